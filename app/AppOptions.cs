@@ -1,0 +1,42 @@
+using System.Globalization;
+
+namespace Afterbell.App;
+
+/// <summary>The command line: <c>--frames N --screenshot FILE --scene K --headless --seed N --autoplay LEVEL</c>.</summary>
+public sealed record AppOptions
+{
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public int Scene { get; init; }
+    public bool Headless { get; init; }
+    public int? Seed { get; init; }
+    public int? Autoplay { get; init; }
+
+    public static AppOptions Parse(string[] args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value.");
+            int Int()
+            {
+                var v = Value();
+                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                    ? n : throw new ArgumentException($"{a} needs a whole number, not '{v}'.");
+            }
+            o = a switch
+            {
+                "--frames" => o with { Frames = Int() },
+                "--screenshot" => o with { Screenshot = Value() },
+                "--scene" => o with { Scene = Int() },
+                "--headless" => o with { Headless = true },
+                "--seed" => o with { Seed = Int() },
+                "--autoplay" => o with { Autoplay = Int() },
+                _ => throw new ArgumentException($"Unknown option '{a}'. Options: --frames N, --screenshot FILE, --scene K, --headless, --seed N, --autoplay LEVEL."),
+            };
+        }
+        if (o.Frames is < 0) throw new ArgumentException("--frames must not be negative.");
+        return o;
+    }
+}

@@ -1,0 +1,39 @@
+using Afterbell.Platform;
+
+namespace Afterbell.App;
+
+/// <summary>Sets the engine up for a run and drives it, headless or in the window.</summary>
+public static class GameHost
+{
+    public const float HeadlessFrame = 1f / 60f;
+
+    public static int Run(AppOptions options)
+    {
+        Engine.Reset();
+        Log.Configure(console: true, filePath: DataFolder.File("afterbell.log"));
+        Prefs.Open(DataFolder.File("prefs.json"));
+        if (options.Seed is int seed) Rng.Seed(seed);
+        else Rng.Seed(Environment.TickCount);
+
+        SceneManager.SetBuildList(BuildList.Entries());
+        if (options.Scene < 0 || options.Scene >= SceneManager.BuildCount)
+        {
+            Console.Error.WriteLine($"--scene {options.Scene}: the build list holds scenes 0 to {SceneManager.BuildCount - 1}.");
+            return 2;
+        }
+
+        int code = options.Headless ? RunHeadless(options) : Afterbell.Desktop.Window.Run(options.Frames, options.Screenshot, () => SceneManager.LoadImmediately(options.Scene));
+        Engine.Shutdown();
+        return code;
+    }
+
+    static int RunHeadless(AppOptions options)
+    {
+        SceneManager.SynchronousLoads = true;
+        SceneManager.LoadImmediately(options.Scene);
+        long frames = options.Frames ?? long.MaxValue;
+        for (long i = 0; i < frames && !Engine.QuitRequested; i++) Engine.Step(HeadlessFrame);
+        if (options.Screenshot != null) Log.Warning("--screenshot needs the window; a headless run draws nothing.");
+        return 0;
+    }
+}
