@@ -41,6 +41,7 @@ public static class Engine
         Clock.Reset();
         Input.Reset();
         Screen.Reset();
+        RenderSettings.Reset();
         Prefs.Open(null);
         Log.Clear();
         systems.Clear();

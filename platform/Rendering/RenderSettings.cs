@@ -1,0 +1,50 @@
+namespace Afterbell.Platform;
+
+/// <summary>A named set of float properties, like the sky's "_Exposure".</summary>
+public sealed class Material
+{
+    readonly Dictionary<string, float> floats = new();
+
+    public Material(string name) => Name = name;
+
+    public string Name { get; }
+    public void SetFloat(string property, float value) => floats[property] = value;
+    public float GetFloat(string property) => floats.TryGetValue(property, out var v) ? v : 0f;
+    public bool HasProperty(string property) => floats.ContainsKey(property);
+}
+
+/// <summary>
+/// Scene-wide lighting. The sky's "_Exposure" scales the sky colour and the light that falls from it;
+/// the ambient light tints every lit surface; fog darkens distance.
+/// </summary>
+public static class RenderSettings
+{
+    public static Material Skybox { get; private set; } = NewSky();
+    public static Color AmbientLight { get; set; } = Color.White;
+    public static Color SkyColor { get; set; } = new(0.05f, 0.06f, 0.1f);
+    public static Color FogColor { get; set; } = new(0.01f, 0.01f, 0.02f);
+
+    /// <summary>Distance at which fog starts and where it hides everything.</summary>
+    public static float FogStart { get; set; } = 6f;
+    public static float FogEnd { get; set; } = 30f;
+
+    static Material NewSky()
+    {
+        var m = new Material("Skybox");
+        m.SetFloat("_Exposure", 1f);
+        return m;
+    }
+
+    internal static void Reset()
+    {
+        Skybox = NewSky();
+        AmbientLight = Color.White;
+        SkyColor = new(0.05f, 0.06f, 0.1f);
+        FogColor = new(0.01f, 0.01f, 0.02f);
+        FogStart = 6f;
+        FogEnd = 30f;
+        Camera.ResetAll();
+        ShapeRenderer.ResetAll();
+        PointLight.ResetAll();
+    }
+}
