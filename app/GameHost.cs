@@ -12,6 +12,8 @@ public static class GameHost
         Engine.Reset();
         Log.Configure(console: true, filePath: DataFolder.File("afterbell.log"));
         Prefs.Open(DataFolder.File("prefs.json"));
+        Afterbell.Platform.Sdk.Analytics.Open(DataFolder.File("analytics.jsonl"));
+        Afterbell.Platform.Sdk.CrashReporting.Open(DataFolder.File("crash.log"));
         if (options.Seed is int seed) Rng.Seed(seed);
         else Rng.Seed(Environment.TickCount);
 

@@ -19,7 +19,7 @@ public abstract class EngineTest : IDisposable
         SceneManager.SynchronousLoads = true;
     }
 
-    public virtual void Dispose() => Engine.Reset();
+    public virtual void Dispose() => Engine.DiscardWorld();
 
     protected static void Frames(int n, float seconds = Frame) => Engine.RunFrames(n, seconds);
 }

@@ -44,9 +44,20 @@ public static class Engine
         RenderSettings.Reset();
         Prefs.Open(null);
         Log.Clear();
+        Sdk.AnalyticsServices.Reset();
         systems.Clear();
         QuitRequested = false;
         HasFocus = true;
+    }
+
+    /// <summary>
+    /// Throws the world away: every object and component reads as destroyed from now on (no hooks run),
+    /// then <see cref="Reset"/>. Tests end with it, so a static instance left by one test is gone for the next.
+    /// </summary>
+    public static void DiscardWorld()
+    {
+        ObjectRegistry.MarkAllDestroyed();
+        Reset();
     }
 
     public static void Step(float realSeconds)

@@ -19,6 +19,19 @@ internal static class ObjectRegistry
         anyRemoved = false;
     }
 
+    /// <summary>
+    /// Marks every object and component destroyed without running their hooks, so that a static instance
+    /// field still holding one from a world that is being thrown away reads it as gone.
+    /// </summary>
+    public static void MarkAllDestroyed()
+    {
+        foreach (var g in all)
+        {
+            foreach (var c in g.Components) c.destroyed = true;
+            g.MarkDestroyed();
+        }
+    }
+
     public static void Reset()
     {
         all.Clear();
