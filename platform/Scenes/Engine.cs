@@ -42,6 +42,7 @@ public static class Engine
         Input.Reset();
         Screen.Reset();
         RenderSettings.Reset();
+        OutsideWorld.Reset();
         Prefs.Open(null);
         Log.Clear();
         Sdk.AnalyticsServices.Reset();

@@ -1,4 +1,5 @@
 using Afterbell.App.School;
+using ContentException = Afterbell.App.School.ContentException;
 
 namespace Afterbell.Tests.School;
 

@@ -1,0 +1,13 @@
+namespace Afterbell.Platform;
+
+/// <summary>Gives back memory that nothing uses any more, as the ad layer asks before each reload.</summary>
+public static class Memory
+{
+    /// <summary>A full blocking collection, finalizers run, then a second collection for what they freed.</summary>
+    public static void Release()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Net.NetworkInformation;
+
+namespace Afterbell.Platform;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}
+
+/// <summary>
+/// Whether the internet can be reached, as the device reports it. A desktop has no carrier network: it
+/// reads as reachable through the local network while any interface other than loopback is up, and not
+/// reachable otherwise or when <c>AFTERBELL_OFFLINE=1</c>. Like a phone's report this is a hint about the
+/// link, not a promise that a server answers. Tests set it.
+/// </summary>
+public static class Network
+{
+    static NetworkReachability? set;
+
+    public static NetworkReachability Reachability
+    {
+        get => set ?? Detect();
+        set => set = value;
+    }
+
+    static NetworkReachability Detect()
+    {
+        if (Environment.GetEnvironmentVariable("AFTERBELL_OFFLINE") == "1") return NetworkReachability.NotReachable;
+        try
+        {
+            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (nic.OperationalStatus != OperationalStatus.Up) continue;
+                if (nic.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+                return NetworkReachability.ReachableViaLocalAreaNetwork;
+            }
+        }
+        catch (NetworkInformationException)
+        {
+        }
+        return NetworkReachability.NotReachable;
+    }
+
+    internal static void Reset() => set = null;
+}

@@ -1,0 +1,66 @@
+namespace Afterbell.Tests.World;
+
+public class ContentTests : EngineTest
+{
+    readonly string dir = Directory.CreateTempSubdirectory("afterbell-content").FullName;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void The_shipped_settings_record_names_the_game()
+    {
+        Assert.Equal("Afterbell", AppInfo.ProductName);
+        Assert.False(string.IsNullOrWhiteSpace(AppInfo.Version));
+        Assert.Equal("com.afterbell.game", AppInfo.Identifier);
+        Assert.True(Content.Exists(AppInfo.File));
+    }
+
+    [Fact]
+    public void Text_assets_read_whole_and_a_missing_one_names_file_and_folder()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "ads"));
+        File.WriteAllText(Path.Combine(dir, "ads", "android.txt"), "\uFEFFBannerID X:X abc\n");
+        Content.Root = dir;
+
+        var asset = TextAsset.Load("ads/android.txt");
+        Assert.Equal(("android", "BannerID X:X abc\n"), (asset.Name, asset.Text));
+
+        var ex = Assert.Throws<ContentException>(() => Content.ReadText("ads/ios.txt"));
+        Assert.Contains("'ads/ios.txt'", ex.Message);
+        Assert.Contains(dir, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("../secret.txt")]
+    [InlineData("ads/../../secret.txt")]
+    [InlineData("..\\secret.txt")]
+    [InlineData("/etc/hostname")]
+    [InlineData("")]
+    public void Paths_that_leave_the_content_folder_are_refused(string path)
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "inside"));
+        File.WriteAllText(Path.Combine(dir, "secret.txt"), "outside the content folder");
+        Content.Root = Path.Combine(dir, "inside");
+        var ex = Assert.Throws<ContentException>(() => Content.ReadBytes(path));
+        Assert.Contains("refused", ex.Message);
+    }
+
+    [Theory]
+    [InlineData(null, "was not found")]
+    [InlineData("{\"productName\": \"Afterbell\"", "not valid JSON")]
+    [InlineData("[]", "must hold a JSON object")]
+    [InlineData("{\"productName\": \"Afterbell\", \"version\": \"1\", \"identifier\": \"x\"}", "\"companyName\"")]
+    [InlineData("{\"productName\": \"\", \"version\": \"1\", \"identifier\": \"x\", \"companyName\": \"c\"}", "\"productName\"")]
+    public void A_missing_or_broken_settings_record_is_a_clear_error(string? text, string reason)
+    {
+        if (text != null) File.WriteAllText(Path.Combine(dir, "app.json"), text);
+        Content.Root = dir;
+        var ex = Assert.Throws<ContentException>(() => AppInfo.Version);
+        Assert.Contains("app.json", ex.Message);
+        Assert.Contains(reason, ex.Message);
+    }
+}

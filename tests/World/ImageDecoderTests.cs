@@ -1,0 +1,148 @@
+using System.Buffers.Binary;
+
+namespace Afterbell.Tests.World;
+
+public class ImageDecoderTests : EngineTest
+{
+    const int W = 9, H = 7; // odd sizes: partial bytes at row ends, every filter type, uneven interlace passes
+
+    static int Max(int depth) => (1 << depth) - 1;
+
+    static int SampleAt(int x, int y, int c, int depth, int colourType) =>
+        colourType == 3 ? (x * 3 + y * 5) % Math.Min(16, Max(depth) + 1) : (x * 7919 + y * 104729 + c * 31337) % (Max(depth) + 1);
+
+    static byte To8(int s, int depth) => depth == 16 ? (byte)(s >> 8) : (byte)(s * 255 / Max(depth));
+
+    static byte[] Palette() => Enumerable.Range(0, 16).SelectMany(i => new[] { (byte)(i * 16), (byte)(255 - i * 16), (byte)i }).ToArray();
+    static byte[] PaletteAlpha() => Enumerable.Range(0, 8).Select(i => (byte)(i * 30)).ToArray();
+
+    [Theory]
+    [InlineData(0, 1, false)]
+    [InlineData(0, 2, true)]
+    [InlineData(0, 4, false)]
+    [InlineData(0, 8, false)]
+    [InlineData(0, 16, false)]
+    [InlineData(2, 8, false)]
+    [InlineData(2, 16, true)]
+    [InlineData(3, 1, false)]
+    [InlineData(3, 2, false)]
+    [InlineData(3, 4, true)]
+    [InlineData(3, 8, false)]
+    [InlineData(4, 8, false)]
+    [InlineData(4, 16, false)]
+    [InlineData(6, 8, true)]
+    [InlineData(6, 16, false)]
+    public void Every_colour_type_and_depth_decodes_to_the_same_rgba(int colourType, int depth, bool interlaced)
+    {
+        int channels = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
+        var samples = Enumerable.Range(0, H)
+            .Select(y => Enumerable.Range(0, W * channels).Select(i => SampleAt(i / channels, y, i % channels, depth, colourType)).ToArray())
+            .ToArray();
+        var extra = colourType == 3 ? new[] { ("PLTE", Palette()), ("tRNS", PaletteAlpha()) } : Array.Empty<(string, byte[])>();
+        var png = PngFixture.Build(W, H, colourType, depth, samples, interlaced, extra);
+
+        var texture = ImageDecoder.Decode(png, "case");
+
+        Assert.NotNull(texture);
+        Assert.Equal((W, H), (texture!.Width, texture.Height));
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+            {
+                int S(int c) => SampleAt(x, y, c, depth, colourType);
+                byte[] want = colourType switch
+                {
+                    0 => new[] { To8(S(0), depth), To8(S(0), depth), To8(S(0), depth), (byte)255 },
+                    2 => new[] { To8(S(0), depth), To8(S(1), depth), To8(S(2), depth), (byte)255 },
+                    3 => new[] { Palette()[S(0) * 3], Palette()[S(0) * 3 + 1], Palette()[S(0) * 3 + 2], S(0) < 8 ? PaletteAlpha()[S(0)] : (byte)255 },
+                    4 => new[] { To8(S(0), depth), To8(S(0), depth), To8(S(0), depth), To8(S(1), depth) },
+                    _ => new[] { To8(S(0), depth), To8(S(1), depth), To8(S(2), depth), To8(S(3), depth) },
+                };
+                Assert.Equal(want, texture.Rgba.AsSpan((y * W + x) * 4, 4).ToArray());
+            }
+        Assert.Empty(Log.Lines);
+    }
+
+    [Fact]
+    public void A_file_from_another_encoder_decodes()
+    {
+        var png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAMAAAACCAIAAAASFvFNAAAAGElEQVR4nGP4z8DAAMFcInINDQ3///8HADwtB7fybyQaAAAAAElFTkSuQmCC");
+        var t = ImageDecoder.Decode(png, "outside")!;
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255 }, t.Rgba[..12]);
+        Assert.Equal(new byte[] { 10, 20, 30, 255, 128, 128, 128, 255, 255, 255, 255, 255 }, t.Rgba[12..]);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_colour_key_makes_matching_pixels_transparent(int colourType)
+    {
+        // Two pixels: the first matches the key, the second does not.
+        var samples = colourType == 0 ? new[] { new[] { 40, 41 } } : new[] { new[] { 1, 2, 3, 1, 2, 4 } };
+        var key = colourType == 0 ? new byte[] { 0, 40 } : new byte[] { 0, 1, 0, 2, 0, 3 };
+        var t = ImageDecoder.Decode(PngFixture.Build(2, 1, colourType, 8, samples, false, ("tRNS", key)), "keyed")!;
+        Assert.Equal(0, t.Rgba[3]);
+        Assert.Equal(255, t.Rgba[7]);
+    }
+
+    public static IEnumerable<object[]> Broken()
+    {
+        var good = PngFixture.Small();
+        yield return new object[] { Array.Empty<byte>(), "no bytes" };
+        yield return new object[] { "hello"u8.ToArray(), "not a PNG" };
+        yield return new object[] { new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 16 }, "JPEG" };
+        yield return new object[] { good[..(good.Length - 20)], "cut short" };
+        var flipped = (byte[])good.Clone();
+        flipped[44] ^= 0x55; // inside the first IDAT
+        yield return new object[] { flipped, "checksum" };
+        var huge = (byte[])good.Clone();
+        BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(16), 100000);
+        BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(29), Afterbell.Platform.PngReader.Crc(huge.AsSpan(12, 17)));
+        yield return new object[] { huge, "too large" };
+        // A valid stream whose row names filter type 9.
+        var badFilter = new MemoryStream();
+        badFilter.Write(good[..33]);
+        var z = new MemoryStream();
+        using (var zs = new System.IO.Compression.ZLibStream(z, System.IO.Compression.CompressionLevel.Fastest, true))
+            zs.Write(new byte[] { 9, 1, 2, 3, 4, 5, 6, 7, 8, 0, 1, 2, 3, 4, 5, 6, 7, 8 });
+        PngFixture.Chunk(badFilter, "IDAT", z.ToArray());
+        PngFixture.Chunk(badFilter, "IEND", Array.Empty<byte>());
+        yield return new object[] { badFilter.ToArray(), "filter" };
+    }
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void Bytes_that_are_not_a_readable_png_give_null_and_one_line(byte[] data, string reason)
+    {
+        Assert.Null(ImageDecoder.Decode(data, "promo"));
+        var line = Assert.Single(Log.Lines);
+        Assert.StartsWith("The image 'promo' could not be decoded: ", line.Text);
+        Assert.Contains(reason, line.Text);
+    }
+
+    [Fact]
+    public void Packaged_textures_load_once_and_a_missing_one_names_the_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("afterbell-content").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "images"));
+            File.WriteAllBytes(Path.Combine(dir, "images", "icon.png"), PngFixture.Small());
+            File.WriteAllText(Path.Combine(dir, "images", "notes.png"), "not an image");
+            Content.Root = dir;
+
+            var icon = Textures.Load("images/icon.png");
+            Assert.Equal("icon", icon.Name);
+            Assert.Same(icon, Textures.Load("images/icon.png"));
+
+            var missing = Assert.Throws<ContentException>(() => Textures.Load("images/gone.png"));
+            Assert.Contains("images/gone.png", missing.Message);
+            Assert.Contains(dir, missing.Message);
+            var broken = Assert.Throws<ContentException>(() => Textures.Load("images/notes.png"));
+            Assert.Contains("images/notes.png", broken.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
