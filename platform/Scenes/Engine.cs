@@ -43,6 +43,7 @@ public static class Engine
         Screen.Reset();
         RenderSettings.Reset();
         OutsideWorld.Reset();
+        AudioSystem.ResetAll();
         Prefs.Open(null);
         Log.Clear();
         Sdk.AnalyticsServices.Reset();
