@@ -15,7 +15,7 @@ public sealed class ScrollList : Component
     public float Spacing = 8f;
     public float Padding = 8f;
 
-    /// <summary>Reference pixels scrolled per wheel notch.</summary>
+    /// <summary>Reference pixels scrolled per wheel notch; turning the wheel up scrolls back toward the first element.</summary>
     public float WheelStep = 60f;
 
     Transform? content;

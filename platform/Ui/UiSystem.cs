@@ -154,9 +154,15 @@ public sealed class UiSystem : EngineSystem
         ordered.Clear();
         foreach (var c in canvases)
             if (c.IsActiveAndEnabled) ordered.Add(c);
-        // A stable sort: canvases of one order keep the order they were enabled in.
-        var sorted = ordered.OrderBy(c => c.SortOrder).ToArray();
-        foreach (var canvas in sorted)
+        // An insertion sort, stable: canvases of one order keep the order they were enabled in.
+        for (int i = 1; i < ordered.Count; i++)
+        {
+            var c = ordered[i];
+            int j = i - 1;
+            for (; j >= 0 && ordered[j].SortOrder > c.SortOrder; j--) ordered[j + 1] = ordered[j];
+            ordered[j + 1] = c;
+        }
+        foreach (var canvas in ordered)
         {
             if (!UiLayout.Locate(canvas.Transform, out var root)) continue;
             nodes.Add(new Node { Object = canvas.GameObject, Frame = root, Parent = -1 });

@@ -83,6 +83,8 @@ public sealed class UiTween : Component
 
     const float EndSlack = 1e-4f;
 
+    bool playedSinceEnable;
+
     public bool IsPlaying => Clips.Exists(c => c.playing);
 
     /// <summary>Adds a clip; returns this tween so that scene code can chain clips.</summary>
@@ -137,16 +139,26 @@ public sealed class UiTween : Component
 
     protected override void OnEnabled()
     {
+        playedSinceEnable = false;
         if (PlayOnEnable) Play();
+    }
+
+    // Scene code often adds the tween to an object that is already on and sets PlayOnEnable after: the
+    // enable has passed by then, so the first start plays it instead.
+    protected override void OnStart()
+    {
+        if (PlayOnEnable && !playedSinceEnable) Play();
     }
 
     protected override void OnUpdate()
     {
-        bool wasPlaying = false, endedOne = false;
-        foreach (var c in Clips.ToArray())
+        bool endedOne = false;
+        // By index over the clips there were at the start: a completion listener may add or rewind clips.
+        int count = Clips.Count;
+        for (int i = 0; i < count && i < Clips.Count; i++)
         {
+            var c = Clips[i];
             if (!c.playing) continue;
-            wasPlaying = true;
             if (c.playedOnFrame == Clock.FrameCount) continue;
             c.elapsed += c.IgnoreTimeScale ? Clock.UnscaledDeltaTime : Clock.DeltaTime;
             float run = c.elapsed - c.Delay;
@@ -174,11 +186,12 @@ public sealed class UiTween : Component
                 Apply(c, t);
             }
         }
-        if (wasPlaying && endedOne && !IsPlaying) OnCompleted.Invoke();
+        if (endedOne && !IsPlaying) OnCompleted.Invoke();
     }
 
     void Start(UiTweenClip c)
     {
+        playedSinceEnable = true;
         c.playing = true;
         c.elapsed = 0;
         c.playedOnFrame = Clock.FrameCount;

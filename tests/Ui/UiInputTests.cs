@@ -34,6 +34,10 @@ public class UiInputTests : UiTest
         Press(100, 100);
         Release(600, 350);
         Assert.Equal(1, clicks);
+
+        MoveMouse(100, 100);
+        Assert.False(UiSystem.PointerOverUi);
+        Assert.Equal(button.NormalColor, button.CurrentTint);
     }
 
     [Fact]
