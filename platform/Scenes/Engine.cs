@@ -47,6 +47,7 @@ public static class Engine
         Prefs.Open(null);
         Log.Clear();
         Sdk.AnalyticsServices.Reset();
+        Sdk.NativePopups.Reset();
         systems.Clear();
         QuitRequested = false;
         HasFocus = true;

@@ -1,0 +1,112 @@
+namespace Afterbell.Platform.Sdk;
+
+/// <summary>
+/// The native-popups package: message boxes, two-button dialogs and a rate-us popup, shown modally one
+/// above the other. A press opens the popup's link when the button has one, delivers the answer to every
+/// handler of that kind's event, removes the popup, and then runs its close action. All of it happens on
+/// the game's thread: buttons are pressed there, and so do tests. A handler that throws is logged and the
+/// others still hear the answer.
+/// </summary>
+public static class NativePopups
+{
+    static readonly List<NativePopup> open = new();
+    static readonly List<NativePopup> shown = new();
+
+    /// <summary>Answers of the rate-us popup.</summary>
+    public static event Action<MessageState>? RateUsAnswered;
+
+    /// <summary>Answers of two-button dialogs.</summary>
+    public static event Action<MessageState>? DialogAnswered;
+
+    /// <summary>Answers of message boxes.</summary>
+    public static event Action<MessageState>? MessageAnswered;
+
+    /// <summary>The popups on screen, the lowest first; the last one has the player's attention.</summary>
+    public static IReadOnlyList<NativePopup> Open => open;
+
+    public static NativePopup? Top => open.Count > 0 ? open[^1] : null;
+
+    /// <summary>Every popup shown since the last reset, in order.</summary>
+    public static IReadOnlyList<NativePopup> Shown => shown;
+
+    /// <summary>
+    /// A message box with one button. <paramref name="afterAnswer"/> runs once the answer has been
+    /// delivered and the box removed.
+    /// </summary>
+    public static NativePopup ShowMessage(string title, string body, string button, Action? afterAnswer = null) =>
+        Add(new NativePopup(NativePopupKind.Message, title, body, new[] { button }, afterAnswer));
+
+    /// <summary>A dialog with two buttons; set <see cref="NativePopup.Link"/> on the result for the first one to open.</summary>
+    public static NativePopup ShowDialog(string title, string body, string firstButton, string secondButton) =>
+        Add(new NativePopup(NativePopupKind.Dialog, title, body, new[] { firstButton, secondButton }, null));
+
+    /// <summary>The package's own rate-us popup; its rate button opens <paramref name="link"/>.</summary>
+    public static NativePopup ShowRateUs(string title, string body, string rateButton, string remindButton, string declineButton, string? link = null)
+    {
+        var popup = new NativePopup(NativePopupKind.RateUs, title, body, new[] { rateButton, remindButton, declineButton }, null) { Link = link };
+        return Add(popup);
+    }
+
+    static NativePopup Add(NativePopup popup)
+    {
+        open.Add(popup);
+        shown.Add(popup);
+        return popup;
+    }
+
+    internal static void Answer(NativePopup popup, MessageState state)
+    {
+        // A popup answers once; a second press on a box already gone does nothing.
+        if (!popup.IsOpen) return;
+        popup.IsOpen = false;
+        popup.Answer = state;
+
+        bool opensLink = (popup.Kind == NativePopupKind.Dialog && state == MessageState.YES)
+            || (popup.Kind == NativePopupKind.RateUs && state == MessageState.RATED);
+        if (opensLink && !string.IsNullOrWhiteSpace(popup.Link)) Url.Open(popup.Link);
+
+        var handlers = popup.Kind switch
+        {
+            NativePopupKind.Message => MessageAnswered,
+            NativePopupKind.Dialog => DialogAnswered,
+            _ => RateUsAnswered,
+        };
+        if (handlers != null)
+        {
+            foreach (var h in handlers.GetInvocationList().Cast<Action<MessageState>>())
+            {
+                try
+                {
+                    h(state);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, $"A handler of the popup '{popup.Title}' threw");
+                }
+            }
+        }
+
+        open.Remove(popup);
+
+        if (popup.afterAnswer != null)
+        {
+            try
+            {
+                popup.afterAnswer();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"The close action of the popup '{popup.Title}' threw");
+            }
+        }
+    }
+
+    internal static void Reset()
+    {
+        open.Clear();
+        shown.Clear();
+        RateUsAnswered = null;
+        DialogAnswered = null;
+        MessageAnswered = null;
+    }
+}
