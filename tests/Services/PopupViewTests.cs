@@ -9,7 +9,6 @@ public class PopupViewTests : EngineTest
 
     public PopupViewTests()
     {
-        Environment.SetEnvironmentVariable("AFTERBELL_NO_BROWSER", "1");
         PopupView.internet = true;
         Network.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
     }
@@ -108,6 +107,7 @@ public class PopupViewTests : EngineTest
     [InlineData(false)]
     public void The_rate_dialog_links_the_running_apps_own_store_page_and_the_update_dialog_links_nothing(bool rate)
     {
+        AppInfo.Use("Afterbell", "1.0.0", "com.example.rated", "Afterbell Games");
         var view = StartView();
         if (rate) view.OnRatePopUp();
         else view.OnUpdatePopUp();
@@ -128,7 +128,7 @@ public class PopupViewTests : EngineTest
 
         dialog.Press(0);
 
-        var expected = rate ? new[] { "https://play.google.com/store/apps/details?id=" + AppInfo.Identifier } : Array.Empty<string>();
+        var expected = rate ? new[] { "https://play.google.com/store/apps/details?id=com.example.rated" } : Array.Empty<string>();
         Assert.Equal(expected, Url.Opened);
         Assert.Equal(MessageState.YES, dialog.Answer);
         Assert.Empty(Log.Texts);
