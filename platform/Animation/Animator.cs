@@ -57,7 +57,7 @@ public sealed class Animator : Component
             state = value.Default;
             stateTime = 0;
             if (state == null) WarnOnce($"The animator on '{Name}' got the controller '{value.Name}', which has no states.");
-            if (old != null && SwapBlendTime > 0 && applied.Offsets.Count > 0) BeginBlend(SwapBlendTime);
+            if (old != null && SwapBlendTime > 0 && applied.Entries.Count > 0) BeginBlend(SwapBlendTime);
             else blendTime = 0;
         }
     }
@@ -171,7 +171,7 @@ public sealed class Animator : Component
     void Apply(Pose pose)
     {
         touched.Clear();
-        foreach (var (path, offset) in pose.Offsets)
+        foreach (var (path, offset) in pose.Entries)
         {
             var t = Resolve(path);
             if (t == null) continue;

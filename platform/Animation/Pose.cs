@@ -26,6 +26,9 @@ public sealed class Pose
 
     public IReadOnlyDictionary<string, PoseOffset> Offsets => offsets;
 
+    // The animator walks this every frame; the concrete dictionary's enumerator does not allocate.
+    internal Dictionary<string, PoseOffset> Entries => offsets;
+
     public void Set(string path, Vector3 position = default, Vector3 eulerAngles = default, Vector3? scale = null) =>
         offsets[path] = new PoseOffset(position, eulerAngles, scale ?? Vector3.One);
 

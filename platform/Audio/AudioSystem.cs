@@ -7,7 +7,7 @@ namespace Afterbell.Platform;
 /// frame (a non-looping voice that reaches its end is dropped, so <see cref="AudioSource.IsPlaying"/> turns
 /// false also without a window) and works out each voice's gain after the late updates, when the camera has
 /// moved. The window's audio stream calls <see cref="Mix"/> from its own thread; both sides take one lock,
-/// held only for the few microseconds a buffer takes.
+/// which a buffer holds for a small fraction of the time it plays (see the audio benchmark).
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
