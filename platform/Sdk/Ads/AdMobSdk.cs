@@ -1,0 +1,232 @@
+namespace Afterbell.Platform.Sdk;
+
+public enum AdMobAdKind { Interstitial, Rewarded, RewardedInterstitial, AppOpen }
+
+public enum AdMobAppState { Background = 0, Foreground = 1 }
+
+/// <summary>The request configuration handed to the SDK before it starts: test devices and child-directed treatment.</summary>
+public sealed class AdMobRequestConfiguration
+{
+    /// <summary>Child-directed treatment not said (-1), the value the SDK assumes when none is given.</summary>
+    public const int ChildDirectedUnspecified = -1;
+
+    public List<string> TestDeviceIds { get; init; } = new();
+    public int TagForChildDirectedTreatment { get; init; } = ChildDirectedUnspecified;
+}
+
+/// <summary>A request for one ad: optional extras (none for a plain request).</summary>
+public sealed class AdMobRequest
+{
+    public Dictionary<string, string> Extras { get; } = new();
+}
+
+public sealed record AdMobError(string Message, int Code = 0)
+{
+    public override string ToString() => Message;
+}
+
+/// <summary>What an impression paid: millionths of the currency unit, the currency code and the SDK's precision.</summary>
+public sealed record AdMobAdValue(long Value, string CurrencyCode, int Precision = 1);
+
+public sealed record AdMobReward(string Type, double Amount);
+
+public sealed record AdMobInitStatus(bool Ready);
+
+/// <summary>
+/// A loaded full-screen ad of the AdMob stand-in. It can be shown once; its events arrive on the game's
+/// thread in a later frame: opened, impression recorded and paid when it shows, the reward (rewarded kinds)
+/// once it has played to the end, closed when the player closes it, failed to show instead of all of these.
+/// </summary>
+public sealed class AdMobFullScreenAd
+{
+    readonly AdMobSdk sdk;
+    readonly AdUnitSettings settings;
+    bool shown, destroyed;
+
+    internal AdMobFullScreenAd(AdMobSdk sdk, AdMobAdKind kind, string unit, AdUnitSettings settings)
+    {
+        this.sdk = sdk;
+        Kind = kind;
+        UnitId = unit;
+        this.settings = settings;
+    }
+
+    public AdMobAdKind Kind { get; }
+    public string UnitId { get; }
+    public bool IsDestroyed => destroyed;
+
+    public event Action? Opened;
+    public event Action? Closed;
+    public event Action<AdMobError>? FailedToShow;
+    public event Action? ImpressionRecorded;
+    public event Action? Clicked;
+    public event Action<AdMobAdValue?>? Paid;
+
+    /// <summary>True while the ad has been neither shown nor destroyed.</summary>
+    public bool CanShowAd() => !shown && !destroyed;
+
+    public void Show() => Show(null);
+
+    /// <summary>Shows the ad; a rewarded kind calls <paramref name="onReward"/> when the ad has played to its end.</summary>
+    public void Show(Action<AdMobReward>? onReward)
+    {
+        sdk.Recorded($"show {AdMobSdk.KindName(Kind)} {UnitId}");
+        if (!CanShowAd())
+        {
+            sdk.Deliver(() => sdk.RaiseOn(FailedToShow, h => h(new AdMobError("The ad has already been shown or destroyed.")), "failed to show"));
+            return;
+        }
+        var (outcome, error) = AdSandbox.Current.DrawShow(sdk.Network, UnitId);
+        var session = new FullScreenAdSession("AdMob", AdMobSdk.KindName(Kind), UnitId, settings.DurationSeconds,
+            Kind is AdMobAdKind.Rewarded or AdMobAdKind.RewardedInterstitial);
+        if (outcome == ShowOutcome.Fail || !FullScreenAdPlayer.Current.TryShow(session,
+                onPlayed: () =>
+                {
+                    if (onReward != null && session.Rewarded)
+                        sdk.Deliver(() => sdk.RaiseOn(onReward, h => h(new AdMobReward(settings.RewardLabel, settings.RewardAmount)), "reward"));
+                },
+                onClosed: _ => sdk.Deliver(() => sdk.RaiseOn(Closed, h => h(), "closed"))))
+        {
+            string message = outcome == ShowOutcome.Fail ? error : "Another full-screen ad is showing.";
+            sdk.Deliver(() => sdk.RaiseOn(FailedToShow, h => h(new AdMobError(message)), "failed to show"));
+            return;
+        }
+        shown = true;
+        var value = new AdMobAdValue(settings.RevenueMicros, settings.Currency);
+        sdk.Deliver(() =>
+        {
+            sdk.RaiseOn(Opened, h => h(), "opened");
+            sdk.RaiseOn(ImpressionRecorded, h => h(), "impression recorded");
+            sdk.RaiseOn(Paid, h => h(value), "paid");
+        });
+    }
+
+    public void Destroy()
+    {
+        if (destroyed) return;
+        destroyed = true;
+        sdk.Recorded($"destroy {AdMobSdk.KindName(Kind)} {UnitId}");
+    }
+
+    /// <summary>The player taps the ad (tests, the window).</summary>
+    public void Click() => sdk.Deliver(() => sdk.RaiseOn(Clicked, h => h(), "clicked"));
+
+    /// <summary>A paid event as the SDK would raise it, possibly without a value (tests).</summary>
+    public void RaisePaid(AdMobAdValue? value) => sdk.Deliver(() => sdk.RaiseOn(Paid, h => h(value), "paid"));
+}
+
+/// <summary>
+/// The stand-in of the AdMob SDK: initialisation with a request configuration, the four full-screen ad kinds
+/// loaded by unit identifier, app-state notifications (the window losing and regaining focus) and a
+/// main-thread executor. Loads answer after the unit's latency in real time, from the ad sandbox settings.
+/// </summary>
+public sealed class AdMobSdk : AdNetworkSdk
+{
+    bool lastFocus = Engine.HasFocus;
+
+    public static AdMobSdk Instance => Engine.System<AdMobSdk>();
+
+    public override string Network => "admob";
+
+    public AdMobRequestConfiguration? RequestConfiguration { get; private set; }
+    public bool Initialized { get; private set; }
+    public bool PauseOnBackground { get; private set; }
+
+    /// <summary>Raised when the app goes to the background or comes back to the foreground.</summary>
+    public event Action<AdMobAppState>? AppStateChanged;
+
+    internal void Recorded(string call) => Record(call);
+    internal void Deliver(Action action) => Post(action);
+    internal void RaiseOn<T>(T? handlers, Action<T> call, string name) where T : Delegate => Raise(handlers, call, name);
+
+    internal static string KindName(AdMobAdKind kind) => kind switch
+    {
+        AdMobAdKind.Interstitial => "interstitial",
+        AdMobAdKind.Rewarded => "rewarded",
+        AdMobAdKind.RewardedInterstitial => "rewarded-interstitial",
+        _ => "app-open",
+    };
+
+    public void SetiOSAppPauseOnBackground(bool pause)
+    {
+        Record($"pause on background {pause}");
+        PauseOnBackground = pause;
+    }
+
+    public void SetRequestConfiguration(AdMobRequestConfiguration configuration)
+    {
+        Record($"request configuration test devices [{string.Join(",", configuration.TestDeviceIds)}] child-directed {configuration.TagForChildDirectedTreatment}");
+        RequestConfiguration = configuration;
+    }
+
+    /// <summary>Starts the SDK; the completion arrives a little later on the game's thread.</summary>
+    public void Initialize(Action<AdMobInitStatus> onComplete)
+    {
+        Record("initialize");
+        After(0.2f, () =>
+        {
+            Initialized = true;
+            Raise(onComplete, h => h(new AdMobInitStatus(true)), "initialization complete");
+        });
+    }
+
+    /// <summary>Runs an action on the game's thread in the next frame.</summary>
+    public void RunOnMainThread(Action action) => Post(() => Raise(action, h => h(), "main-thread action"));
+
+    /// <summary>
+    /// Loads one ad. The completion receives the ad or a load error after the unit's latency; a scripted
+    /// <see cref="LoadOutcome.Neither"/> answers with neither.
+    /// </summary>
+    public void Load(AdMobAdKind kind, string unitId, AdMobRequest request, Action<AdMobFullScreenAd?, AdMobError?> onLoaded)
+    {
+        string extras = request.Extras.Count == 0 ? "" : " " + string.Join(",", request.Extras.Select(e => $"{e.Key}={e.Value}"));
+        Record($"load {KindName(kind)} {unitId}{extras}");
+        var settings = Sandbox.Settings(Network, unitId);
+        var (outcome, error) = Sandbox.DrawLoad(Network, unitId);
+        After(settings.LatencySeconds, () =>
+        {
+            switch (outcome)
+            {
+                case LoadOutcome.Fill:
+                    Raise(onLoaded, h => h(new AdMobFullScreenAd(this, kind, unitId, settings), null), "load completion");
+                    break;
+                case LoadOutcome.NoFill:
+                    Raise(onLoaded, h => h(null, new AdMobError(error, settings.ErrorCode)), "load completion");
+                    break;
+                default:
+                    Raise(onLoaded, h => h(null, null), "load completion");
+                    break;
+            }
+        });
+    }
+
+    protected override void BeginFrame()
+    {
+        base.BeginFrame();
+        bool focus = Engine.HasFocus;
+        if (focus == lastFocus) return;
+        lastFocus = focus;
+        var state = focus ? AdMobAppState.Foreground : AdMobAppState.Background;
+        Record($"app state {state}");
+        Raise(AppStateChanged, h => h(state), "app state changed");
+    }
+}
+
+/// <summary>An AdMob banner view of the stand-in: created at once, shown, hidden and destroyed by the adapter.</summary>
+public sealed class AdMobBannerView
+{
+    public AdMobBannerView(string unitId) => UnitId = unitId;
+
+    public string UnitId { get; }
+    public bool Visible { get; private set; }
+    public bool IsDestroyed { get; private set; }
+
+    public void Show() => Visible = !IsDestroyed;
+    public void Hide() => Visible = false;
+
+    public void Destroy()
+    {
+        Visible = false;
+        IsDestroyed = true;
+    }
+}
