@@ -4,6 +4,9 @@ public enum AdMobAdKind { Interstitial, Rewarded, RewardedInterstitial, AppOpen 
 
 public enum AdMobAppState { Background = 0, Foreground = 1 }
 
+/// <summary>Where a banner view sits on the screen.</summary>
+public enum AdMobAdPosition { Top = 0, Bottom = 1, TopLeft = 2, TopRight = 3, BottomLeft = 4, BottomRight = 5, Center = 6 }
+
 /// <summary>The request configuration handed to the SDK before it starts: test devices and child-directed treatment.</summary>
 public sealed class AdMobRequestConfiguration
 {

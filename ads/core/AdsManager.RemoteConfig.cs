@@ -1,0 +1,113 @@
+using System.Collections;
+using Afterbell.Platform;
+using Afterbell.Platform.Sdk;
+using Afterbell.Services;
+
+namespace Afterbell.Ads;
+
+// The network orders, the switches, the kill-switch version and the cross-promotion switch come from the
+// remote configuration: compiled defaults, one fetch per AdsManager, and two repairs half a second later.
+public partial class AdsManager
+{
+    void SetDefaultRemoteConfigValues()
+    {
+        var defaults = new Dictionary<string, object>
+        {
+            { "interstitial", "AIM" },
+            { "rewarded", "AIM" },
+            { "appOpen_value", "AM" },
+            { "game_version", "0.0.0" },
+            { "isBannerON", true },
+            { "isNativeBannerON", true },
+            { "isAppOpenON", true },
+            { "isRewardedON", true },
+            { "isIntertitialRewardedON", true },
+            { "CP_Ads", true },
+        };
+        _ = RemoteConfigService.Instance.SetDefaultsAsync(defaults);
+    }
+
+    public Task CheckRemoteConfigValues()
+    {
+        Log.Info("Remote => Fetching data...");
+        var fetchTask = RemoteConfigService.Instance.FetchAsync(TimeSpan.Zero);
+        return fetchTask.ContinueOnMainThread(FetchComplete);
+    }
+
+    void FetchComplete(Task fetchTask)
+    {
+        if (!fetchTask.IsCompleted)
+        {
+            Log.Error("Remote => Retrieval hasn't finished.");
+            StartRoutine(SetDefualtVlaue());
+            return;
+        }
+        var remoteConfig = RemoteConfigService.Instance;
+        var info = remoteConfig.Info;
+        if (info.LastFetchStatus != LastFetchStatus.Success)
+        {
+            Log.Error(string.Format("Remote => {0} was unsuccessful\n{1}: {2}", "FetchComplete", "LastFetchStatus", info.LastFetchStatus));
+            StartRoutine(SetDefualtVlaue());
+            return;
+        }
+        // An activation that finds nothing new still reads and reports the values in force.
+        remoteConfig.ActivateAsync().ContinueOnMainThread(_ =>
+        {
+            Log.Info(string.Format("Remote => Remote data loaded and ready for use. Last fetch time {0}.", info.FetchTime));
+            interstitial_value = remoteConfig.GetValue("interstitial").StringValue;
+            rewarded_value = remoteConfig.GetValue("rewarded").StringValue;
+            appOpen_value = remoteConfig.GetValue("appOpen_value").StringValue;
+            game_version = remoteConfig.GetValue("game_version").StringValue;
+            isBannerON = remoteConfig.GetValue("isBannerON").BooleanValue;
+            isNativeBannerON = remoteConfig.GetValue("isNativeBannerON").BooleanValue;
+            isAppOpenON = remoteConfig.GetValue("isAppOpenON").BooleanValue;
+            isRewardedON = remoteConfig.GetValue("isRewardedON").BooleanValue;
+            isIntertitialRewardedON = remoteConfig.GetValue("isIntertitialRewardedON").BooleanValue;
+            CP_Ads = remoteConfig.GetValue("CP_Ads").BooleanValue;
+            NelAnalytics.Instance?.LogEvent("interstitial_remote_value_" + interstitial_value);
+            NelAnalytics.Instance?.LogEvent("rewarded_remote_value_" + rewarded_value);
+            NelAnalytics.Instance?.LogEvent("appOpen_remote_value_" + appOpen_value);
+            StartRoutine(CheckNullValue());
+        });
+    }
+
+    IEnumerator SetDefualtVlaue()
+    {
+        yield return Wait.RealSeconds(0.5f);
+        game_version = "0.0.0";
+        appOpen_value = "AM";
+        interstitial_value = "AIM";
+        rewarded_value = "AIM";
+        isBannerON = true;
+        isNativeBannerON = true;
+        isAppOpenON = true;
+        isRewardedON = true;
+        isIntertitialRewardedON = true;
+        CP_Ads = true;
+    }
+
+    IEnumerator CheckNullValue()
+    {
+        yield return Wait.RealSeconds(0.5f);
+        if (string.IsNullOrWhiteSpace(rewarded_value))
+        {
+            rewarded_value = "AIM";
+            Log.Info("Remote => Rewarded Defualt Called");
+        }
+        if (string.IsNullOrWhiteSpace(interstitial_value))
+        {
+            interstitial_value = "AIM";
+            Log.Info("Remote => interstitial Defualt Called");
+        }
+        if (string.IsNullOrWhiteSpace(appOpen_value))
+        {
+            appOpen_value = "AM";
+            Log.Info("Remote => AppOpen Defualt Called");
+        }
+        if (string.IsNullOrWhiteSpace(game_version))
+        {
+            game_version = "0.0.0";
+            Log.Info("Remote => Game Version is " + "0.0.0");
+        }
+    }
+}

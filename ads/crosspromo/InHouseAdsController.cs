@@ -1,0 +1,31 @@
+using Afterbell.Platform;
+
+namespace Afterbell.Ads;
+
+/// <summary>The scene's five in-house promotion slots, through which the ad core and the adapters reach them.</summary>
+public class InHouseAdsController : Component
+{
+    public InHouseManager? AppOpen;
+    public InHouseManager? NativeInHouse;
+    public InHouseManager? BannerInHouse;
+    public InHouseManager? LargeBannerInHouse;
+    public InHouseManager? InHouseAd;
+    public GameObject? InHouse;
+
+    static InHouseAdsController? _Instance;
+
+    /// <summary>The stored controller, else the scene's (possibly none).</summary>
+    public static InHouseAdsController? Instance
+    {
+        get
+        {
+            if (_Instance.IsMissing()) _Instance = SceneManager.FindFirst<InHouseAdsController>();
+            return _Instance;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        if (_Instance.IsMissing()) _Instance = this;
+    }
+}

@@ -1,0 +1,235 @@
+using Afterbell.Platform;
+using Afterbell.Platform.Sdk;
+using Afterbell.Services;
+
+namespace Afterbell.Ads;
+
+/// <summary>
+/// The LevelPlay network adapter: initialises the SDK under the app key, loads, tests and shows its
+/// interstitial and rewarded video for the ad core, reports their lifecycle and the impressions' revenue.
+/// The low-memory gate does not apply to it. Its SDK handlers are subscribed while the adapter lives.
+/// </summary>
+public class LevelPlayAdsManager : Component
+{
+    public bool ShowDebug;
+    Action<bool>? rewardCallback;
+    AdsConfigAndroid? ads;
+
+    static LevelPlayAdsManager? _Instance;
+
+    /// <summary>The stored adapter, with no scene search: empty until one has been created.</summary>
+    public static LevelPlayAdsManager? Instance => _Instance.IsMissing() ? null : _Instance;
+
+    static LevelPlaySdk Sdk => LevelPlaySdk.Instance;
+
+    string Key => ads?.LevelPlayKey ?? "";
+
+    protected override void OnCreated()
+    {
+        if (_Instance.IsMissing()) _Instance = this;
+    }
+
+    protected override void OnEnabled() => Subscribe();
+
+    protected override void OnStart()
+    {
+        ads = AdsConfigLoader.Instance?.adsConfigAndroid;
+        if (ads == null) Log.Warning("LevelPlayAdsManager found no ad-id record (AdsConfigLoader); it requests no ads.");
+    }
+
+    protected override void OnDestroyed() => Unsubscribe();
+
+    // Enabling the adapter again, or starting the ad layer again, must not double a handler: every
+    // subscription first removes the one it replaces, so each SDK event reaches each handler once.
+    void Subscribe()
+    {
+        Unsubscribe();
+        var s = Sdk;
+        s.InitializationCompleted += SdkInitializationCompletedEvent;
+        s.ImpressionDataReady += ImpressionSuccessEvent;
+        s.RewardedReady += RewardedVideoOnAdReadyEvent;
+        s.RewardedLoadFailed += RewardedVideoOnAdLoadFailedEvent;
+        s.RewardedOpened += RewardedVideoOnAdOpenedEvent;
+        s.RewardedClosed += RewardedVideoOnAdClosedEvent;
+        s.RewardedShowFailed += RewardedVideoOnAdShowFailedEvent;
+        s.RewardedRewarded += RewardedVideoOnAdRewardedEvent;
+        s.RewardedClicked += RewardedVideoOnAdClickedEvent;
+        s.InterstitialReady += InterstitialOnAdReadyEvent;
+        s.InterstitialLoadFailed += InterstitialOnAdLoadFailed;
+        s.InterstitialOpened += InterstitialOnAdOpenedEvent;
+        s.InterstitialClicked += InterstitialOnAdClickedEvent;
+        s.InterstitialShowSucceeded += InterstitialOnAdShowSucceededEvent;
+        s.InterstitialShowFailed += InterstitialOnAdShowFailedEvent;
+        s.InterstitialClosed += InterstitialOnAdClosedEvent;
+    }
+
+    void Unsubscribe()
+    {
+        var s = Sdk;
+        s.InitializationCompleted -= SdkInitializationCompletedEvent;
+        s.ImpressionDataReady -= ImpressionSuccessEvent;
+        s.RewardedReady -= RewardedVideoOnAdReadyEvent;
+        s.RewardedLoadFailed -= RewardedVideoOnAdLoadFailedEvent;
+        s.RewardedOpened -= RewardedVideoOnAdOpenedEvent;
+        s.RewardedClosed -= RewardedVideoOnAdClosedEvent;
+        s.RewardedShowFailed -= RewardedVideoOnAdShowFailedEvent;
+        s.RewardedRewarded -= RewardedVideoOnAdRewardedEvent;
+        s.RewardedClicked -= RewardedVideoOnAdClickedEvent;
+        s.InterstitialReady -= InterstitialOnAdReadyEvent;
+        s.InterstitialLoadFailed -= InterstitialOnAdLoadFailed;
+        s.InterstitialOpened -= InterstitialOnAdOpenedEvent;
+        s.InterstitialClicked -= InterstitialOnAdClickedEvent;
+        s.InterstitialShowSucceeded -= InterstitialOnAdShowSucceededEvent;
+        s.InterstitialShowFailed -= InterstitialOnAdShowFailedEvent;
+        s.InterstitialClosed -= InterstitialOnAdClosedEvent;
+    }
+
+    public void Logger(string text)
+    {
+        if (ShowDebug) Log.Info(text);
+    }
+
+    static void LogEvent(string name) => NelAnalytics.Instance?.LogEvent(name);
+
+    public void Init()
+    {
+        Sdk.SetMetaData("is_test_suite", "enable");
+        Sdk.InitializationCompleted -= SdkInitializationCompletedEvent;
+        Sdk.InitializationCompleted += SdkInitializationCompletedEvent;
+        Sdk.ValidateIntegration();
+        Sdk.Init(Key);
+    }
+
+    public void LoadInterstitial()
+    {
+        if (Key != "") Sdk.LoadInterstitial();
+    }
+
+    public bool isInterstitialLoaded() => Key != "" && Sdk.IsInterstitialReady();
+
+    public void ShowInterstitialAd()
+    {
+        if (Key != "" && isInterstitialLoaded()) Sdk.ShowInterstitial();
+    }
+
+    public void LoadRewarded()
+    {
+        if (Key != "") Sdk.LoadRewardedVideo();
+    }
+
+    public bool isRewardedLoaded() => Key != "" && Sdk.IsRewardedVideoAvailable();
+
+    public void ShowRewardedAd(Action<bool> callback)
+    {
+        if (Key == "" || !isRewardedLoaded()) return;
+        rewardCallback = callback;
+        Sdk.ShowRewardedVideo();
+    }
+
+    /// <summary>Removes the LevelPlay banner: a destroy, so only a new request brings one back.</summary>
+    public void HideBanner() => Sdk.DestroyBanner();
+
+    /// <summary>Sets the app-open switch of the AdMob adapter. Nothing in the game calls it; a scene control may.</summary>
+    public void AppOpenState(bool status)
+    {
+        if (GoogleAdsManager.Instance is { } google) google.CanShowAppOpen = status;
+    }
+
+    public void LoadDebugger() => Sdk.LaunchTestSuite();
+
+    void SdkInitializationCompletedEvent() => Sdk.SetPauseGame(true);
+
+    void RewardedVideoOnAdReadyEvent(LevelPlayAdInfo info) { }
+
+    void RewardedVideoOnAdLoadFailedEvent(LevelPlayError error) { }
+
+    void RewardedVideoOnAdOpenedEvent(LevelPlayAdInfo info) => LogEvent("IS_Rewarded_Shown");
+
+    void RewardedVideoOnAdClosedEvent(LevelPlayAdInfo info)
+    {
+        AdsManager.Instance?.LoadAd();
+        LogEvent("IS_Rewarded_End");
+    }
+
+    void RewardedVideoOnAdShowFailedEvent(LevelPlayError error, LevelPlayAdInfo info)
+    {
+        AdsManager.Instance?.LoadAd();
+        rewardCallback?.Invoke(false);
+        LogEvent("IS_Rewarded_Error");
+    }
+
+    void RewardedVideoOnAdRewardedEvent(LevelPlayPlacement placement, LevelPlayAdInfo info) => rewardCallback?.Invoke(true);
+
+    void RewardedVideoOnAdClickedEvent(LevelPlayPlacement placement, LevelPlayAdInfo info) { }
+
+    void InterstitialOnAdReadyEvent(LevelPlayAdInfo info) => Logger("I got InterstitialAdReadyEvent");
+
+    void InterstitialOnAdLoadFailed(LevelPlayError error) =>
+        Logger("I got InterstitialAdLoadFailedEvent, code: " + error.Code + ", description : " + error.Description);
+
+    void InterstitialOnAdOpenedEvent(LevelPlayAdInfo info)
+    {
+        Logger("I got InterstitialAdShowSucceededEvent");
+        LogEvent("IS_Inter_Shown");
+    }
+
+    void InterstitialOnAdClickedEvent(LevelPlayAdInfo info) => Logger("I got InterstitialAdClickedEvent");
+
+    void InterstitialOnAdShowSucceededEvent(LevelPlayAdInfo info) { }
+
+    void InterstitialOnAdShowFailedEvent(LevelPlayError error, LevelPlayAdInfo info)
+    {
+        Logger("I got InterstitialAdShowFailedEvent, code :  " + error.Code + ", description : " + error.Description);
+        AdsManager.Instance?.LoadAd();
+        LogEvent("IS_Inter_Error");
+    }
+
+    void InterstitialOnAdClosedEvent(LevelPlayAdInfo info)
+    {
+        AdsManager.Instance?.LoadAd();
+        AdsManager.Instance?.ShowBanner();
+        LogEvent("IS_Inter_End");
+    }
+
+    void ImpressionSuccessEvent(LevelPlayImpressionData? impression)
+    {
+        if (impression == null) return;
+        Analytics.LogEvent("ad_impression",
+            new AnalyticsParameter("ad_platform", "ironSource"),
+            new AnalyticsParameter("ad_source", impression.AdNetwork ?? ""),
+            new AnalyticsParameter("ad_unit_name", impression.InstanceName ?? ""),
+            new AnalyticsParameter("ad_format", impression.AdUnit ?? ""),
+            new AnalyticsParameter("currency", "USD"),
+            new AnalyticsParameter("value", impression.Revenue ?? 0));
+        if (impression.AdUnit == "banner")
+        {
+            AdUnitRevenueCallBack("ad_impression_IS_Banner", impression);
+            AdUnitRevenueCallBack("all_ad_impression_Banner", impression);
+            AllAdsImpression(impression);
+        }
+        if (impression.AdUnit == "interstitial")
+        {
+            AdUnitRevenueCallBack("ad_impression_IS_inter", impression);
+            AdUnitRevenueCallBack("all_ad_impression_Inter", impression);
+            AllAdsImpression(impression);
+        }
+        if (impression.AdUnit == "rewarded_video")
+        {
+            AdUnitRevenueCallBack("ad_impression_IS_Rewarded", impression);
+            AdUnitRevenueCallBack("all_ad_impression_Rewarded", impression);
+            AllAdsImpression(impression);
+        }
+    }
+
+    public void AdUnitRevenueCallBack(string name, LevelPlayImpressionData? impression)
+    {
+        if (impression == null) return;
+        Analytics.LogEvent(name, new AnalyticsParameter("value", impression.Revenue ?? 0), new AnalyticsParameter("currency", "USD"));
+    }
+
+    public void AllAdsImpression(LevelPlayImpressionData? impression)
+    {
+        if (impression == null) return;
+        Analytics.LogEvent("all_ad_impression", new AnalyticsParameter("value", impression.Revenue ?? 0), new AnalyticsParameter("currency", "USD"));
+    }
+}
