@@ -44,6 +44,7 @@ public static class Engine
         RenderSettings.Reset();
         OutsideWorld.Reset();
         AudioSystem.ResetAll();
+        PhysicsWorld.Reset();
         Prefs.Open(null);
         Log.Clear();
         Sdk.AnalyticsServices.Reset();

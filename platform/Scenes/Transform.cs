@@ -15,9 +15,25 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = value; Touch(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Touch(); } }
+
+    // Physics keeps collider bounds in its broad phase and re-reads only the transforms that moved
+    // since it last looked (the list is null while no physics world listens).
+    internal static List<Transform>? Moved;
+    internal bool moved;
+
+    void Touch()
+    {
+        if (moved || Moved == null) return;
+        moved = true;
+        Moved.Add(this);
+    }
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -100,6 +116,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
+        Touch();
         if (keepWorld)
         {
             Position = pos;

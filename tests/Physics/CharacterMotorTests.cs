@@ -1,0 +1,134 @@
+using System.Numerics;
+using static Afterbell.Tests.Physics.Build;
+
+namespace Afterbell.Tests.Physics;
+
+public class CharacterMotorTests : EngineTest
+{
+    static CharacterMotor Player(Vector3 feet)
+    {
+        var go = new GameObject("player");
+        go.Transform.Position = feet;
+        var body = go.AddComponent<CapsuleCollider>();
+        body.Center = new Vector3(0, 0.9f, 0);
+        body.Radius = 0.3f;
+        body.Height = 1.8f;
+        return go.AddComponent<CharacterMotor>();
+    }
+
+    /// <summary>Walks in steps of one frame, with gravity added as a player controller would.</summary>
+    static CollisionFlags Walk(CharacterMotor m, Vector3 velocity, int frames)
+    {
+        var all = CollisionFlags.None;
+        for (int i = 0; i < frames; i++)
+        {
+            all |= m.Move((velocity + new Vector3(0, -2f, 0)) * Frame);
+            Frames(1);
+        }
+        return all;
+    }
+
+    [Fact]
+    public void It_stands_on_the_floor_and_falls_where_there_is_none()
+    {
+        Floor(10, 10);
+        var m = Player(new Vector3(0, 0.5f, 0));
+        Walk(m, Vector3.Zero, 60);
+        Assert.True(m.IsGrounded);
+        Assert.Equal(0f, m.Transform.Position.Y, 2);
+
+        m.Transform.Position = new Vector3(20, 0, 0);
+        Walk(m, Vector3.Zero, 10);
+        Assert.False(m.IsGrounded);
+        Assert.True(m.Transform.Position.Y < -0.2f);
+    }
+
+    [Fact]
+    public void Walking_into_a_wall_stops_at_it_and_at_an_angle_slides_along_it()
+    {
+        Floor();
+        Box("wall", new Vector3(0, 1.5f, 2), new Vector3(10, 3, 0.2f)); // face at z = 1.9
+        var m = Player(Vector3.Zero);
+
+        var flags = Walk(m, new Vector3(0, 0, 3), 60);
+        Assert.True(flags.HasFlag(CollisionFlags.Sides));
+        Assert.Equal(1.6f, m.Transform.Position.Z, 2);
+
+        Walk(m, new Vector3(2, 0, 2), 60);
+        var p = m.Transform.Position;
+        Assert.Equal(1.6f, p.Z, 2);
+        Assert.True(p.X > 1.5f, $"slid only to x = {p.X}");
+    }
+
+    [Fact]
+    public void It_does_not_pass_through_a_thin_wall_even_at_speed()
+    {
+        Floor();
+        Box("panel", new Vector3(0, 1.5f, 2), new Vector3(10, 3, 0.05f));
+        var m = Player(Vector3.Zero);
+        m.Move(new Vector3(0, 0, 5)); // one big step
+        Assert.True(m.Transform.Position.Z < 2f);
+    }
+
+    [Theory]
+    [InlineData(0.25f, true)]
+    [InlineData(0.6f, false)]
+    public void It_climbs_a_step_up_to_its_step_offset_and_no_higher(float step, bool climbs)
+    {
+        Floor();
+        Box("step", new Vector3(0, step / 2, 3), new Vector3(4, step, 2)); // from z = 2 to 4
+        var m = Player(Vector3.Zero);
+        Walk(m, Vector3.Zero, 5);
+
+        Walk(m, new Vector3(0, 0, 3), 60);
+        var p = m.Transform.Position;
+        if (climbs)
+        {
+            Assert.Equal(step, p.Y, 1);
+            Assert.True(p.Z > 2.5f);
+        }
+        else
+        {
+            Assert.Equal(0f, p.Y, 2);
+            Assert.True(p.Z < 2f);
+        }
+    }
+
+    [Fact]
+    public void It_walks_up_a_ramp()
+    {
+        Floor();
+        var ramp = Box("ramp", new Vector3(0, 0, 5), new Vector3(3, 0.2f, 8));
+        ramp.Transform.LocalEulerAngles = new Vector3(-20, 0, 0); // rises towards +z
+        var m = Player(new Vector3(0, 0, 0));
+        Walk(m, new Vector3(0, 0, 3), 150);
+        Assert.True(m.IsGrounded);
+        Assert.True(m.Transform.Position.Y > 1f, $"only at y = {m.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void It_ignores_its_own_colliders_and_triggers_but_honours_its_mask()
+    {
+        Floor();
+        Box("zone", new Vector3(0, 1, 2), new Vector3(2, 2, 1), trigger: true);
+        Box("ghost wall", new Vector3(0, 1, 4), new Vector3(2, 2, 0.2f), Layers.Enemy);
+        var m = Player(Vector3.Zero);
+        m.CollisionMask = ~Layers.Mask(Layers.Enemy);
+        Walk(m, new Vector3(0, 0, 3), 120);
+        Assert.True(m.Transform.Position.Z > 5f);
+    }
+
+    [Fact]
+    public void Velocity_is_what_the_move_achieved()
+    {
+        Floor();
+        Box("wall", new Vector3(0, 1.5f, 1), new Vector3(10, 3, 0.2f));
+        var m = Player(Vector3.Zero);
+        Walk(m, Vector3.Zero, 3);
+        Frames(1);
+        m.Move(new Vector3(0.05f, 0, 0));
+        Assert.Equal(0.05f / Frame, m.Velocity.X, 1);
+        m.Move(new Vector3(0, 0, 2));
+        Assert.True(m.Velocity.Z < 0.6f / Frame);
+    }
+}
