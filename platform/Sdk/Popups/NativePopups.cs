@@ -11,6 +11,7 @@ public static class NativePopups
 {
     static readonly List<NativePopup> open = new();
     static readonly List<NativePopup> shown = new();
+    static NativePopupView? view;
 
     /// <summary>Answers of the rate-us popup.</summary>
     public static event Action<MessageState>? RateUsAnswered;
@@ -51,6 +52,7 @@ public static class NativePopups
     {
         open.Add(popup);
         shown.Add(popup);
+        Redraw();
         return popup;
     }
 
@@ -87,6 +89,7 @@ public static class NativePopups
         }
 
         open.Remove(popup);
+        Redraw();
 
         if (popup.afterAnswer != null)
         {
@@ -101,8 +104,18 @@ public static class NativePopups
         }
     }
 
+    /// <summary>The window's drawing of the top popup, made with the first popup.</summary>
+    internal static NativePopupView? View => view.IsMissing() ? null : view;
+
+    static void Redraw()
+    {
+        if (view.IsMissing()) view = NativePopupView.Make();
+        view!.Refresh();
+    }
+
     internal static void Reset()
     {
+        view = null;
         open.Clear();
         shown.Clear();
         RateUsAnswered = null;

@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Afterbell.Platform.Sdk;
+
+/// <summary>
+/// Draws the topmost native popup as a modal panel over every scene: a dimmer that swallows clicks meant
+/// for the game, a card with the title, the body and a row of buttons. It lives on one object kept across
+/// scene loads, made when the first popup is shown. While a popup is up the pointer is freed from mouse
+/// look, so the player can reach its buttons.
+/// </summary>
+internal sealed class NativePopupView : Component
+{
+    internal const int SortOrder = 10000;
+
+    const float CardWidth = 640f;
+    const float Padding = 32f;
+    const float TitleSize = 30f;
+    const float BodySize = 22f;
+    const float ButtonHeight = 56f;
+    const float ButtonGap = 20f;
+
+    static readonly Color Dimmer = new(0f, 0f, 0f, 0.6f);
+    static readonly Color Card = new(0.12f, 0.12f, 0.15f, 0.97f);
+    static readonly Color TitleColor = new(1f, 0.93f, 0.8f);
+    static readonly Color BodyColor = new(0.88f, 0.88f, 0.9f);
+    static readonly Color FirstButton = new(0.62f, 0.16f, 0.14f);
+
+    NativePopup? drawn;
+    GameObject? panel;
+
+    /// <summary>The popup on screen now, or null.</summary>
+    internal NativePopup? Drawn => drawn;
+
+    internal static NativePopupView Make()
+    {
+        var g = new GameObject("NativePopups");
+        g.AddComponent<Canvas>().SortOrder = SortOrder;
+        var view = g.AddComponent<NativePopupView>();
+        GameObject.DontDestroyOnLoad(g);
+        return view;
+    }
+
+    /// <summary>Shows the popup that is on top now, if it is not the one already drawn.</summary>
+    internal void Refresh()
+    {
+        var top = NativePopups.Top;
+        if (top == drawn && (top == null || panel != null)) return;
+        if (panel != null)
+        {
+            // Hidden at once, so a click later in this frame cannot reach it; gone at the end of the frame.
+            panel.SetActive(false);
+            GameObject.Destroy(panel);
+            panel = null;
+        }
+        drawn = top;
+        if (top != null) panel = Build(top);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        Refresh();
+        // Mouse look holds the pointer; the buttons of a popup need it.
+        if (drawn != null) Input.PointerCaptured = false;
+    }
+
+    GameObject Build(NativePopup popup)
+    {
+        var root = Ui.Element(Transform, "Popup", Vector2.Zero, Vector2.Zero);
+        root.GetComponent<UiRect>()!.Stretch();
+        Ui.Fill(root.Transform, "Dimmer", Dimmer);
+
+        float inner = CardWidth - 2 * Padding;
+        float titleHeight = TextMetrics.WrapLines(popup.Title, TitleSize, inner).Count * TextMetrics.LineHeight(TitleSize);
+        float bodyHeight = TextMetrics.WrapLines(popup.Body, BodySize, inner).Count * TextMetrics.LineHeight(BodySize);
+        float height = Padding + titleHeight + 16f + bodyHeight + 28f + ButtonHeight + Padding;
+        height = MathF.Min(height, Canvas.ReferenceSize.Y - 40f);
+
+        var card = Ui.Panel(root.Transform, "Card", Vector2.Zero, new Vector2(CardWidth, height), Card, cornerRadius: 14f);
+        float top = -height / 2 + Padding;
+        Ui.Label(card.Transform, "Title", popup.Title, new Vector2(0, top + titleHeight / 2), new Vector2(inner, titleHeight), TitleSize, TitleColor);
+        top += titleHeight + 16f;
+        Ui.Label(card.Transform, "Body", popup.Body, new Vector2(0, top + bodyHeight / 2), new Vector2(inner, bodyHeight), BodySize, BodyColor);
+
+        int count = popup.Buttons.Count;
+        float width = MathF.Min(220f, (inner - ButtonGap * (count - 1)) / count);
+        float rowWidth = count * width + (count - 1) * ButtonGap;
+        float y = height / 2 - Padding - ButtonHeight / 2;
+        for (int i = 0; i < count; i++)
+        {
+            int index = i;
+            float x = -rowWidth / 2 + width / 2 + i * (width + ButtonGap);
+            Ui.Button(card.Transform, "Button" + i, popup.Buttons[i], new Vector2(x, y), new Vector2(width, ButtonHeight),
+                () => popup.Press(index), i == 0 ? FirstButton : Ui.ButtonColor, fontSize: 22f);
+        }
+        return root;
+    }
+}
