@@ -138,7 +138,7 @@ public partial class AdsManager
             }
         }, RewardedFailure);
         if (shown) return;
-        AdPopup.Show("Uh-Oh", "Sorry, no ad is available at the moment.");
+        PopupView.Instance?.OnMessagePopUp("Uh-Oh", "Sorry, no ad is available at the moment.");
         Log.Info("No ads available.");
     }
 
@@ -183,7 +183,7 @@ public partial class AdsManager
     void RewardedFailure(char c)
     {
         Log.Error("Unknown ad network: " + c);
-        AdPopup.Show("Uh-Oh", "Sorry, no ad is available at the moment. Please try again later.");
+        PopupView.Instance?.OnMessagePopUp("Uh-Oh", "Sorry, no ad is available at the moment. Please try again later.");
         SetCanShowAppOpen(true);
         LoadAd();
         NelAnalytics.Instance?.LogEvent("Rewarded_Failed");
@@ -249,5 +249,5 @@ public partial class AdsManager
         };
     }
 
-    void WatchCompleteAdPopUp() => AdPopup.Show("Attention", "Watch the full ad to receive your reward.");
+    void WatchCompleteAdPopUp() => PopupView.Instance?.OnMessagePopUp("Attention", "Watch the full ad to receive your reward.");
 }

@@ -34,6 +34,7 @@ public abstract class AdLayerTest : EngineTest
     {
         AppInfo.Use("Afterbell", "1.0.0", "com.afterbell.game", "Afterbell Games");
         Device.SystemMemoryMB = 4096;
+        Network.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         AdSandbox.Current.Use(new AdUnitSettings { LatencySeconds = 0.1f, DurationSeconds = 1, RevenueMicros = 12345, SourceNetwork = "Exchange" });
         RemoteConfigService.Instance.UseServer(new Dictionary<string, object?>());
     }
@@ -53,6 +54,7 @@ public abstract class AdLayerTest : EngineTest
         levelPlay = root.AddComponent<LevelPlayAdsManager>();
         analytics = root.AddComponent<NelAnalytics>();
         root.AddComponent<AppTracking>();
+        root.AddComponent<PopupView>();
         if (withCore)
         {
             core = new GameObject("AdsManager").AddComponent<AdsManager>();
@@ -75,8 +77,11 @@ public abstract class AdLayerTest : EngineTest
 
     protected static void RunSeconds(float seconds, float step = Step) => Frames((int)Math.Round(seconds / step), step);
 
-    protected static void ClearRecords()
+    int popupsBefore;
+
+    protected void ClearRecords()
     {
+        popupsBefore = NativePopups.Shown.Count;
         Log.Clear();
         AnalyticsSink.Clear();
         AdMob.ClearCalls();
@@ -91,7 +96,8 @@ public abstract class AdLayerTest : EngineTest
 
     protected static IEnumerable<string> Lines(LogLevel level) => Log.Lines.Where(l => l.Level == level).Select(l => l.Text);
 
-    protected static IEnumerable<string> Popups => Log.Texts.Where(t => t.StartsWith("Popup: ")).Select(t => t["Popup: ".Length..]);
+    /// <summary>The message boxes shown since the last <see cref="ClearRecords"/>, as "title / message".</summary>
+    protected IEnumerable<string> Popups => NativePopups.Shown.Skip(popupsBefore).Select(p => $"{p.Title} / {p.Body}");
 
     protected void SetRemote(IReadOnlyDictionary<string, object?> values) => RemoteConfigService.Instance.UseServer(values);
 }

@@ -126,6 +126,7 @@ public sealed class AdMobFullScreenAd
 public sealed class AdMobSdk : AdNetworkSdk
 {
     bool lastFocus = Engine.HasFocus;
+    readonly List<AdMobFullScreenAd> ads = new();
 
     public static AdMobSdk Instance => Engine.System<AdMobSdk>();
 
@@ -137,6 +138,9 @@ public sealed class AdMobSdk : AdNetworkSdk
 
     /// <summary>Raised when the app goes to the background or comes back to the foreground.</summary>
     public event Action<AdMobAppState>? AppStateChanged;
+
+    /// <summary>Every ad the SDK has handed out, oldest first (tests raise events on them).</summary>
+    public IReadOnlyList<AdMobFullScreenAd> LoadedAds => ads;
 
     internal void Recorded(string call) => Record(call);
     internal void Deliver(Action action) => Post(action);
@@ -191,7 +195,9 @@ public sealed class AdMobSdk : AdNetworkSdk
             switch (outcome)
             {
                 case LoadOutcome.Fill:
-                    Raise(onLoaded, h => h(new AdMobFullScreenAd(this, kind, unitId, settings), null), "load completion");
+                    var ad = new AdMobFullScreenAd(this, kind, unitId, settings);
+                    ads.Add(ad);
+                    Raise(onLoaded, h => h(ad, null), "load completion");
                     break;
                 case LoadOutcome.NoFill:
                     Raise(onLoaded, h => h(null, new AdMobError(error, settings.ErrorCode)), "load completion");

@@ -1,0 +1,217 @@
+using Afterbell.Platform.Sdk;
+
+namespace Afterbell.Tests.Ads;
+
+public class NetworkAdapterTests : AdLayerTest
+{
+    bool ReloadRunning => core.co?.IsRunning == true;
+
+    void Show(string network, string kind)
+    {
+        switch (network + " " + kind)
+        {
+            case "admob interstitial": google.ShowInterstitialAd(); break;
+            case "admob app-open": google.ShowAppOpenAd(); break;
+            case "max interstitial": max.ShowInterstitialAd(); break;
+            case "max app-open": max.ShowHighAppOpenAd(); break;
+            default: levelPlay.ShowInterstitialAd(); break;
+        }
+    }
+
+    static string Unit(string network, string kind) => (network, kind) switch
+    {
+        ("admob", "interstitial") => "a-inter",
+        ("admob", _) => "a-open",
+        ("max", "interstitial") => "m-inter",
+        ("max", _) => "m-open-high",
+        _ => LevelPlaySdk.InterstitialUnit,
+    };
+
+    [Theory]
+    // network, kind, the show fails, lifecycle events, the core's reload follows
+    [InlineData("admob", "interstitial", false, "ADMOB_Inter_Shown|ADMOB_Inter_End", true)]
+    [InlineData("admob", "interstitial", true, "ADMOB_Inter_Error", true)]
+    [InlineData("admob", "app-open", false, "ADMOB_AppOpen_Shown|ADMOB_AppOpen_End", false)]
+    [InlineData("admob", "app-open", true, "ADMOB_AppOpen_Error", false)]
+    [InlineData("max", "interstitial", false, "MAX_Inter_Shown|MAX_Inter_End", true)]
+    [InlineData("max", "interstitial", true, "MAX_Inter_Error", true)]
+    [InlineData("max", "app-open", false, "MAX_HAppOpen_Shown|MAX_HAppOpen_End", true)]
+    [InlineData("max", "app-open", true, "MAX_HAppOpen_Error", true)]
+    [InlineData("levelplay", "interstitial", false, "IS_Inter_Shown|IS_Inter_End", true)]
+    [InlineData("levelplay", "interstitial", true, "IS_Inter_Error", true)]
+    public void Each_full_screen_ad_reports_its_lifecycle_and_hands_back_to_the_core(string network, string kind, bool fails, string events, bool reloads)
+    {
+        StartAdLayer();
+        if (fails) AdSandbox.Current.ForceNextShow(network, Unit(network, kind), ShowOutcome.Fail, "no window");
+
+        Show(network, kind);
+        Frames(1, Step);
+        if (!fails)
+        {
+            Assert.Equal(network == "levelplay", google.CanShowAppOpen); // LevelPlay leaves the switch alone
+            Player.PressClose();
+            Frames(1, Step);
+        }
+
+        Assert.Equal(events, string.Join("|", LifecycleEvents));
+        Assert.Equal(reloads, ReloadRunning);
+    }
+
+    [Fact]
+    public void An_admob_app_open_close_reloads_only_itself_and_rearms_the_switch_while_a_failure_leaves_it_off()
+    {
+        StartAdLayer();
+
+        google.ShowAppOpenAd();
+        Frames(1, Step);
+        Assert.Contains("vorel => AppOpen Loaded And Open", Log.Texts);
+        Assert.Contains("destroy banner", LevelPlay.Calls);
+        AdMob.ClearCalls();
+        Player.PressClose();
+        Frames(1, Step);
+        Assert.True(google.CanShowAppOpen);
+        Assert.Equal(new[] { "destroy app-open a-open", "load app-open a-open" }, AdMob.Calls);
+
+        RunSeconds(0.2f);
+        AdSandbox.Current.ForceNextShow("admob", "a-open", ShowOutcome.Fail);
+        google.ShowAppOpenAd();
+        Frames(1, Step);
+        Assert.False(google.CanShowAppOpen);
+        Assert.Contains("vorel => Loading...AppOpen Failed", Log.Texts);
+    }
+
+    [Fact]
+    public void A_loaded_admob_app_open_ad_expires_after_four_hours_of_real_time_and_is_then_replaced()
+    {
+        StartAdLayer();
+        google.DestroyAppOpenAd();
+        google.LoadAppOpenAd();
+        RunSeconds(0.1f);
+        Assert.True(google.IsAppOpenAdAvailable);
+
+        AdMob.ClearCalls();
+        google.LoadAppOpenAd(); // still fresh: no request
+        Assert.Empty(AdMob.Calls);
+
+        Frames(1, 4 * 3600 - 0.5f);
+        Assert.True(google.IsAppOpenAdAvailable);
+        Frames(1, 1);
+        Assert.False(google.IsAppOpenAdAvailable);
+        google.LoadAppOpenAd();
+        Assert.Equal(new[] { "destroy app-open a-open", "load app-open a-open" }, AdMob.Calls);
+    }
+
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(false, true, 0)]
+    [InlineData(true, false, 0)]
+    public void Returning_to_the_foreground_asks_for_an_app_open_ad_when_the_switch_is_set_as_the_posted_action_runs(bool switchWhenActionRuns, bool foreground, int shows)
+    {
+        StartAdLayer();
+
+        Engine.SetFocus(false);
+        Frames(1, Step);
+        if (foreground) Engine.SetFocus(true);
+        Frames(1, Step); // the SDK hears of it and posts the decision for the next frame
+        google.CanShowAppOpen = switchWhenActionRuns;
+        Frames(1, Step);
+
+        Assert.Equal(shows, AdMob.Calls.Count(c => c == "show app-open a-open"));
+    }
+
+    [Theory]
+    [InlineData(4096, true)]
+    [InlineData(1000, false)]
+    public void An_admob_rewarded_show_with_nothing_ready_answers_false_at_once_except_on_a_device_below_the_memory_gate(int memory, bool answers)
+    {
+        Device.SystemMemoryMB = memory;
+        AdSandbox.Current.Use(new AdUnitSettings { FillChance = 0, LatencySeconds = 0.1f });
+        StartAdLayer();
+        var answersGiven = new List<bool>();
+
+        google.ShowRewardedAd(answersGiven.Add);
+
+        Assert.Equal(answers ? new[] { false } : Array.Empty<bool>(), answersGiven);
+    }
+
+    [Fact]
+    public void Max_on_a_device_below_the_memory_gate_answers_not_ready_and_shows_nothing_but_app_open_is_not_gated()
+    {
+        Device.SystemMemoryMB = 1000;
+        StartAdLayer();
+        max.GetIds();
+        int completions = 0;
+
+        Assert.False(max.isInterstitialLoaded());
+        Assert.False(max.isRewardedLoaded());
+        max.ShowRewardedAd(_ => completions++);
+        max.ShowInterstitialAd();
+        max.LoadHighAppOpenAd();
+        google.CanShowAppOpen = true;
+        max.ShowHighAppOpenAd();
+        RunSeconds(0.5f);
+
+        Assert.Equal(0, completions);
+        Assert.False(google.CanShowAppOpen);
+        Assert.Equal(new[] { "load appopen m-open-high" }, Max.Calls); // never initialised: the load fails, nothing is ready
+    }
+
+    [Fact]
+    public void Max_ready_tests_keep_the_old_identifiers_until_the_next_load_or_show_copies_them_again()
+    {
+        StartAdLayer();
+        ids.AppLovinInterstitialID = "m-inter-2";
+
+        Assert.True(max.isInterstitialLoaded());
+        max.LoadInterstitial();
+        Assert.Equal("m-inter-2", max.adUnitId);
+        Assert.False(max.isInterstitialLoaded());
+    }
+
+    [Fact]
+    public void A_max_app_open_load_failure_of_either_floor_asks_for_the_banner_through_the_high_floor_handler()
+    {
+        AdSandbox.Current.Use(new AdUnitSettings { LatencySeconds = 0.1f, DurationSeconds = 1 },
+            new Dictionary<string, AdUnitSettings> { ["max/m-open-low"] = new() { FillChance = 0, LatencySeconds = 0.1f } });
+        StartAdLayer(c => c.Banner = Afterbell.Ads.AdsManager.BannerType.SmallBanner);
+        max.ShowDebug = true;
+
+        max.LoadLowAppOpenAd();
+        RunSeconds(0.2f);
+
+        // The banner road ends at the in-house banner slot, which this scene lacks.
+        Assert.Contains("Code: 3, Message: No fill", Log.Texts);
+        Assert.Contains("There is no InHouseAdsController in the scene; the in-house banner slot is skipped.", Lines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Levelplay_without_an_app_key_still_initialises_but_loads_shows_and_answers_nothing()
+    {
+        ids.LevelPlayKey = "";
+        StartAdLayer();
+        int completions = 0;
+
+        levelPlay.LoadInterstitial();
+        levelPlay.LoadRewarded();
+        levelPlay.ShowInterstitialAd();
+        levelPlay.ShowRewardedAd(_ => completions++);
+        RunSeconds(0.5f);
+
+        Assert.Empty(LevelPlay.Calls);
+        Assert.False(levelPlay.isInterstitialLoaded() || levelPlay.isRewardedLoaded());
+        Assert.Equal(0, completions);
+        levelPlay.Init();
+        Assert.Contains("init ", LevelPlay.Calls);
+    }
+
+    [Fact]
+    public void Levelplay_debug_traces_name_the_sdk_event()
+    {
+        AdSandbox.Current.ForceNextLoad("levelplay", LevelPlaySdk.InterstitialUnit, LoadOutcome.NoFill, "nothing to serve");
+        BuildAdLayer();
+        levelPlay.ShowDebug = true;
+        RunSeconds(5.5f);
+
+        Assert.Contains("I got InterstitialAdLoadFailedEvent, code: 3, description : nothing to serve", Log.Texts);
+    }
+}
