@@ -10,6 +10,6 @@ public static class BuildList
         new SceneEntry("Splash", s => new GameObject("Splash")),
         new SceneEntry("MainMenu", s => new GameObject("MainMenu")),
         new SceneEntry("LevelSelection", s => new GameObject("LevelSelection")),
-        new SceneEntry("Game", s => new GameObject("Game")),
+        new SceneEntry("Game", GameScene.GameSceneBuilder.Build, () => GameScene.GameSceneBuilder.Prepare()),
     };
 }

@@ -19,7 +19,7 @@ internal sealed class JsonTree
 
     public JsonTree? this[string key] => Members.FirstOrDefault(m => m.Key == key).Value;
 
-    /// <summary>Reads a whole document; a syntax error is a <see cref="ContentException"/> at its line.</summary>
+    /// <summary>Reads a whole document; a syntax error is a <see cref="ContentFormatException"/> at its line.</summary>
     public static JsonTree Parse(string text, string file)
     {
         var bytes = Encoding.UTF8.GetBytes(text);
@@ -33,14 +33,14 @@ internal sealed class JsonTree
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
         try
         {
-            if (!reader.Read()) throw new ContentException(file, 1, "the file is empty; it should hold one JSON object");
+            if (!reader.Read()) throw new ContentFormatException(file, 1, "the file is empty; it should hold one JSON object");
             var root = ReadValue(ref reader, LineOf);
-            if (reader.Read()) throw new ContentException(file, LineOf(reader.TokenStartIndex), "more text after the end of the JSON document");
+            if (reader.Read()) throw new ContentFormatException(file, LineOf(reader.TokenStartIndex), "more text after the end of the JSON document");
             return root;
         }
         catch (JsonException ex)
         {
-            throw new ContentException(file, (int)(ex.LineNumber ?? 0) + 1, $"not valid JSON: {FirstSentence(ex.Message)}");
+            throw new ContentFormatException(file, (int)(ex.LineNumber ?? 0) + 1, $"not valid JSON: {FirstSentence(ex.Message)}");
         }
     }
 

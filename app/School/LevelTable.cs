@@ -70,7 +70,7 @@ public sealed class LevelTable
             this.map = map;
         }
 
-        ContentException Fail(int line, string reason) => new(file, line, reason);
+        ContentFormatException Fail(int line, string reason) => new(file, line, reason);
 
         public LevelTable Read(JsonTree root)
         {

@@ -7,7 +7,7 @@ namespace Afterbell.App.School;
 /// <summary>
 /// Reads the school map: a header (sizes, legend, rooms, doors, spots), the grid between <c>grid</c> and
 /// <c>end</c>, then the patrol path. The shape is described at the top of content/school.map.
-/// Every fault is a <see cref="ContentException"/> naming the file, the line and what is wrong.
+/// Every fault is a <see cref="ContentFormatException"/> naming the file, the line and what is wrong.
 /// </summary>
 public static class SchoolMapParser
 {
@@ -59,7 +59,7 @@ public static class SchoolMapParser
             this.minimumPath = minimumPath;
         }
 
-        ContentException Fail(int line, string reason) => new(file, line, reason);
+        ContentFormatException Fail(int line, string reason) => new(file, line, reason);
 
         public SchoolMap Read()
         {

@@ -1,5 +1,4 @@
 using Afterbell.App.School;
-using ContentException = Afterbell.App.School.ContentException;
 
 namespace Afterbell.Tests.School;
 
@@ -43,7 +42,7 @@ public class LevelTableTests
         string text = ReplaceFirst(Shipped, find, replace);
         int expected = LineOf(text, faultLine);
 
-        var ex = Assert.Throws<ContentException>(() => LevelTable.Parse(text, "content/levels.json", Map));
+        var ex = Assert.Throws<ContentFormatException>(() => LevelTable.Parse(text, "content/levels.json", Map));
         Assert.Contains(reason, ex.Reason);
         Assert.Equal(expected, ex.Line);
     }
@@ -51,7 +50,7 @@ public class LevelTableTests
     [Fact]
     public void A_table_without_ten_levels_is_refused()
     {
-        var ex = Assert.Throws<ContentException>(() => LevelTable.Parse("{ \"levels\": [] }", "levels.json", Map));
+        var ex = Assert.Throws<ContentFormatException>(() => LevelTable.Parse("{ \"levels\": [] }", "levels.json", Map));
         Assert.Contains("holds 0 levels; the game has 10", ex.Reason);
     }
 

@@ -1,5 +1,4 @@
 using Afterbell.App.School;
-using ContentException = Afterbell.App.School.ContentException;
 
 namespace Afterbell.Tests.School;
 
@@ -77,7 +76,7 @@ public class SchoolMapParserTests
             SchoolContent.Tiny(grid: grid);
             return;
         }
-        var ex = Assert.Throws<ContentException>(() => SchoolContent.Tiny(grid: grid));
+        var ex = Assert.Throws<ContentFormatException>(() => SchoolContent.Tiny(grid: grid));
         Assert.Equal("tiny.map", ex.File);
         Assert.Equal(line, ex.Line);
         Assert.Contains(reason, ex.Reason);
@@ -99,7 +98,7 @@ public class SchoolMapParserTests
     [InlineData("cell 1.0", "size 1.0", 1, "unknown line 'size'")]
     public void A_bad_header_is_reported_with_its_line(string find, string replace, int line, string reason)
     {
-        var ex = Assert.Throws<ContentException>(() => SchoolContent.Tiny(header: SchoolContent.Header.Replace(find, replace)));
+        var ex = Assert.Throws<ContentFormatException>(() => SchoolContent.Tiny(header: SchoolContent.Header.Replace(find, replace)));
         Assert.Equal(line, ex.Line);
         Assert.Contains(reason, ex.Reason);
     }
@@ -108,7 +107,7 @@ public class SchoolMapParserTests
     public void A_short_patrol_is_refused_for_the_game()
     {
         var text = SchoolContent.Header + "\n" + SchoolContent.Grid;
-        var ex = Assert.Throws<ContentException>(() => SchoolMapParser.Parse(text, "tiny.map"));
+        var ex = Assert.Throws<ContentFormatException>(() => SchoolMapParser.Parse(text, "tiny.map"));
         Assert.Contains("the patrol path has 8 points; the clown needs at least 45", ex.Reason);
     }
 }

@@ -4,9 +4,9 @@ namespace Afterbell.App.School;
 /// A content file (the school map, the level table) that cannot be used: where, and why, so a designer
 /// can go straight to the line. The message reads "file:line: reason".
 /// </summary>
-public sealed class ContentException : Exception
+public sealed class ContentFormatException : Exception
 {
-    public ContentException(string file, int line, string reason)
+    public ContentFormatException(string file, int line, string reason)
         : base($"{file}:{line}: {reason}")
     {
         File = file;

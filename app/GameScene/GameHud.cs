@@ -1,0 +1,204 @@
+using System.Numerics;
+using Afterbell.App.School;
+using Afterbell.Platform;
+
+namespace Afterbell.App.GameScene;
+
+/// <summary>
+/// The game scene's screen: the objective and hint in the top-left corner, the checklist on the right,
+/// the on-screen controls, the inventory bar and every panel the level controller switches. Panels start
+/// off; the builder hands them to the controller.
+/// </summary>
+internal sealed class GameHud
+{
+    static readonly Color Gold = new(0.95f, 0.8f, 0.35f);
+    static readonly Color Dim = new(0.75f, 0.75f, 0.78f);
+    static readonly Color Locked = new(0.45f, 0.45f, 0.48f);
+    static readonly Color Blood = new(0.45f, 0.06f, 0.06f, 0.92f);
+
+    public GameObject Canvas = null!;
+    public GameObject Controls = null!, JoystickKnob = null!, ActionButton = null!, DropButton = null!, InventoryButton = null!, SkipLevelButton = null!;
+    public GameObject MessagePanel = null!, LevelCompletePanel = null!, LevelFailedPanel = null!, HintPanel = null!;
+    public GameObject TutorialPanel = null!, ActionTutorialPanel = null!, AllObjectivePanel = null!, StartObjectivePanel = null!;
+    public GameObject TaskDoneImage = null!, TaskDoneDuplicateImage = null!, TickImage = null!, TasksToDoButton = null!;
+    public GameObject NextLevelButton = null!, RandomLevelButton = null!, SettingsPanel = null!;
+    public Text MessageText = null!, CurrentObjective = null!, CurrentHint = null!, CurrentObjectName = null!, StartObjectiveText = null!;
+    public Text TaskDoneText = null!, TaskDoneDuplicateText = null!, StartTitle = null!, HintText = null!;
+    public Slider Sensitivity = null!;
+    public Joystick Joystick = null!;
+    public Button[] InventoryButtons = null!;
+    public GameObject[] Checklists = null!;
+    public GameObject[] PickupToasts = null!;
+
+    public static GameHud Build(LevelTable table)
+    {
+        var hud = new GameHud();
+        hud.Canvas = Ui.Canvas("GameUI", sortOrder: 10);
+        var root = hud.Canvas.Transform;
+        hud.BuildObjectiveBox(root);
+        hud.BuildChecklists(root, table);
+        hud.BuildControls(root);
+        hud.BuildInventory(root);
+        hud.BuildPanels(root);
+        return hud;
+    }
+
+    static UiRect RectOf(GameObject g) => g.GetComponent<UiRect>()!;
+    static GameObject Corner(GameObject g, float x, float y)
+    {
+        RectOf(g).Anchor(new Vector2(x, y));
+        return g;
+    }
+
+    void BuildObjectiveBox(Transform root)
+    {
+        var box = Corner(Ui.Panel(root, "ObjectiveBox", new Vector2(16, 16), new Vector2(430, 104), Ui.PanelColor, 10), 0, 0);
+        Ui.Label(box.Transform, "Heading", "OBJECTIVE", new Vector2(0, -36), new Vector2(400, 24), 16, Gold, TextAlign.MiddleLeft);
+        CurrentObjective = Ui.Label(box.Transform, "CurrentObjective", "", new Vector2(0, -8), new Vector2(400, 30), 22, Color.White, TextAlign.MiddleLeft);
+        CurrentHint = Ui.Label(box.Transform, "CurrentHint", "", new Vector2(0, 28), new Vector2(400, 40), 16, Dim, TextAlign.MiddleLeft);
+        CurrentObjectName = Ui.Label(root, "CurrentObjectName", "", new Vector2(0, 150), new Vector2(520, 36), 22, Gold);
+        CurrentObjectName.GameObject.SetActive(false);
+        // A small cross in the middle of the view: what the interaction ray points at.
+        Ui.Panel(root, "Crosshair", Vector2.Zero, new Vector2(6, 6), new Color(1, 1, 1, 0.6f), 3);
+    }
+
+    /// <summary>One checklist per level; each row holds its text first and its done mark second.</summary>
+    void BuildChecklists(Transform root, LevelTable table)
+    {
+        AllObjectivePanel = Corner(Ui.Panel(root, "AllObjectivePanel", new Vector2(-16, 130), new Vector2(330, 260), Ui.PanelColor, 10), 1, 0);
+        Ui.Label(AllObjectivePanel.Transform, "Heading", "TASKS", new Vector2(0, -108), new Vector2(300, 26), 18, Gold, TextAlign.MiddleLeft);
+        Checklists = new GameObject[table.Rows.Count];
+        foreach (var level in table.Rows)
+        {
+            var list = Ui.Element(AllObjectivePanel.Transform, $"Checklist {level.Index}", new Vector2(0, 12), new Vector2(300, 210));
+            for (int i = 0; i < level.Steps.Count; i++)
+            {
+                var row = Ui.Element(list.Transform, $"Row {i + 1}", new Vector2(0, -84 + i * 34), new Vector2(300, 30));
+                var label = Ui.Label(row.Transform, "Label", level.Steps[i].Text, new Vector2(18, 0), new Vector2(264, 30), 17, Color.White, TextAlign.MiddleLeft);
+                _ = label;
+                var done = Ui.Panel(row.Transform, "Done", new Vector2(-138, 0), new Vector2(18, 18), new Color(0.3f, 0.85f, 0.4f), 4);
+                done.SetActive(false);
+                Ui.Panel(row.Transform, "Box", new Vector2(-138, 0), new Vector2(18, 18), new Color(1, 1, 1, 0.18f), 4);
+            }
+            list.SetActive(false);
+            Checklists[level.Index] = list;
+        }
+        TasksToDoButton = Corner(Ui.Button(root, "TasksToDoButton", "Tasks", new Vector2(-16, 400), new Vector2(110, 40), fontSize: 18).GameObject, 1, 0);
+        TasksToDoButton.AddComponent<UiTween>()
+            .Add("pulse", TweenKind.Scale, new Vector3(1.25f, 1.25f, 1), Vector3.One, 0.5f);
+    }
+
+    void BuildControls(Transform root)
+    {
+        Controls = Ui.Element(root, "Controls", Vector2.Zero, Vector2.Zero);
+        RectOf(Controls).Stretch();
+        var c = Controls.Transform;
+        var stick = Corner(Ui.Panel(c, "Joystick", new Vector2(60, -60), new Vector2(180, 180), new Color(1, 1, 1, 0.12f), 90), 0, 1);
+        JoystickKnob = Ui.Panel(stick.Transform, "joyStickHat", Vector2.Zero, new Vector2(76, 76), new Color(1, 1, 1, 0.35f), 38);
+        JoystickKnob.GetComponent<Image>()!.RaycastTarget = false;
+        Joystick = stick.AddComponent<Joystick>();
+        Joystick.Knob = JoystickKnob.GetComponent<UiRect>();
+        ActionButton = Corner(Ui.Button(c, "ActionButton", "USE", new Vector2(-60, -70), new Vector2(130, 130), color: new Color(0.55f, 0.2f, 0.15f), fontSize: 26).GameObject, 1, 1);
+        ActionButton.SetActive(false);
+        DropButton = Corner(Ui.Button(c, "DropButton", "Drop", new Vector2(-210, -80), new Vector2(100, 56), fontSize: 20).GameObject, 1, 1);
+        DropButton.SetActive(false);
+        InventoryButton = Corner(Ui.Button(c, "InventoryButton", "Bag", new Vector2(-210, -150), new Vector2(100, 56), fontSize: 20).GameObject, 1, 1);
+        SkipLevelButton = Corner(Ui.Button(c, "SkipLevelButton", "Skip level", new Vector2(-16, 16), new Vector2(150, 46), color: new Color(0.2f, 0.35f, 0.25f), fontSize: 18).GameObject, 1, 0);
+        var gear = Corner(Ui.Button(c, "SettingsButton", "Look", new Vector2(-176, 16), new Vector2(90, 46), fontSize: 18).GameObject, 1, 0);
+
+        SettingsPanel = Ui.Panel(root, "SettingsPanel", Vector2.Zero, new Vector2(460, 200), Ui.PanelColor, 12);
+        Ui.Label(SettingsPanel.Transform, "Title", "Look sensitivity", new Vector2(0, -60), new Vector2(400, 34), 24, Gold);
+        Sensitivity = Ui.Slider(SettingsPanel.Transform, "MouseSensitivity", new Vector2(0, 0), new Vector2(360, 28), 0.2f, 5f, 2f);
+        SettingsPanel.SetActive(false);
+        gear.GetComponent<Button>()!.OnClick.AddListener(() => SettingsPanel.SetActive(!SettingsPanel.ActiveSelf));
+    }
+
+    void BuildInventory(Transform root)
+    {
+        var bar = Corner(Ui.Element(root, "InventoryBar", new Vector2(0, -16), new Vector2(6 * 104, 64)), 0.5f, 1);
+        InventoryButtons = new Button[LevelTable.ItemNames.Length];
+        for (int i = 0; i < InventoryButtons.Length; i++)
+        {
+            var b = Ui.Button(bar.Transform, LevelTable.ItemNames[i] + "Button", LevelTable.ItemNames[i], new Vector2(-260 + i * 104, 0), new Vector2(96, 56), fontSize: 17);
+            b.Interactable = false;
+            b.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Color = Locked;
+            InventoryButtons[i] = b;
+        }
+        PickupToasts = new GameObject[InventoryButtons.Length];
+        for (int i = 0; i < PickupToasts.Length; i++)
+        {
+            var toast = Ui.Panel(root, "Picked " + LevelTable.ItemNames[i], new Vector2(0, 210), new Vector2(360, 50), Ui.PanelColor, 10);
+            Ui.FillLabel(toast.Transform, "Text", "You picked up the " + LevelTable.ItemNames[i], 22, Gold);
+            var tween = toast.AddComponent<UiTween>();
+            tween.PlayOnEnable = true;
+            tween.Add("show", TweenKind.Scale, new Vector3(0.6f, 0.6f, 1), Vector3.One, 0.25f);
+            tween.Add("fade", TweenKind.Fade, Vector3.One, Vector3.Zero, 0.6f, delay: 2f);
+            toast.SetActive(false);
+            PickupToasts[i] = toast;
+        }
+    }
+
+    void BuildPanels(Transform root)
+    {
+        MessagePanel = Ui.Panel(root, "MessagePanel", new Vector2(0, -200), new Vector2(640, 70), Ui.PanelColor, 10);
+        MessageText = Ui.FillLabel(MessagePanel.Transform, "Text", "", 22);
+        MessagePanel.SetActive(false);
+
+        TaskDoneImage = Banner(root, "TaskDoneImage", out TaskDoneText);
+        TaskDoneImage.AddComponent<UiTween>()
+            .Add("open", TweenKind.Scale, new Vector3(0, 0, 1), Vector3.One, 0.35f)
+            .Add("close", TweenKind.Scale, Vector3.One, new Vector3(0, 0, 1), 0.35f);
+        TickImage = Ui.Panel(TaskDoneImage.Transform, "TickImage", new Vector2(-180, 0), new Vector2(36, 36), new Color(0.3f, 0.85f, 0.4f), 18);
+        TaskDoneDuplicateImage = Banner(root, "TaskDoneDuplicateImage", out TaskDoneDuplicateText);
+        TaskDoneDuplicateImage.AddComponent<UiTween>()
+            .Add("open", TweenKind.Scale, new Vector3(0, 0, 1), Vector3.One, 0.35f)
+            .Add("close", TweenKind.Scale, Vector3.One, new Vector3(0, 0, 1), 0.35f);
+
+        StartObjectivePanel = Ui.Panel(root, "StartGameObjectivePanel", Vector2.Zero, new Vector2(720, 320), new Color(0.05f, 0.04f, 0.06f, 0.94f), 14);
+        StartTitle = Ui.Label(StartObjectivePanel.Transform, "Title", "", new Vector2(0, -120), new Vector2(660, 40), 30, Gold);
+        StartObjectiveText = Ui.Label(StartObjectivePanel.Transform, "StartGameObjectiveText", "", new Vector2(0, -10), new Vector2(640, 150), 24, Color.White);
+        // Types the level's start objective out at about 40 letters a second.
+        StartObjectiveText.GameObject.AddComponent<UiTween>().Add("type", TweenKind.Type, Vector3.Zero, Vector3.One, 2.5f);
+        StartObjectiveText.GetComponent<UiTween>()!.PlayOnEnable = true;
+        Ui.Button(StartObjectivePanel.Transform, "StartButton", "Start", new Vector2(0, 115), new Vector2(180, 52), () => StartObjectivePanel.SetActive(false), new Color(0.5f, 0.16f, 0.12f));
+        StartObjectivePanel.SetActive(false);
+
+        HintPanel = Dialog(root, "HintPanel", "Hint", out HintText);
+        TutorialPanel = Dialog(root, "TutorialPanel", "How to play", out var tutorialText);
+        tutorialText.Value = "Move with W A S D or the stick, look with the mouse. Work through the tasks on the right. Keep out of the clown's sight.";
+        ActionTutorialPanel = Dialog(root, "ActionTutorialPanel", "Using things", out var actionText);
+        actionText.Value = "Look at something you can use and press USE (or E).";
+
+        LevelCompletePanel = Dialog(root, "LevelCompletePanel", "You got out!", out var completeText, withClose: false);
+        completeText.Value = "The clown will be waiting tomorrow night.";
+        NextLevelButton = Ui.Button(LevelCompletePanel.Transform, "NextLevelButton", "Next level", new Vector2(-110, 100), new Vector2(190, 52), color: new Color(0.2f, 0.4f, 0.25f)).GameObject;
+        RandomLevelButton = Ui.Button(LevelCompletePanel.Transform, "PlayRandomLevelButton", "Random level", new Vector2(-110, 100), new Vector2(190, 52), color: new Color(0.2f, 0.3f, 0.45f)).GameObject;
+        RandomLevelButton.SetActive(false);
+        Ui.Button(LevelCompletePanel.Transform, "MenuButton", "Menu", new Vector2(110, 100), new Vector2(190, 52));
+
+        LevelFailedPanel = Ui.Panel(root, "LevelFailedPanel", Vector2.Zero, new Vector2(620, 300), Blood, 14);
+        Ui.Label(LevelFailedPanel.Transform, "Title", "CAUGHT", new Vector2(0, -90), new Vector2(560, 60), 48, Color.White);
+        Ui.Label(LevelFailedPanel.Transform, "Body", "The clown found you.", new Vector2(0, -20), new Vector2(560, 40), 24, Dim);
+        Ui.Button(LevelFailedPanel.Transform, "RetryButton", "Try again", new Vector2(-110, 90), new Vector2(190, 52));
+        Ui.Button(LevelFailedPanel.Transform, "MenuButton", "Menu", new Vector2(110, 90), new Vector2(190, 52));
+        LevelFailedPanel.SetActive(false);
+    }
+
+    static GameObject Banner(Transform root, string name, out Text text)
+    {
+        var g = Ui.Panel(root, name, new Vector2(0, -130), new Vector2(440, 64), new Color(0.12f, 0.3f, 0.16f, 0.92f), 12);
+        text = Ui.FillLabel(g.Transform, "Text", "", 24);
+        g.SetActive(false);
+        return g;
+    }
+
+    static GameObject Dialog(Transform root, string name, string title, out Text body, bool withClose = true)
+    {
+        var g = Ui.Panel(root, name, Vector2.Zero, new Vector2(620, 300), new Color(0.06f, 0.06f, 0.08f, 0.94f), 14);
+        Ui.Label(g.Transform, "Title", title, new Vector2(0, -105), new Vector2(560, 44), 32, Gold);
+        body = Ui.Label(g.Transform, "Body", "", new Vector2(0, -10), new Vector2(560, 120), 22, Color.White);
+        if (withClose) Ui.Button(g.Transform, "OkButton", "OK", new Vector2(0, 100), new Vector2(160, 50), () => g.SetActive(false));
+        g.SetActive(false);
+        return g;
+    }
+}

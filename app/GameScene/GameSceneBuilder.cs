@@ -1,0 +1,313 @@
+using System.Numerics;
+using Afterbell.App.School;
+using Afterbell.Game;
+using Afterbell.Platform;
+using Afterbell.Services;
+
+namespace Afterbell.App.GameScene;
+
+/// <summary>The parsed content of the game scene, read off the main thread before the scene is built.</summary>
+public sealed record GameContent(SchoolMap Map, LevelTable Table);
+
+/// <summary>
+/// Builds the game scene (build index 3): the school, the ten levels' objects, environments, checklists
+/// and start points, the player, the clown on its patrol path, the screen and the level controller with
+/// every field filled. Levels' own things start switched off; the controller switches one level on.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string MapFile = "school.map";
+    public const string LevelFile = "levels.json";
+
+    /// <summary>Reads and checks the map and the level table; a fault names file, line and reason.</summary>
+    public static GameContent Prepare()
+    {
+        var map = SchoolMapParser.Parse(Content.ReadText(MapFile), "content/" + MapFile);
+        var table = LevelTable.Parse(Content.ReadText(LevelFile), "content/" + LevelFile, map);
+        return new GameContent(map, table);
+    }
+
+    public static void Build(Scene scene) => Build((scene.Prepared as GameContent) ?? Prepare());
+
+    public static GameManager Build(GameContent content)
+    {
+        var map = content.Map;
+        var table = content.Table;
+        RenderSettings.SkyColor = new Color(0.03f, 0.04f, 0.08f);
+        RenderSettings.FogColor = new Color(0.01f, 0.01f, 0.02f);
+        RenderSettings.FogStart = 8f;
+        RenderSettings.FogEnd = 34f;
+
+        new GameObject("Analytics").AddComponent<NelAnalytics>();
+        SchoolBuilder.Build(map);
+
+        var levelsRoot = new GameObject("Levels");
+        var levels = table.Rows.Select(row => BuildLevel(map, row, levelsRoot.Transform)).ToArray();
+        var envRoot = new GameObject("Environments");
+        var environments = table.Rows.Select(row =>
+        {
+            var env = SchoolBuilder.BuildLights(map, row.DarkRooms.ToHashSet(), $"Environment {row.Index}", envRoot.Transform);
+            env.SetActive(false);
+            return env;
+        }).ToArray();
+
+        var startsRoot = new GameObject("PlayerStartPositions");
+        var starts = table.Rows.Select(row => Point(startsRoot.Transform, $"Start {row.Index}", map.SpotPosition(map.SpotById(row.StartSpot)!), row.StartYaw)).ToArray();
+        var teleportsRoot = new GameObject("TeleportPoints");
+        var positions = map.Spots.Select(s => Point(teleportsRoot.Transform, "Teleport " + s.Id, map.SpotPosition(s), 0)).ToArray();
+
+        var hud = GameHud.Build(table);
+        var player = BuildPlayer(starts[0].Transform, hud);
+        var playerCamera = player.Transform.Find("PlayerCamera")!.GameObject;
+        var hands = Props.Hands(playerCamera.Transform);
+        hands.SetActive(false);
+        var held = new GameObject("HeldItems", playerCamera.Transform);
+        var allObjects = LevelTable.ItemNames.Select(name =>
+        {
+            var model = Props.Item(name, held.Transform, Vector3.Zero);
+            model.Transform.LocalPosition = new Vector3(0.3f, -0.25f, 0.55f);
+            model.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+            model.SetActive(false);
+            return model;
+        }).ToArray();
+        var wire = Props.Item("Rope", held.Transform, Vector3.Zero);
+        wire.Name = "WireInHand";
+        wire.Transform.LocalPosition = new Vector3(-0.3f, -0.3f, 0.5f);
+        wire.SetActive(false);
+
+        var cutSceneCamera = new GameObject("CutSceneCamera");
+        var cutCam = cutSceneCamera.AddComponent<Camera>();
+        cutCam.Depth = 10;
+        cutSceneCamera.SetActive(false);
+        var timeLine1Object = Props.Clown(null, map.CellCenter(52, 12));
+        timeLine1Object.Name = "TimeLine1Object";
+        timeLine1Object.Transform.EulerAnglesWorld = new Vector3(0, 270, 0);
+        timeLine1Object.SetActive(false);
+
+        var timelineManager = new GameObject("TimelineManager").AddComponent<TimelinePlayer>();
+        timelineManager.Camera = cutCam;
+        var timelines = BuildTimelines(map, table);
+        // The openings of levels 4 and 5 hand the view to the cut-scene camera and back.
+        timelineManager.Bind("cutscene-start", () =>
+        {
+            cutSceneCamera.SetActive(true);
+            hud.Controls.Transform.LocalScale = Vector3.Zero;
+        });
+        timelineManager.Bind("cutscene-end", () =>
+        {
+            cutSceneCamera.SetActive(false);
+            hud.Controls.Transform.LocalScale = Vector3.One;
+            hud.StartObjectivePanel.SetActive(true);
+        });
+
+        BuildPatrol(map);
+
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        gm.controls = hud.Controls;
+        gm.player = player;
+        gm.playerCamera = playerCamera;
+        gm.cutSceneCamera = cutSceneCamera;
+        gm.messagePanel = hud.MessagePanel;
+        gm.timeLine1Object = timeLine1Object;
+        gm.levelCompletePanel = hud.LevelCompletePanel;
+        gm.tutorialPanel = hud.TutorialPanel;
+        gm.actionTutorialPanel = hud.ActionTutorialPanel;
+        gm.allObjectivePanel = hud.AllObjectivePanel;
+        gm.startGameObjectivePanel = hud.StartObjectivePanel;
+        gm.actionButton = hud.ActionButton;
+        gm.taskDoneImage = hud.TaskDoneImage;
+        gm.taskDoneDuplicateImage = hud.TaskDoneDuplicateImage;
+        gm.tickImage = hud.TickImage;
+        gm.dropButton = hud.DropButton;
+        gm.joyStickHat = hud.JoystickKnob;
+        gm.skipLevelButton = hud.SkipLevelButton;
+        gm.levelFailedPanel = hud.LevelFailedPanel;
+        gm.hintPanel = hud.HintPanel;
+        gm.inventoryButton = hud.InventoryButton;
+        gm.wireInHand = wire;
+        gm.nextLevelButton = hud.NextLevelButton;
+        gm.playRandomLevelBtn = hud.RandomLevelButton;
+        gm.timelineManager = timelineManager;
+        gm.messagePanelText = hud.MessageText;
+        gm.currentObjectiveText = hud.CurrentObjective;
+        gm.currentHintText = hud.CurrentHint;
+        gm.currentObjectName = hud.CurrentObjectName;
+        gm.startGameObjectiveText = hud.StartObjectiveText;
+        gm.taskDoneText = hud.TaskDoneText;
+        gm.taskDoneDuplicateText = hud.TaskDoneDuplicateText;
+        gm.mouseSensitivitySlider = hud.Sensitivity;
+        gm.timelines = timelines;
+        gm.inventoryButtons = hud.InventoryButtons;
+        gm.inventoryItemNames = LevelTable.ItemNames.ToArray();
+        gm.startCurrentObjectives = table.Rows.Select(r => r.Objective).ToArray();
+        gm.startCurrentHint = table.Rows.Select(r => r.Hint).ToArray();
+        gm.startObjectives = table.Rows.Select(r => r.StartObjective).ToArray();
+        gm.allObjects = allObjects;
+        gm.levels = levels;
+        gm.environments = environments;
+        gm.positions = positions;
+        gm.levelObjectivesCheckList = hud.Checklists;
+        gm.playerStartPositions = starts;
+        gm.animatePickupObject = hud.PickupToasts;
+        gm.tasksToDoLevelBtn = hud.TasksToDoButton;
+        gm.hands = hands;
+
+        // The walkable grid is made once the level has switched its doors on, so locked doors block the clown.
+        new GameObject("Navigation").AddComponent<SchoolNavigation>().map = map;
+
+        // The panels that only this scene's builder knows about: the start panel's title and the hint.
+        var title = new GameObject("LevelTexts").AddComponent<LevelTexts>();
+        title.table = table;
+        title.startTitle = hud.StartTitle;
+        title.hintText = hud.HintText;
+        return gm;
+    }
+
+    static GameObject Point(Transform parent, string name, Vector3 at, float yaw)
+    {
+        var g = new GameObject(name, parent);
+        g.Transform.Position = at;
+        g.Transform.EulerAnglesWorld = new Vector3(0, yaw, 0);
+        return g;
+    }
+
+    /// <summary>One level's own things: its doors as it has them, its items where they lie and what its chain works on.</summary>
+    static GameObject BuildLevel(SchoolMap map, LevelRow row, Transform parent)
+    {
+        var level = new GameObject($"Level {row.Index}", parent);
+        var doors = new GameObject("Doors", level.Transform);
+        foreach (var door in map.Doors)
+            SchoolBuilder.BuildDoor(map, door, row.LockedDoors.Contains(door.Id), doors.Transform);
+        var items = new GameObject("Items", level.Transform);
+        var things = new GameObject("Interactables", level.Transform);
+        var taken = new HashSet<string>();
+        foreach (var step in row.Steps)
+        {
+            var spot = map.SpotById(step.Spot ?? "");
+            if (spot == null) continue;
+            var at = map.SpotPosition(spot);
+            if (step.Action == "pick")
+            {
+                // An item kept in a box, case or vent appears once that is opened; its crate stands beside it.
+                if (!taken.Add(step.Spot!)) at += new Vector3(0.6f, 0, 0);
+                Props.Pickup(step.Item!, items.Transform, at);
+            }
+            else
+            {
+                taken.Add(step.Spot!);
+                Props.Interactable(step.Action, things.Transform, at);
+            }
+        }
+        level.SetActive(false);
+        return level;
+    }
+
+    static GameObject BuildPlayer(Transform start, GameHud hud)
+    {
+        var player = new GameObject("Player");
+        player.Tag = "Player";
+        player.Layer = Layers.Player;
+        player.Transform.Position = start.Position;
+        player.Transform.EulerAnglesWorld = start.EulerAnglesWorld;
+        var cam = new GameObject("PlayerCamera", player.Transform);
+        cam.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 65f;
+        camera.Far = 80f;
+        cam.AddComponent<PlayerCamera>();
+        var motor = player.AddComponent<CharacterMotor>();
+        motor.Radius = 0.3f;
+        motor.Height = 1.8f;
+        motor.CollisionMask = Layers.Mask(Layers.Default, Layers.Environment, Layers.Door);
+        var character = player.AddComponent<PlayerCharacter>();
+        character.Joystick = hud.Joystick;
+        // A weak lamp the player carries, so the dark levels are dark but not black.
+        var torch = cam.AddComponent<PointLight>();
+        torch.Color = new Color(0.75f, 0.8f, 1f);
+        torch.Range = 5f;
+        torch.Intensity = 0.35f;
+        return player;
+    }
+
+    /// <summary>
+    /// Cut-scenes by number: 0 to 9 are short looks around each level's start, 8 and 9 also the openings
+    /// of levels 4 and 5 (down the corridor towards the clown, then back to the player).
+    /// </summary>
+    static TimelineAsset[] BuildTimelines(SchoolMap map, LevelTable table)
+    {
+        var list = new TimelineAsset[LevelTable.LevelCount];
+        foreach (var row in table.Rows)
+        {
+            var at = map.SpotPosition(map.SpotById(row.StartSpot)!) + new Vector3(0, 1.7f, 0);
+            var t = new TimelineAsset($"Level {row.Index}", 3f)
+                .Key(0, at, new Vector3(10, row.StartYaw - 40, 0))
+                .Key(3, at, new Vector3(10, row.StartYaw + 40, 0));
+            list[row.Index] = t;
+        }
+        var corridorWest = map.CellCenter(30, 12) + new Vector3(0, 1.8f, 0);
+        var corridorEast = map.CellCenter(47, 12) + new Vector3(0, 1.7f, 0);
+        foreach (int n in new[] { 8, 9 })
+        {
+            var t = new TimelineAsset(n == 8 ? "Opening of level 4" : "Opening of level 5", 5f)
+                .Signal(0f, "cutscene-start")
+                .Key(0f, corridorWest, new Vector3(5, 90, 0))
+                .Key(3.5f, corridorEast, new Vector3(0, 90, 0))
+                .Key(5f, corridorEast, new Vector3(-5, 90, 0))
+                .Signal(5f, "cutscene-end");
+            list[n] = t;
+        }
+        return list;
+    }
+
+    /// <summary>The clown's patrol: one object per path point, named with a two-digit number, tagged "Waypoint".</summary>
+    static GameObject BuildPatrol(SchoolMap map)
+    {
+        var root = new GameObject("Waypoints");
+        for (int i = 0; i < map.Path.Count; i++)
+        {
+            var (c, r) = map.Path[i];
+            var w = new GameObject($"Waypoint {i:00}", root.Transform);
+            w.Tag = "Waypoint";
+            w.Transform.Position = map.CellCenter(c, r);
+        }
+        var path = root.AddComponent<WaypointPath>();
+        path.Points = map.Path.Select(p => map.CellCenter(p.Col, p.Row)).ToList();
+        var (c0, r0) = map.Path[0];
+        var clown = Props.Clown(null, map.CellCenter(c0, r0));
+        clown.Layer = Layers.Enemy;
+        var mover = clown.AddComponent<WaypointMover>();
+        mover.Path = path;
+        mover.Speed = 1.6f;
+        return root;
+    }
+}
+
+/// <summary>Fills the start panel's title and the hint panel with the stored level's texts.</summary>
+internal sealed class LevelTexts : Component
+{
+    public LevelTable table = null!;
+    public Text startTitle = null!;
+    public Text hintText = null!;
+
+    protected override void OnStart()
+    {
+        int level = Prefs.GetInt("LevelToPlay");
+        var row = level >= 0 && level < table.Rows.Count ? table[level] : table[0];
+        startTitle.Value = $"Level {row.Index + 1}: {row.Title}";
+        hintText.Value = row.Hint;
+    }
+}
+
+/// <summary>Builds the walkable grid of the school at the first frame, after the level controller has set the level up.</summary>
+internal sealed class SchoolNavigation : Component
+{
+    public SchoolMap map = null!;
+
+    protected override void OnStart() => NavGrid.Current = Build(map);
+
+    public static NavGrid Build(SchoolMap map)
+    {
+        var (min, max) = map.Bounds;
+        return NavGrid.Build(min - new Vector3(0, 0.5f, 0), max, 0.25f, 0.3f, 1.8f, Layers.Mask(Layers.Environment, Layers.Door));
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Afterbell.App.School;
+using Afterbell.Platform;
+
+namespace Afterbell.App.GameScene;
+
+/// <summary>
+/// The little models of the game, made of the engine's shapes: the six items, the things a level's chain
+/// works on (a taped box, a kennel with its dog, a glass case, a window rope, a vent grate, the goal),
+/// the hands and the clown. Positions are world positions; every model is a small tree under one object.
+/// </summary>
+internal static class Props
+{
+    public static readonly Color KeyGold = new(0.95f, 0.78f, 0.25f);
+    static readonly Color Steel = new(0.7f, 0.72f, 0.75f);
+    static readonly Color Cardboard = new(0.55f, 0.42f, 0.26f);
+    static readonly Color Tape = new(0.85f, 0.8f, 0.55f);
+
+    static GameObject Part(Transform parent, string name, Vector3 local, Vector3 size, Color color, Shape shape = Shape.Box, bool unlit = false, Vector3? euler = null)
+    {
+        var g = new GameObject(name, parent);
+        g.Transform.LocalPosition = local;
+        g.Transform.LocalScale = size;
+        if (euler is Vector3 e) g.Transform.LocalEulerAngles = e;
+        var r = g.AddComponent<ShapeRenderer>();
+        r.Shape = shape;
+        r.Color = color;
+        r.Unlit = unlit;
+        return g;
+    }
+
+    static GameObject Root(Transform? parent, string name, Vector3 at)
+    {
+        var g = new GameObject(name, parent);
+        g.Transform.Position = at;
+        return g;
+    }
+
+    /// <summary>An item's model, about a hand long, centred on its object.</summary>
+    public static GameObject Item(string item, Transform? parent, Vector3 at)
+    {
+        var g = Root(parent, item, at);
+        var t = g.Transform;
+        switch (item)
+        {
+            case "Key":
+                Part(t, "Bow", new Vector3(-0.07f, 0, 0), new Vector3(0.07f, 0.02f, 0.07f), KeyGold, Shape.Cylinder);
+                Part(t, "Shaft", new Vector3(0.03f, 0, 0), new Vector3(0.14f, 0.015f, 0.02f), KeyGold);
+                Part(t, "Bit", new Vector3(0.09f, 0, 0.02f), new Vector3(0.02f, 0.015f, 0.04f), KeyGold);
+                break;
+            case "Boxcutter":
+                Part(t, "Body", Vector3.Zero, new Vector3(0.16f, 0.025f, 0.035f), new Color(0.95f, 0.75f, 0.1f));
+                Part(t, "Blade", new Vector3(0.1f, 0, 0), new Vector3(0.05f, 0.005f, 0.02f), Steel);
+                break;
+            case "Whistle":
+                Part(t, "Body", Vector3.Zero, new Vector3(0.05f, 0.04f, 0.05f), Steel, Shape.Cylinder, euler: new Vector3(0, 0, 90));
+                Part(t, "Mouth", new Vector3(0.05f, 0.01f, 0), new Vector3(0.05f, 0.015f, 0.025f), Steel);
+                Part(t, "Cord", new Vector3(-0.04f, 0, 0), new Vector3(0.06f, 0.01f, 0.06f), new Color(0.8f, 0.1f, 0.1f), Shape.Cylinder);
+                break;
+            case "Hammer":
+                Part(t, "Handle", Vector3.Zero, new Vector3(0.03f, 0.3f, 0.03f), new Color(0.5f, 0.32f, 0.16f), Shape.Cylinder, euler: new Vector3(0, 0, 90));
+                Part(t, "Head", new Vector3(0.15f, 0, 0), new Vector3(0.05f, 0.04f, 0.12f), new Color(0.3f, 0.3f, 0.33f));
+                break;
+            case "Rope":
+                for (int i = 0; i < 3; i++)
+                    Part(t, "Coil", new Vector3(0, i * 0.03f, 0), new Vector3(0.22f - i * 0.02f, 0.03f, 0.22f - i * 0.02f), new Color(0.7f, 0.6f, 0.38f), Shape.Cylinder);
+                break;
+            case "Pipe":
+                Part(t, "Pipe", Vector3.Zero, new Vector3(0.05f, 0.5f, 0.05f), new Color(0.45f, 0.48f, 0.5f), Shape.Cylinder, euler: new Vector3(0, 0, 90));
+                break;
+            default:
+                Part(t, "Thing", Vector3.Zero, new Vector3(0.1f, 0.1f, 0.1f), Color.White);
+                break;
+        }
+        return g;
+    }
+
+    /// <summary>An item lying at a spot on a little crate, with a faint glow so a player can find it in the dark.</summary>
+    public static GameObject Pickup(string item, Transform parent, Vector3 spot)
+    {
+        var g = Root(parent, "Pickup " + item, spot);
+        Part(g.Transform, "Crate", new Vector3(0, 0.3f, 0), new Vector3(0.5f, 0.6f, 0.5f), new Color(0.35f, 0.27f, 0.18f));
+        var model = Item(item, g.Transform, spot + new Vector3(0, 0.65f, 0));
+        model.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
+        var glow = new GameObject("Glow", g.Transform);
+        glow.Transform.Position = spot + new Vector3(0, 1.0f, 0);
+        var light = glow.AddComponent<PointLight>();
+        light.Color = new Color(1f, 0.85f, 0.45f);
+        light.Range = 2.2f;
+        light.Intensity = 0.6f;
+        return g;
+    }
+
+    public static GameObject Interactable(string action, Transform parent, Vector3 spot)
+    {
+        var g = Root(parent, action switch
+        {
+            "cut" => "TapedBox",
+            "blow" => "Kennel",
+            "break" => "GlassCase",
+            "tie" => "RopeWindow",
+            "pry" => "VentGrate",
+            "reach" => "Goal",
+            _ => action,
+        }, spot);
+        var t = g.Transform;
+        switch (action)
+        {
+            case "cut":
+                Part(t, "Box", new Vector3(0, 0.3f, 0), new Vector3(0.7f, 0.6f, 0.5f), Cardboard);
+                Part(t, "TapeTop", new Vector3(0, 0.605f, 0), new Vector3(0.1f, 0.01f, 0.52f), Tape);
+                Part(t, "TapeSide", new Vector3(0, 0.3f, 0.255f), new Vector3(0.1f, 0.6f, 0.01f), Tape);
+                break;
+            case "blow":
+                Part(t, "House", new Vector3(0, 0.45f, 0), new Vector3(1.1f, 0.9f, 1.0f), new Color(0.45f, 0.2f, 0.12f));
+                Part(t, "Roof", new Vector3(0, 1.05f, 0), new Vector3(1.3f, 0.35f, 1.2f), new Color(0.25f, 0.1f, 0.08f), Shape.Cone);
+                Part(t, "Door", new Vector3(0, 0.35f, -0.505f), new Vector3(0.5f, 0.6f, 0.01f), new Color(0.05f, 0.04f, 0.04f));
+                // The dog sleeps curled up in front of its kennel.
+                Part(t, "Dog", new Vector3(0, 0.2f, -0.9f), new Vector3(0.4f, 0.35f, 0.8f), new Color(0.3f, 0.22f, 0.15f), Shape.Capsule, euler: new Vector3(90, 0, 0));
+                Part(t, "DogHead", new Vector3(0.25f, 0.2f, -1.25f), new Vector3(0.28f, 0.26f, 0.3f), new Color(0.28f, 0.2f, 0.13f), Shape.Sphere);
+                break;
+            case "break":
+                Part(t, "Stand", new Vector3(0, 0.45f, 0), new Vector3(0.6f, 0.9f, 0.6f), new Color(0.25f, 0.18f, 0.12f));
+                Part(t, "Glass", new Vector3(0, 1.15f, 0), new Vector3(0.55f, 0.5f, 0.55f), new Color(0.6f, 0.8f, 0.95f, 0.35f));
+                Part(t, "Inside", new Vector3(0, 1.0f, 0), new Vector3(0.12f, 0.12f, 0.12f), KeyGold, Shape.Sphere, unlit: true);
+                break;
+            case "tie":
+                Part(t, "Hook", new Vector3(0, 1.1f, 0.35f), new Vector3(0.3f, 0.06f, 0.08f), Steel);
+                Part(t, "Radiator", new Vector3(0, 0.4f, 0.38f), new Vector3(0.9f, 0.6f, 0.12f), new Color(0.6f, 0.6f, 0.58f));
+                break;
+            case "pry":
+                Part(t, "Frame", new Vector3(0, 0.4f, 0), new Vector3(0.7f, 0.7f, 0.06f), new Color(0.35f, 0.36f, 0.38f));
+                for (int i = 0; i < 5; i++)
+                    Part(t, "Slat", new Vector3(0, 0.15f + i * 0.12f, -0.04f), new Vector3(0.62f, 0.04f, 0.03f), new Color(0.55f, 0.56f, 0.58f));
+                break;
+            case "reach":
+                Part(t, "Marker", new Vector3(0, 0.02f, 0), new Vector3(2.4f, 0.02f, 1.2f), new Color(0.15f, 0.6f, 0.25f, 0.6f), unlit: true);
+                break;
+        }
+        return g;
+    }
+
+    /// <summary>Two hands held in front of the camera.</summary>
+    public static GameObject Hands(Transform camera)
+    {
+        var g = new GameObject("Hands", camera);
+        var skin = new Color(0.85f, 0.66f, 0.52f);
+        Part(g.Transform, "Left", new Vector3(-0.28f, -0.28f, 0.5f), new Vector3(0.09f, 0.2f, 0.09f), skin, Shape.Capsule, euler: new Vector3(70, 0, 0));
+        Part(g.Transform, "Right", new Vector3(0.28f, -0.28f, 0.5f), new Vector3(0.09f, 0.2f, 0.09f), skin, Shape.Capsule, euler: new Vector3(70, 0, 0));
+        return g;
+    }
+
+    /// <summary>The clown: striped suit, white face, red nose and hair; about two metres tall.</summary>
+    public static GameObject Clown(Transform? parent, Vector3 at)
+    {
+        var g = Root(parent, "Clown", at);
+        var t = g.Transform;
+        Part(t, "Legs", new Vector3(0, 0.5f, 0), new Vector3(0.45f, 1.0f, 0.3f), new Color(0.15f, 0.15f, 0.45f), Shape.Capsule);
+        Part(t, "Body", new Vector3(0, 1.25f, 0), new Vector3(0.6f, 0.75f, 0.4f), new Color(0.75f, 0.1f, 0.12f), Shape.Capsule);
+        Part(t, "Collar", new Vector3(0, 1.62f, 0), new Vector3(0.55f, 0.08f, 0.55f), new Color(0.9f, 0.85f, 0.2f), Shape.Cylinder);
+        Part(t, "Head", new Vector3(0, 1.82f, 0), new Vector3(0.36f, 0.4f, 0.36f), new Color(0.95f, 0.93f, 0.9f), Shape.Sphere);
+        Part(t, "Nose", new Vector3(0, 1.82f, 0.19f), new Vector3(0.09f, 0.09f, 0.09f), new Color(1f, 0.05f, 0.05f), Shape.Sphere, unlit: true);
+        Part(t, "HairL", new Vector3(-0.2f, 1.9f, 0), new Vector3(0.2f, 0.2f, 0.2f), new Color(0.9f, 0.2f, 0.1f), Shape.Sphere);
+        Part(t, "HairR", new Vector3(0.2f, 1.9f, 0), new Vector3(0.2f, 0.2f, 0.2f), new Color(0.9f, 0.2f, 0.1f), Shape.Sphere);
+        Part(t, "EyeL", new Vector3(-0.07f, 1.88f, 0.17f), new Vector3(0.05f, 0.05f, 0.03f), new Color(0.1f, 0f, 0f), Shape.Sphere);
+        Part(t, "EyeR", new Vector3(0.07f, 1.88f, 0.17f), new Vector3(0.05f, 0.05f, 0.03f), new Color(0.1f, 0f, 0f), Shape.Sphere);
+        Part(t, "ArmL", new Vector3(-0.38f, 1.2f, 0.05f), new Vector3(0.14f, 0.7f, 0.14f), new Color(0.75f, 0.1f, 0.12f), Shape.Capsule);
+        Part(t, "ArmR", new Vector3(0.38f, 1.2f, 0.05f), new Vector3(0.14f, 0.7f, 0.14f), new Color(0.75f, 0.1f, 0.12f), Shape.Capsule);
+        return g;
+    }
+}

@@ -1,0 +1,501 @@
+using System.Numerics;
+using Afterbell.Platform;
+
+namespace Afterbell.App.School;
+
+/// <summary>
+/// Turns the school map into objects: floors, walls with their room-coloured wainscot, windows,
+/// blackboards, ceilings, door frames, furniture, stairs and the yard, each solid thing with a collider
+/// on the environment layer. Lights are built per level (<see cref="BuildLights"/>), so a level can
+/// leave rooms dark; doors per level too (<see cref="BuildDoor"/>), so a level can lock them.
+/// </summary>
+public static class SchoolBuilder
+{
+    public const float DoorHeight = 2.3f;
+    public const float SillHeight = 0.9f;
+    public const float WindowTop = 2.4f;
+    const float WainscotHeight = 0.9f;
+
+    static readonly Color Plaster = new(0.42f, 0.40f, 0.36f);
+    static readonly Color Brick = new(0.30f, 0.16f, 0.12f);
+    static readonly Color CeilingGrey = new(0.20f, 0.20f, 0.22f);
+    static readonly Color Glass = new(0.07f, 0.10f, 0.18f);
+    static readonly Color Wood = new(0.42f, 0.28f, 0.16f);
+    static readonly Color DarkWood = new(0.28f, 0.18f, 0.10f);
+    static readonly Color Metal = new(0.38f, 0.42f, 0.46f);
+    static readonly Color BoardGreen = new(0.08f, 0.20f, 0.14f);
+    static readonly Color DoorPaint = new(0.35f, 0.22f, 0.14f);
+
+    /// <summary>Builds the school under a new top-level object "School" and returns it.</summary>
+    public static GameObject Build(SchoolMap map)
+    {
+        var root = new GameObject("School");
+        var b = new Builder(map, root.Transform);
+        b.Floors();
+        b.Ceilings();
+        b.Walls();
+        b.Windows();
+        b.Wainscots();
+        b.Blackboards();
+        b.Fences();
+        b.DoorFrames();
+        b.Furniture();
+        b.Stairs();
+        b.Outside();
+        b.Bounds();
+        return root;
+    }
+
+    /// <summary>
+    /// The lamps of one level: lit rooms get warm ceiling lights unless the level lists them dark,
+    /// corridors a few dim ones, the yard a weak moonlight. Dark rooms keep their lamps, switched off.
+    /// </summary>
+    public static GameObject BuildLights(SchoolMap map, IReadOnlyCollection<string> darkRooms, string name, Transform? parent = null)
+    {
+        var root = new GameObject(name, parent);
+        foreach (var room in map.Rooms)
+        {
+            bool dark = darkRooms.Contains(room.Id);
+            var cells = map.CellsOf(room.Letter).ToList();
+            if (cells.Count == 0) continue;
+            int c0 = cells.Min(c => c.Col), c1 = cells.Max(c => c.Col), r0 = cells.Min(c => c.Row), r1 = cells.Max(c => c.Row);
+            var group = new GameObject(room.Id, root.Transform);
+            if (room.Outside)
+            {
+                if (room.Kind == "yard" && !dark)
+                {
+                    var moon = new GameObject("Moonlight", group.Transform);
+                    moon.Transform.Position = Mid(map, c0, r0, c1, r1) + new Vector3(0, 14f, 0);
+                    var l = moon.AddComponent<PointLight>();
+                    l.Color = new Color(0.45f, 0.55f, 0.9f);
+                    l.Range = Math.Max(c1 - c0, r1 - r0) * map.CellSize * 1.2f;
+                    l.Intensity = 0.5f;
+                }
+                continue;
+            }
+            bool corridor = room.Kind == "corridor";
+            if (!room.Lit && !corridor) continue;
+            // Big rooms get a grid of lamps, about one per 6 m; corridors one every 10 m along their length.
+            float spacing = corridor ? 10f : 6f;
+            int nx = Math.Max(1, (int)MathF.Ceiling((c1 - c0 + 1) * map.CellSize / spacing));
+            int nz = Math.Max(1, (int)MathF.Ceiling((r1 - r0 + 1) * map.CellSize / spacing));
+            for (int i = 0; i < nx; i++)
+                for (int j = 0; j < nz; j++)
+                {
+                    float fc = c0 + (c1 - c0 + 1) * (i + 0.5f) / nx, fr = r0 + (r1 - r0 + 1) * (j + 0.5f) / nz;
+                    int cc = Math.Clamp((int)fc, c0, c1), rr = Math.Clamp((int)fr, r0, r1);
+                    if (map[cc, rr].Room != room.Letter) continue;
+                    var at = new Vector3(fc * map.CellSize, map.WallHeight, (map.Height - fr) * map.CellSize);
+                    var lamp = Box(group.Transform, "Lamp", at - new Vector3(0, 0.04f, 0), new Vector3(1.2f, 0.06f, 0.35f),
+                        dark ? new Color(0.25f, 0.25f, 0.25f) : corridor ? new Color(0.55f, 0.7f, 0.62f) : new Color(1f, 0.95f, 0.8f), unlit: !dark);
+                    if (dark) continue;
+                    var light = lamp.AddComponent<PointLight>();
+                    light.Color = corridor ? new Color(0.55f, 0.75f, 0.65f) : new Color(1f, 0.9f, 0.72f);
+                    light.Range = corridor ? 7f : spacing * 1.4f;
+                    light.Intensity = corridor ? 0.35f : 1.1f;
+                }
+        }
+        return root;
+    }
+
+    /// <summary>
+    /// One door as a level has it: a locked door is a closed, solid leaf on the door layer; an open one
+    /// stands swung back against the wall so the way is clear.
+    /// </summary>
+    public static GameObject BuildDoor(SchoolMap map, MapDoor door, bool locked, Transform parent)
+    {
+        var root = new GameObject(door.Id, parent);
+        bool gate = map.Rooms.Any(r => r.Outside && door.Cells.Any(c => map[c.Col, c.Row - 1].Room == r.Letter || map[c.Col, c.Row + 1].Room == r.Letter
+            || map[c.Col - 1, c.Row].Room == r.Letter || map[c.Col + 1, c.Row].Room == r.Letter)
+            && door.Cells.All(c => NeighboursOutside(map, c.Col, c.Row)));
+        float s = map.CellSize;
+        float height = gate ? 1.8f : DoorHeight;
+        var color = gate ? Metal : DoorPaint;
+        foreach (var (c, r) in door.Cells)
+        {
+            var centre = map.CellCenter(c, r);
+            // Leaves turn on a hinge at the west (or north) edge of the cell.
+            var hingeOffset = door.AlongColumns ? new Vector3(-s / 2, 0, 0) : new Vector3(0, 0, s / 2);
+            var hinge = new GameObject("Hinge", root.Transform);
+            hinge.Transform.Position = centre + hingeOffset;
+            hinge.Transform.LocalEulerAngles = new Vector3(0, locked ? 0 : door.AlongColumns ? -90 : 90, 0);
+            var leafSize = door.AlongColumns ? new Vector3(s * 0.96f, height, 0.06f) : new Vector3(0.06f, height, s * 0.96f);
+            var leaf = Box(hinge.Transform, "Leaf", hinge.Transform.Position - hingeOffset + new Vector3(0, height / 2, 0), leafSize, color);
+            leaf.Layer = Layers.Door;
+            if (locked) Solid(leaf);
+            var handle = Box(leaf.Transform, "Handle", leaf.Transform.Position + (door.AlongColumns ? new Vector3(s * 0.35f, -0.2f, 0) : new Vector3(0, -0.2f, -s * 0.35f)),
+                door.AlongColumns ? new Vector3(0.12f, 0.04f, 0.14f) : new Vector3(0.14f, 0.04f, 0.12f), locked ? new Color(0.9f, 0.75f, 0.2f) : Metal);
+        }
+        return root;
+    }
+
+    static bool NeighboursOutside(SchoolMap map, int c, int r)
+    {
+        bool Out(int x, int y) => map[x, y].Room is var room && room != '\0' && map.Room(room)!.Outside;
+        return (Out(c, r - 1) && Out(c, r + 1)) || (Out(c - 1, r) && Out(c + 1, r));
+    }
+
+    /// <summary>Marks a shape as solid: a box collider over its drawn box, on the object's layer.</summary>
+    internal static void Solid(GameObject box)
+    {
+        if (box.Layer == Layers.Default) box.Layer = Layers.Environment;
+        box.AddComponent<BoxCollider>();
+    }
+
+    internal static GameObject Box(Transform parent, string name, Vector3 centre, Vector3 size, Color color, bool unlit = false, Shape shape = Shape.Box)
+    {
+        var g = new GameObject(name, parent);
+        g.Transform.Position = centre;
+        g.Transform.LocalScale = size;
+        var r = g.AddComponent<ShapeRenderer>();
+        r.Shape = shape;
+        r.Color = color;
+        r.Unlit = unlit;
+        return g;
+    }
+
+    static Vector3 Mid(SchoolMap map, int c0, int r0, int c1, int r1) =>
+        new((c0 + c1 + 1) * 0.5f * map.CellSize, 0, (map.Height - (r0 + r1 + 1) * 0.5f) * map.CellSize);
+
+    sealed class Builder
+    {
+        readonly SchoolMap map;
+        readonly float s, h;
+        readonly Transform floors, walls, trim, furniture, doors;
+        readonly Transform root;
+
+        public Builder(SchoolMap map, Transform root)
+        {
+            this.map = map;
+            this.root = root;
+            s = map.CellSize;
+            h = map.WallHeight;
+            floors = Group("Floors");
+            walls = Group("Walls");
+            trim = Group("Trim");
+            furniture = Group("Furniture");
+            doors = Group("DoorFrames");
+        }
+
+        Transform Group(string name) => new GameObject(name, root).Transform;
+
+        /// <summary>A box over a block of cells, from height y0 to y1.</summary>
+        GameObject Block(Transform parent, string name, CellRect rect, float y0, float y1, Color color, bool unlit = false)
+        {
+            var mid = Mid(map, rect.C0, rect.R0, rect.C1, rect.R1);
+            return Box(parent, name, mid + new Vector3(0, (y0 + y1) / 2, 0), new Vector3(rect.Columns * s, y1 - y0, rect.Rows * s), color, unlit);
+        }
+
+        bool IsOutside(int c, int r) => map[c, r].Room is var room && room != '\0' && map.Room(room)!.Outside;
+
+        public void Floors()
+        {
+            foreach (var room in map.Rooms)
+            {
+                var color = room.Outside ? room.Color : room.Color * 0.55f;
+                foreach (var rect in CellRect.Cover(map.Width, map.Height, (c, r) => map[c, r].Room == room.Letter))
+                    Block(floors, "Floor " + room.Id, rect, -0.1f, 0f, color);
+            }
+            foreach (var rect in CellRect.Cover(map.Width, map.Height, (c, r) => map[c, r].Kind is CellKind.Door or CellKind.Doorway))
+                Block(floors, "Threshold", rect, -0.1f, 0.005f, new Color(0.22f, 0.2f, 0.18f));
+            // One solid ground under the whole map, so nothing falls through the seams between floor boxes.
+            var ground = Box(floors, "Ground", new Vector3(map.Width * s / 2, -0.6f, map.Height * s / 2), new Vector3(map.Width * s + 20, 1f, map.Height * s + 20), new Color(0.05f, 0.05f, 0.06f));
+            ground.Layer = Layers.Environment;
+            Solid(ground);
+        }
+
+        public void Ceilings()
+        {
+            foreach (var rect in CellRect.Cover(map.Width, map.Height, (c, r) => map[c, r].Kind != CellKind.Void && map[c, r].Kind != CellKind.Fence && !IsOutside(c, r) && !OutsideDoor(c, r)))
+                Block(floors, "Ceiling", rect, h, h + 0.15f, CeilingGrey);
+        }
+
+        bool OutsideDoor(int c, int r) =>
+            map[c, r].Kind is CellKind.Door or CellKind.Doorway && NeighboursOutside(map, c, r);
+
+        public void Walls()
+        {
+            foreach (var rect in CellRect.Cover(map.Width, map.Height, (c, r) => map[c, r].Kind is CellKind.Wall or CellKind.Blackboard))
+                Solid(Env(Block(walls, "Wall", rect, 0, h, Plaster)));
+        }
+
+        public void Windows()
+        {
+            foreach (var rect in CellRect.Cover(map.Width, map.Height, (c, r) => map[c, r].Kind == CellKind.Window))
+            {
+                Block(walls, "Sill", rect, 0, SillHeight, Plaster);
+                Block(walls, "Lintel", rect, WindowTop, h, Plaster);
+                var glass = Block(walls, "Glass", rect, SillHeight, WindowTop, Glass, unlit: true);
+                // Thin the pane to a sheet in the middle of the wall.
+                var sc = glass.Transform.LocalScale;
+                glass.Transform.LocalScale = rect.Columns > rect.Rows ? sc with { Z = 0.05f } : sc with { X = 0.05f };
+                // The window is solid from floor to top, whatever is drawn.
+                var block = new GameObject("WindowBlock", walls);
+                block.Transform.Position = Mid(map, rect.C0, rect.R0, rect.C1, rect.R1) + new Vector3(0, h / 2, 0);
+                block.Transform.LocalScale = new Vector3(rect.Columns * s, h, rect.Rows * s);
+                Solid(Env(block));
+            }
+        }
+
+        GameObject Env(GameObject g)
+        {
+            g.Layer = Layers.Environment;
+            return g;
+        }
+
+        static readonly (int Dc, int Dr)[] Sides = { (0, -1), (1, 0), (0, 1), (-1, 0) };
+
+        /// <summary>
+        /// Runs of cells of a room that face a wall-like neighbour on one side, walked along the wall:
+        /// each run becomes one panel on that wall face.
+        /// </summary>
+        IEnumerable<(int Dc, int Dr, int Start, int End, int Line)> FaceRuns(Func<int, int, bool> inside, Func<int, int, bool> wall)
+        {
+            foreach (var (dc, dr) in Sides)
+            {
+                bool horizontal = dr != 0;
+                int lines = horizontal ? map.Height : map.Width, along = horizontal ? map.Width : map.Height;
+                for (int line = 0; line < lines; line++)
+                {
+                    int start = -1;
+                    for (int i = 0; i <= along; i++)
+                    {
+                        int c = horizontal ? i : line, r = horizontal ? line : i;
+                        bool on = i < along && inside(c, r) && wall(c + dc, r + dr);
+                        if (on && start < 0) start = i;
+                        if (!on && start >= 0)
+                        {
+                            yield return (dc, dr, start, i - 1, line);
+                            start = -1;
+                        }
+                    }
+                }
+            }
+        }
+
+        /// <summary>A thin panel on the wall face next to a run of cells.</summary>
+        GameObject Panel(Transform parent, string name, (int Dc, int Dr, int Start, int End, int Line) run, float y0, float y1, float thickness, Color color, bool unlit = false)
+        {
+            var (dc, dr, a, b, line) = run;
+            bool horizontal = dr != 0;
+            int c0 = horizontal ? a : line, c1 = horizontal ? b : line, r0 = horizontal ? line : a, r1 = horizontal ? line : b;
+            var mid = Mid(map, c0, r0, c1, r1);
+            // Move from the cells' middle to the face shared with the wall, less half the panel.
+            var offset = new Vector3(dc * (s / 2 - thickness / 2), 0, -dr * (s / 2 - thickness / 2));
+            var size = horizontal ? new Vector3((b - a + 1) * s, y1 - y0, thickness) : new Vector3(thickness, y1 - y0, (b - a + 1) * s);
+            return Box(parent, name, mid + offset + new Vector3(0, (y0 + y1) / 2, 0), size, color, unlit);
+        }
+
+        bool WallLike(int c, int r) => map[c, r].IsWall;
+
+        public void Wainscots()
+        {
+            foreach (var room in map.Rooms)
+            {
+                bool Inside(int c, int r) => map[c, r].Room == room.Letter;
+                foreach (var run in FaceRuns(Inside, WallLike))
+                {
+                    if (room.Outside) Panel(trim, "Brick " + room.Id, run, 0, h, 0.03f, Brick);
+                    else Panel(trim, "Wainscot " + room.Id, run, 0, WainscotHeight, 0.03f, room.Color * 0.8f);
+                }
+            }
+        }
+
+        public void Blackboards()
+        {
+            bool Inside(int c, int r) => map[c, r].Room != '\0' && !map.Room(map[c, r].Room)!.Outside;
+            foreach (var run in FaceRuns(Inside, (c, r) => map[c, r].Kind == CellKind.Blackboard))
+            {
+                Panel(trim, "Blackboard", run, 1.0f, 2.1f, 0.06f, BoardGreen);
+                Panel(trim, "ChalkTray", run, 0.96f, 1.0f, 0.12f, DarkWood);
+            }
+        }
+
+        public void Fences()
+        {
+            foreach (var rect in CellRect.Cover(map.Width, map.Height, (c, r) => map[c, r].Kind == CellKind.Fence))
+            {
+                Block(walls, "Rail", rect, 0.15f, 0.25f, Metal);
+                Block(walls, "Rail", rect, 1.9f, 2.0f, Metal);
+                var bars = new GameObject("FenceBlock", walls);
+                bars.Transform.Position = Mid(map, rect.C0, rect.R0, rect.C1, rect.R1) + new Vector3(0, 1.2f, 0);
+                bars.Transform.LocalScale = new Vector3(rect.Columns * s, 2.4f, rect.Rows * s);
+                Solid(Env(bars));
+                for (int r = rect.R0; r <= rect.R1; r++)
+                    for (int c = rect.C0; c <= rect.C1; c++)
+                        for (int k = 0; k < 3; k++)
+                        {
+                            float t = (k + 0.5f) / 3 - 0.5f;
+                            var at = map.CellCenter(c, r) + (rect.Columns >= rect.Rows ? new Vector3(t * s, 1.05f, 0) : new Vector3(0, 1.05f, t * s));
+                            Box(walls, "Bar", at, new Vector3(0.05f, 2.1f, 0.05f), Metal, shape: Shape.Cylinder);
+                        }
+            }
+        }
+
+        public void DoorFrames()
+        {
+            foreach (var rect in CellRect.Cover(map.Width, map.Height, (c, r) => map[c, r].Kind is CellKind.Door or CellKind.Doorway && !OutsideDoor(c, r)))
+                Solid(Env(Block(doors, "Lintel", rect, DoorHeight, h, Plaster)));
+        }
+
+        public void Furniture()
+        {
+            for (int r = 0; r < map.Height; r++)
+                for (int c = 0; c < map.Width; c++)
+                {
+                    var cell = map[c, r];
+                    var at = map.CellCenter(c, r);
+                    var room = cell.Room != '\0' ? map.Room(cell.Room) : null;
+                    switch (cell.Kind)
+                    {
+                        case CellKind.Desk: Desk(at); break;
+                        case CellKind.TeacherDesk: Piece("TeacherDesk", at, new Vector3(s * 0.98f, 0.78f, s * 0.7f), DarkWood, new Color(0.5f, 0.36f, 0.22f)); break;
+                        case CellKind.Table: Piece("Table", at, new Vector3(s * 0.98f, 0.74f, s * 0.9f), room?.Kind == "gym" ? Wood : new Color(0.55f, 0.55f, 0.52f), null); break;
+                        case CellKind.Locker: Locker(c, r, at); break;
+                        case CellKind.Shelf: Shelf(c, r, at); break;
+                    }
+                }
+        }
+
+        void Desk(Vector3 at)
+        {
+            var top = Box(furniture, "Desk", at + new Vector3(0, 0.72f, 0.1f), new Vector3(0.8f * s, 0.05f, 0.55f * s), Wood);
+            var body = Box(furniture, "DeskFrame", at + new Vector3(0, 0.35f, 0.1f), new Vector3(0.7f * s, 0.7f, 0.45f * s), Metal * 0.6f);
+            Solid(Env(body));
+            _ = top;
+            Box(furniture, "Chair", at + new Vector3(0, 0.42f, -0.3f * s), new Vector3(0.42f, 0.05f, 0.4f), new Color(0.2f, 0.3f, 0.45f));
+            Box(furniture, "ChairBack", at + new Vector3(0, 0.7f, -0.48f * s), new Vector3(0.42f, 0.45f, 0.04f), new Color(0.2f, 0.3f, 0.45f));
+        }
+
+        void Piece(string name, Vector3 at, Vector3 size, Color color, Color? topColor)
+        {
+            var body = Box(furniture, name, at + new Vector3(0, size.Y / 2, 0), size, color);
+            Solid(Env(body));
+            if (topColor is Color tc) Box(furniture, name + "Top", at + new Vector3(0, size.Y + 0.02f, 0), new Vector3(size.X + 0.04f, 0.04f, size.Z + 0.04f), tc);
+        }
+
+        /// <summary>The direction of the nearest wall, so lockers and shelves stand against it.</summary>
+        (int Dc, int Dr) WallSide(int c, int r)
+        {
+            foreach (var side in Sides)
+                if (map[c + side.Dc, r + side.Dr].IsWall) return side;
+            return (0, -1);
+        }
+
+        Vector3 Against(int c, int r, Vector3 at, float depth, out bool alongX)
+        {
+            var (dc, dr) = WallSide(c, r);
+            alongX = dr != 0;
+            return at + new Vector3(dc * (s - depth) / 2, 0, -dr * (s - depth) / 2);
+        }
+
+        void Locker(int c, int r, Vector3 at)
+        {
+            float depth = 0.5f;
+            var p = Against(c, r, at, depth, out bool alongX);
+            var size = alongX ? new Vector3(s * 0.98f, 1.9f, depth) : new Vector3(depth, 1.9f, s * 0.98f);
+            Solid(Env(Box(furniture, "Locker", p + new Vector3(0, 0.95f, 0), size, new Color(0.25f, 0.33f, 0.42f))));
+            var slot = alongX ? new Vector3(0.03f, 1.7f, depth + 0.02f) : new Vector3(depth + 0.02f, 1.7f, 0.03f);
+            Box(furniture, "LockerSeam", p + new Vector3(0, 0.95f, 0), slot, new Color(0.1f, 0.12f, 0.15f));
+        }
+
+        static readonly Color[] BookColours = { new(0.55f, 0.15f, 0.12f), new(0.15f, 0.3f, 0.5f), new(0.5f, 0.45f, 0.15f), new(0.2f, 0.4f, 0.25f) };
+
+        void Shelf(int c, int r, Vector3 at)
+        {
+            var room = map.Room(map[c, r].Room);
+            bool freeStanding = !Sides.Any(sd => map[c + sd.Dc, r + sd.Dr].IsWall);
+            float depth = freeStanding ? 0.8f : 0.4f;
+            var p = freeStanding ? at : Against(c, r, at, depth, out _);
+            bool alongX = !freeStanding && WallSide(c, r).Dr != 0;
+            var size = freeStanding ? new Vector3(depth, 2.0f, s * 0.98f) : alongX ? new Vector3(s * 0.98f, 2.0f, depth) : new Vector3(depth, 2.0f, s * 0.98f);
+            Solid(Env(Box(furniture, "Shelf", p + new Vector3(0, 1.0f, 0), size, room?.Kind == "store" ? Metal * 0.8f : DarkWood)));
+            for (int k = 0; k < 3; k++)
+            {
+                var books = size with { Y = 0.28f, X = size.X + 0.02f, Z = size.Z + 0.02f };
+                Box(furniture, "Books", p + new Vector3(0, 0.45f + k * 0.55f, 0), books * new Vector3(0.95f, 1, 0.95f) + new Vector3(0.02f, 0, 0.02f), BookColours[(c * 3 + r + k) % BookColours.Length]);
+            }
+        }
+
+        public void Stairs()
+        {
+            // Each run of stairs climbs evenly from the floor to the landing.
+            for (int r = 0; r < map.Height; r++)
+                for (int c = 0; c < map.Width; c++)
+                {
+                    var cell = map[c, r];
+                    if (cell.Kind == CellKind.Landing)
+                    {
+                        Solid(Env(Block(furniture, "Landing", new CellRect(c, r, c, r), 0, map.LandingHeight, new Color(0.4f, 0.38f, 0.36f))));
+                        continue;
+                    }
+                    if (cell.Kind != CellKind.Stairs) continue;
+                    var (dc, dr) = cell.Rise switch
+                    {
+                        MapDirection.North => (0, -1),
+                        MapDirection.East => (1, 0),
+                        MapDirection.South => (0, 1),
+                        _ => (-1, 0),
+                    };
+                    int below = 0, above = 0;
+                    while (map[c - dc * (below + 1), r - dr * (below + 1)].Kind == CellKind.Stairs) below++;
+                    while (map[c + dc * (above + 1), r + dr * (above + 1)].Kind == CellKind.Stairs) above++;
+                    int count = below + above + 1;
+                    float step = map.LandingHeight * (below + 1) / (count + 1);
+                    var color = (below % 2 == 0) ? new Color(0.45f, 0.43f, 0.4f) : new Color(0.38f, 0.36f, 0.34f);
+                    Solid(Env(Block(furniture, "Step", new CellRect(c, r, c, r), 0, step, color)));
+                }
+        }
+
+        public void Outside()
+        {
+            // A row of trees beyond the fence and a lit exit sign over the front doors and the gate.
+            var street = map.Rooms.FirstOrDefault(r => r.Kind == "street");
+            if (street != null)
+            {
+                var cells = map.CellsOf(street.Letter).ToList();
+                int row = cells.Max(c => c.Row);
+                for (int c = 3; c < map.Width; c += 8)
+                {
+                    if (map[c, row].Room != street.Letter) continue;
+                    var at = map.CellCenter(c, row);
+                    Box(furniture, "Trunk", at + new Vector3(0, 1.5f, 0), new Vector3(0.35f, 3f, 0.35f), new Color(0.2f, 0.14f, 0.1f), shape: Shape.Cylinder);
+                    Box(furniture, "Crown", at + new Vector3(0, 3.6f, 0), new Vector3(2.6f, 2.4f, 2.6f), new Color(0.08f, 0.16f, 0.1f), shape: Shape.Sphere);
+                }
+            }
+            foreach (var door in map.Doors)
+            {
+                if (!door.Cells.Any(c => NeighboursOutside(map, c.Col, c.Row) || IsOutside(c.Col, c.Row + 1))) continue;
+                var first = door.Cells[0];
+                var last = door.Cells[^1];
+                var mid = (map.CellCenter(first.Col, first.Row) + map.CellCenter(last.Col, last.Row)) / 2;
+                float y = NeighboursOutside(map, first.Col, first.Row) ? 2.1f : DoorHeight + 0.25f;
+                var sign = Box(furniture, "ExitSign", mid + new Vector3(0, y, 0), new Vector3(0.9f, 0.28f, 0.12f), new Color(0.1f, 0.85f, 0.3f), unlit: true);
+                var glow = sign.AddComponent<PointLight>();
+                glow.Color = new Color(0.2f, 0.9f, 0.35f);
+                glow.Range = 4f;
+                glow.Intensity = 0.5f;
+            }
+        }
+
+        /// <summary>Invisible walls round the map's edge, so nobody walks off the world.</summary>
+        public void Bounds()
+        {
+            float w = map.Width * s, d = map.Height * s, t = 1f;
+            var edges = new (Vector3 Centre, Vector3 Size)[]
+            {
+                (new(w / 2, h / 2, -t / 2), new(w + 2 * t, h, t)),
+                (new(w / 2, h / 2, d + t / 2), new(w + 2 * t, h, t)),
+                (new(-t / 2, h / 2, d / 2), new(t, h, d)),
+                (new(w + t / 2, h / 2, d / 2), new(t, h, d)),
+            };
+            foreach (var (centre, size) in edges)
+            {
+                var edge = new GameObject("Edge", root);
+                edge.Transform.Position = centre;
+                edge.Transform.LocalScale = size;
+                Solid(Env(edge));
+            }
+        }
+    }
+}

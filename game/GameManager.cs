@@ -1,0 +1,246 @@
+using System.Globalization;
+using System.Numerics;
+using Afterbell.Platform;
+using Afterbell.Services;
+
+namespace Afterbell.Game;
+
+/// <summary>
+/// The level controller of the game scene. Every level is one configuration of the same scene: at start
+/// the controller reads "LevelToPlay" and switches that level's objects, environment and checklist on,
+/// places the player, fills the objective and hint texts, plays the opening cut-scene of levels 4 and 5,
+/// lights the sky, restores the look sensitivity and reports the start. Every frame it copies the
+/// sensitivity slider into the player camera. The other operations bound in the scene live in the
+/// other files of this class.
+/// </summary>
+public partial class GameManager : Component
+{
+    public static GameManager instance;
+
+    public GameObject controls;
+    public GameObject player;
+    public GameObject playerCamera;
+    public GameObject cutSceneCamera;
+    public GameObject messagePanel;
+    public GameObject timeLine1Object;
+    public GameObject levelCompletePanel;
+    public GameObject tutorialPanel;
+    public GameObject actionTutorialPanel;
+    public GameObject allObjectivePanel;
+    public GameObject startGameObjectivePanel;
+    public GameObject actionButton;
+    public GameObject taskDoneImage;
+    public GameObject taskDoneDuplicateImage;
+    public GameObject tickImage;
+    public GameObject dropButton;
+    public GameObject joyStickHat;
+    public GameObject skipLevelButton;
+    public GameObject levelFailedPanel;
+    public GameObject hintPanel;
+    public GameObject inventoryButton;
+    public GameObject wireInHand;
+    public GameObject nextLevelButton;
+    public GameObject playRandomLevelBtn;
+    public TimelinePlayer timelineManager;
+    public Text messagePanelText;
+    public Text currentObjectiveText;
+    public Text currentHintText;
+    public Text currentObjectName;
+    public Text startGameObjectiveText;
+    public Text taskDoneText;
+    public Text taskDoneDuplicateText;
+    public bool deleteAllPrefs;
+    public bool isStarted;
+    public bool isNextObjStarted;
+    public bool customPrefs;
+    public int levelToPlay;
+    public Slider mouseSensitivitySlider;
+    Vector3 joyStickPos;
+    public TimelineAsset[] timelines;
+    public Button[] inventoryButtons;
+    public string[] inventoryItemNames;
+    public string[] startCurrentObjectives;
+    public string[] startCurrentHint;
+    public string[] startObjectives;
+    public GameObject[] allObjects;
+    public GameObject[] levels;
+    public GameObject[] environments;
+    public GameObject[] positions;
+    public GameObject[] levelObjectivesCheckList;
+    public GameObject[] playerStartPositions;
+    public GameObject[] animatePickupObject;
+    public GameObject tasksToDoLevelBtn;
+    public GameObject hands;
+
+    /// <summary>The stored level index, read afresh at each use.</summary>
+    static int L => Prefs.GetInt("LevelToPlay");
+
+    protected override void OnCreated()
+    {
+        if (instance.IsMissing()) instance = this;
+    }
+
+    protected override void OnStart()
+    {
+        if (deleteAllPrefs) Prefs.DeleteAll();
+        if (customPrefs) Prefs.SetInt("LevelToPlay", levelToPlay);
+        WarnIfNoSuchLevel();
+        Clock.TimeScale = 1f;
+        setStartGameObjective();
+        checkInventory();
+        levels[Row(levels)].SetActive(true);
+        levelObjectivesCheckList[Row(levelObjectivesCheckList)].SetActive(true);
+        environments[Row(environments)].SetActive(true);
+        var start = playerStartPositions[Row(playerStartPositions)].Transform;
+        player.Transform.Position = start.Position;
+        player.Transform.EulerAnglesWorld = start.EulerAnglesWorld;
+        Prefs.SetInt("InventoryItem" + Prefs.GetInt("CurrentItem").ToString(CultureInfo.InvariantCulture), 0);
+        firstLevelCheck();
+        maxNumberFromArray();
+        currentObjectiveText.Value = startCurrentObjectives[Row(startCurrentObjectives)];
+        currentHintText.Value = startCurrentHint[Row(startCurrentHint)];
+        showStartObjective();
+        Screen.KeepAwake = true;
+        setSensitivitySliderPreferenceOnStart();
+        joyStickPos = joyStickHat.Transform.Position;
+        hideSkipLevelButton();
+        RenderSettings.Skybox.SetFloat("_Exposure", 1f);
+        RenderSettings.AmbientLight = new Color(1f, 1f, 1f, 1f);
+        if (L == 2 || L == 6)
+        {
+            RenderSettings.Skybox.SetFloat("_Exposure", 0.4f);
+            RenderSettings.AmbientLight = new Color(0.4f, 0.4f, 0.4f, 1f);
+        }
+        NelAnalytics.Instance?.LogEvent("level_started_" + L.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void OnUpdate() => changeMouseSensitivity();
+
+    /// <summary>
+    /// The entry of a by-level array for the stored level. The end roads may store an index past the
+    /// last level (or a broken file a negative one); that index keeps its place in the store, but the
+    /// scene sets up level 0 instead of failing half way through the start-up.
+    /// </summary>
+    int Row(Array byLevel) => L >= 0 && L < byLevel.Length ? L : 0;
+
+    void WarnIfNoSuchLevel()
+    {
+        int l = L;
+        if (l < 0 || l >= levels.Length)
+            Log.Warning($"LevelToPlay is {l}, but this scene has levels 0 to {levels.Length - 1}; setting up level 0 and leaving the stored value as it is.");
+    }
+
+    public void setStartGameObjective()
+    {
+        startGameObjectiveText.GetComponent<UiTween>()!.EndValueText = startObjectives[Row(startObjectives)];
+    }
+
+    public void checkInventory()
+    {
+        for (int j = 0; j < inventoryItemNames.Length; j++)
+        {
+            if (Prefs.GetInt(inventoryItemNames[j]) != 1) continue;
+            inventoryButtons[j].Interactable = true;
+            inventoryButtons[j].Transform.GetChild(0).GameObject.GetComponent<Text>()!.Color = new Color(1f, 1f, 1f, 1f);
+        }
+    }
+
+    public void firstLevelCheck()
+    {
+        if (L == 4)
+        {
+            timeLine1Object.SetActive(true);
+            showTimeLine(8);
+        }
+        else if (L == 5)
+        {
+            timeLine1Object.SetActive(true);
+            showTimeLine(9);
+        }
+    }
+
+    public void showTimeLine(int number)
+    {
+        timelineManager.Playable = timelines[number];
+        timelineManager.Play();
+    }
+
+    public void showStartObjective()
+    {
+        if (L == 4 || L == 5) return;
+        Log.Info("Showing Start Game Objective");
+        startGameObjectivePanel.SetActive(true);
+    }
+
+    public void setSensitivitySliderPreferenceOnStart()
+    {
+        if (Prefs.GetInt("FirstPlay") == 0)
+        {
+            Prefs.SetFloat("SensitivityValue", 2.0f);
+            Prefs.SetInt("FirstPlay", 1);
+        }
+        mouseSensitivitySlider.Value = Prefs.GetFloat("SensitivityValue");
+    }
+
+    public void hideSkipLevelButton()
+    {
+        if (L == 9) skipLevelButton.SetActive(false);
+    }
+
+    public void changeMouseSensitivity()
+    {
+        var state = playerCamera.GetComponent<PlayerCamera>()!.CurrentState;
+        state.HorizontalSensitivity = mouseSensitivitySlider.Value;
+        state.VerticalSensitivity = mouseSensitivitySlider.Value;
+    }
+
+    public void getSensitivitySliderPreference()
+    {
+        mouseSensitivitySlider.Value = Prefs.GetFloat("SensitivityValue");
+    }
+
+    public void setSensitivitySliderPreference()
+    {
+        Prefs.SetFloat("SensitivityValue", mouseSensitivitySlider.Value);
+    }
+
+    public void setSliderValueOnStart()
+    {
+        var state = playerCamera.GetComponent<PlayerCamera>()!.CurrentState;
+        mouseSensitivitySlider.Value = state.HorizontalSensitivity;
+        mouseSensitivitySlider.Value = state.VerticalSensitivity;
+    }
+
+    public void maxNumberFromArray()
+    {
+        int[] numbers = { 45, 41, 43, 54, 23, 1541 };
+        for (int i = 1; i < numbers.Length; i++)
+            if (numbers[i] > numbers[0]) numbers[0] = numbers[i];
+        Log.Info("The largest number is: " + numbers[0].ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void checkEven()
+    {
+        int n = Rng.Range(0, 50000);
+        Log.Info(n.ToString(CultureInfo.InvariantCulture) + ((n & 1) == 1 ? " is odd" : " is even"));
+    }
+
+    public void aof2Num()
+    {
+        int[] numbers = { 45, 41, 43, 54, 23 };
+        int sum = 0;
+        foreach (int n in numbers)
+        {
+            sum += n;
+            Log.Info("Sum using foreach is: " + sum.ToString(CultureInfo.InvariantCulture));
+        }
+        Log.Info("The Sum is: " + sum.ToString(CultureInfo.InvariantCulture));
+        float average = sum / numbers.Length;
+        Log.Info("The average of these " + numbers.Length.ToString(CultureInfo.InvariantCulture) + " numbers is: " + average.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void printSomeThing(string whatToPrint)
+    {
+        Log.Info(whatToPrint);
+    }
+}

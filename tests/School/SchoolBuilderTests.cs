@@ -1,0 +1,68 @@
+using System.Numerics;
+using Afterbell.App.GameScene;
+using Afterbell.App.School;
+
+namespace Afterbell.Tests.School;
+
+public class SchoolBuilderTests : EngineTest
+{
+    static readonly SchoolMap Real = SchoolContent.RealMap();
+
+    static float? Hit(Vector3 from, Vector3 direction, float length = 20f) =>
+        Afterbell.Platform.Physics.Raycast(new Ray(from, Vector3.Normalize(direction)), out var hit, length, Layers.Mask(Layers.Environment, Layers.Door)) ? hit.Distance : null;
+
+    [Fact]
+    public void Walls_and_windows_are_solid_and_doorways_are_open()
+    {
+        var map = SchoolContent.Tiny();
+        SchoolBuilder.Build(map);
+        Frames(1);
+
+        // From the middle of cell (2,2) in the classroom, at waist height.
+        var inRoom = map.CellCenter(2, 2) + new Vector3(0, 1f, 0);
+        Assert.Equal(1.5f, Hit(inRoom, -Vector3.UnitZ * -1)!.Value, 2);   // north: the wall row 0, 1.5 cells away
+        Assert.Equal(1.5f, Hit(inRoom, -Vector3.UnitX)!.Value, 2);        // west: the wall column 0
+        Assert.Equal(0.5f, Hit(inRoom, -Vector3.UnitZ)!.Value, 2);        // south: the wall row 3 right below
+        // Straight south through the doorway at column 4 the ray crosses the corridor and the open gate
+        // and ends at the invisible edge of the map.
+        var atDoor = map.CellCenter(4, 2) + new Vector3(0, 1f, 0);
+        Assert.Equal(5.5f, Hit(atDoor, -Vector3.UnitZ)!.Value, 2);
+        // The door frame's lintel closes the doorway above head height.
+        Assert.Equal(0.5f, Hit(map.CellCenter(4, 2) + new Vector3(0, 2.8f, 0), -Vector3.UnitZ)!.Value, 2);
+    }
+
+    [Fact]
+    public void A_clown_can_walk_from_a_classroom_to_the_yard_round_the_walls_but_not_through_locked_doors()
+    {
+        SchoolBuilder.Build(Real);
+        var doors = new GameObject("Doors");
+        foreach (var door in Real.Doors) SchoolBuilder.BuildDoor(Real, door, locked: false, doors.Transform);
+        Frames(1);
+        var from = Real.SpotPosition(Real.SpotById("start_1a")!);
+        var to = Real.SpotPosition(Real.SpotById("gate")!);
+
+        var path = SchoolNavigation.Build(Real).FindPath(from, to);
+        Assert.NotNull(path);
+        // No leg goes through a wall: out of 1A by its door, along the corridors and out of the front doors.
+        var crossed = new HashSet<(int, int)>();
+        for (int i = 1; i < path!.Count; i++)
+            for (float t = 0; t <= 1; t += 0.02f)
+            {
+                var (c, r) = Real.CellAt(Vector3.Lerp(path[i - 1], path[i], t));
+                Assert.False(Real[c, r].IsWall || Real[c, r].Kind == CellKind.Fence, $"the path crosses column {c}, row {r}, a {Real[c, r].Kind}");
+                crossed.Add((c, r));
+            }
+        Assert.Contains(Real.DoorById("door_1a")!.Cells[0], crossed);
+        Assert.Contains(crossed, Real.DoorById("front_doors")!.Cells.Contains);
+
+        // With the front doors locked there is no way out of the building: the windows are solid too.
+        GameObject.Destroy(doors);
+        var locked = new GameObject("Locked");
+        SchoolBuilder.BuildDoor(Real, Real.DoorById("front_doors")!, locked: true, locked.Transform);
+        Frames(1);
+        // The search then ends as near as it gets: at the locked doors, still inside.
+        var blocked = SchoolNavigation.Build(Real).FindPath(from, to)!;
+        Assert.Equal(30, Real.CellAt(blocked[^1]).Row);
+        Assert.True(Vector3.Distance(blocked[^1], to) > 8f);
+    }
+}
