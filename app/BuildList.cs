@@ -1,3 +1,4 @@
+using Afterbell.App.FrontEnd;
 using Afterbell.Platform;
 
 namespace Afterbell.App;
@@ -7,9 +8,9 @@ public static class BuildList
 {
     public static IEnumerable<SceneEntry> Entries() => new[]
     {
-        new SceneEntry("Splash", s => new GameObject("Splash")),
-        new SceneEntry("MainMenu", s => new GameObject("MainMenu")),
-        new SceneEntry("LevelSelection", s => new GameObject("LevelSelection")),
+        new SceneEntry("Splash", SplashScene.Build),
+        new SceneEntry("MainMenu", MainMenuScene.Build),
+        new SceneEntry("LevelSelection", LevelSelectionScene.Build, LevelSelectionScene.Prepare),
         new SceneEntry("Game", GameScene.GameSceneBuilder.Build, () => GameScene.GameSceneBuilder.Prepare()),
     };
 }
