@@ -149,6 +149,7 @@ internal sealed class GameHud
             .Add("open", TweenKind.Scale, new Vector3(0, 0, 1), Vector3.One, 0.35f)
             .Add("close", TweenKind.Scale, Vector3.One, new Vector3(0, 0, 1), 0.35f);
         TickImage = Ui.Panel(TaskDoneImage.Transform, "TickImage", new Vector2(-180, 0), new Vector2(36, 36), new Color(0.3f, 0.85f, 0.4f), 18);
+        TickImage.AddComponent<Animator>().Controller = StockAnimations.Tick();
         TaskDoneDuplicateImage = Banner(root, "TaskDoneDuplicateImage", out TaskDoneDuplicateText);
         TaskDoneDuplicateImage.AddComponent<UiTween>()
             .Add("open", TweenKind.Scale, new Vector3(0, 0, 1), Vector3.One, 0.35f)

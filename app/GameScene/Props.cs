@@ -150,22 +150,52 @@ internal static class Props
         return g;
     }
 
-    /// <summary>The clown: striped suit, white face, red nose and hair; about two metres tall.</summary>
+    static GameObject Joint(Transform parent, string name, Vector3 local)
+    {
+        var g = new GameObject(name, parent);
+        g.Transform.LocalPosition = local;
+        return g;
+    }
+
+    /// <summary>
+    /// The clown: red suit, white face, red nose and hair, about two metres tall, on the stock figure rig
+    /// (a body with head and arms under it, two legs), so the walk, run and catch animations move it.
+    /// </summary>
     public static GameObject Clown(Transform? parent, Vector3 at)
     {
         var g = Root(parent, "Clown", at);
         var t = g.Transform;
-        Part(t, "Legs", new Vector3(0, 0.5f, 0), new Vector3(0.45f, 1.0f, 0.3f), new Color(0.15f, 0.15f, 0.45f), Shape.Capsule);
-        Part(t, "Body", new Vector3(0, 1.25f, 0), new Vector3(0.6f, 0.75f, 0.4f), new Color(0.75f, 0.1f, 0.12f), Shape.Capsule);
-        Part(t, "Collar", new Vector3(0, 1.62f, 0), new Vector3(0.55f, 0.08f, 0.55f), new Color(0.9f, 0.85f, 0.2f), Shape.Cylinder);
-        Part(t, "Head", new Vector3(0, 1.82f, 0), new Vector3(0.36f, 0.4f, 0.36f), new Color(0.95f, 0.93f, 0.9f), Shape.Sphere);
-        Part(t, "Nose", new Vector3(0, 1.82f, 0.19f), new Vector3(0.09f, 0.09f, 0.09f), new Color(1f, 0.05f, 0.05f), Shape.Sphere, unlit: true);
-        Part(t, "HairL", new Vector3(-0.2f, 1.9f, 0), new Vector3(0.2f, 0.2f, 0.2f), new Color(0.9f, 0.2f, 0.1f), Shape.Sphere);
-        Part(t, "HairR", new Vector3(0.2f, 1.9f, 0), new Vector3(0.2f, 0.2f, 0.2f), new Color(0.9f, 0.2f, 0.1f), Shape.Sphere);
-        Part(t, "EyeL", new Vector3(-0.07f, 1.88f, 0.17f), new Vector3(0.05f, 0.05f, 0.03f), new Color(0.1f, 0f, 0f), Shape.Sphere);
-        Part(t, "EyeR", new Vector3(0.07f, 1.88f, 0.17f), new Vector3(0.05f, 0.05f, 0.03f), new Color(0.1f, 0f, 0f), Shape.Sphere);
-        Part(t, "ArmL", new Vector3(-0.38f, 1.2f, 0.05f), new Vector3(0.14f, 0.7f, 0.14f), new Color(0.75f, 0.1f, 0.12f), Shape.Capsule);
-        Part(t, "ArmR", new Vector3(0.38f, 1.2f, 0.05f), new Vector3(0.14f, 0.7f, 0.14f), new Color(0.75f, 0.1f, 0.12f), Shape.Capsule);
+        var suit = new Color(0.75f, 0.1f, 0.12f);
+        var trousers = new Color(0.15f, 0.15f, 0.45f);
+        var face = new Color(0.95f, 0.93f, 0.9f);
+        var hair = new Color(0.9f, 0.2f, 0.1f);
+        foreach (var (name, x) in new[] { ("LegL", -0.12f), ("LegR", 0.12f) })
+        {
+            var leg = Joint(t, name, new Vector3(x, 0.95f, 0));
+            Part(leg.Transform, "Leg", new Vector3(0, -0.47f, 0), new Vector3(0.2f, 0.95f, 0.2f), trousers, Shape.Capsule);
+            Part(leg.Transform, "Shoe", new Vector3(0, -0.92f, 0.1f), new Vector3(0.2f, 0.1f, 0.36f), new Color(0.9f, 0.8f, 0.1f), Shape.Sphere);
+        }
+        var body = Joint(t, "Body", new Vector3(0, 0.95f, 0));
+        Part(body.Transform, "Torso", new Vector3(0, 0.33f, 0), new Vector3(0.6f, 0.78f, 0.4f), suit, Shape.Capsule);
+        for (int i = 0; i < 3; i++)
+            Part(body.Transform, "Button", new Vector3(0, 0.15f + i * 0.17f, 0.2f), new Vector3(0.07f, 0.07f, 0.04f), new Color(1f, 1f, 1f), Shape.Sphere);
+        Part(body.Transform, "Collar", new Vector3(0, 0.7f, 0), new Vector3(0.56f, 0.08f, 0.56f), new Color(0.9f, 0.85f, 0.2f), Shape.Cylinder);
+        var head = Joint(body.Transform, "Head", new Vector3(0, 0.88f, 0));
+        Part(head.Transform, "Face", Vector3.Zero, new Vector3(0.36f, 0.4f, 0.36f), face, Shape.Sphere);
+        Part(head.Transform, "Nose", new Vector3(0, 0, 0.19f), new Vector3(0.09f, 0.09f, 0.09f), new Color(1f, 0.05f, 0.05f), Shape.Sphere, unlit: true);
+        Part(head.Transform, "HairL", new Vector3(-0.2f, 0.08f, 0), new Vector3(0.2f, 0.2f, 0.2f), hair, Shape.Sphere);
+        Part(head.Transform, "HairR", new Vector3(0.2f, 0.08f, 0), new Vector3(0.2f, 0.2f, 0.2f), hair, Shape.Sphere);
+        Part(head.Transform, "EyeL", new Vector3(-0.07f, 0.06f, 0.17f), new Vector3(0.05f, 0.05f, 0.03f), new Color(0.1f, 0f, 0f), Shape.Sphere);
+        Part(head.Transform, "EyeR", new Vector3(0.07f, 0.06f, 0.17f), new Vector3(0.05f, 0.05f, 0.03f), new Color(0.1f, 0f, 0f), Shape.Sphere);
+        Part(head.Transform, "Grin", new Vector3(0, -0.09f, 0.16f), new Vector3(0.16f, 0.03f, 0.03f), new Color(0.6f, 0f, 0f));
+        foreach (var (name, x) in new[] { ("ArmL", -0.37f), ("ArmR", 0.37f) })
+        {
+            var arm = Joint(body.Transform, name, new Vector3(x, 0.62f, 0));
+            Part(arm.Transform, "Arm", new Vector3(0, -0.32f, 0), new Vector3(0.14f, 0.66f, 0.14f), suit, Shape.Capsule);
+            Part(arm.Transform, "Glove", new Vector3(0, -0.68f, 0), new Vector3(0.14f, 0.14f, 0.14f), face, Shape.Sphere);
+        }
+        var animator = g.AddComponent<Animator>();
+        animator.Controller = StockAnimations.Walking();
         return g;
     }
 }

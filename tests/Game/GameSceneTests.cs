@@ -1,0 +1,50 @@
+using Afterbell.App;
+using Afterbell.App.GameScene;
+using Afterbell.Game;
+using Afterbell.Platform.Sdk;
+
+namespace Afterbell.Tests.Game;
+
+/// <summary>The game scene as the build list loads it, and what the later wiring relies on in it.</summary>
+public class GameSceneTests : EngineTest
+{
+    [Fact]
+    public void Build_index_3_sets_up_the_stored_level_with_its_checklist_and_patrol()
+    {
+        Prefs.SetInt("LevelToPlay", 7);
+        SceneManager.SetBuildList(BuildList.Entries());
+        SceneManager.LoadImmediately(3);
+        Frames(2);
+
+        var gm = GameManager.instance;
+        Assert.False(gm.IsMissing());
+        Assert.Equal("Game", SceneManager.ActiveScene.Name);
+        Assert.Contains("level_started_7", AnalyticsSink.Names);
+        Assert.NotNull(NavGrid.Current);
+
+        // Each checklist row carries its text first and its done mark second, the mark off at the start.
+        var content = GameSceneBuilder.Prepare();
+        var list = gm.levelObjectivesCheckList[7].Transform;
+        Assert.Equal(content.Table[7].Steps.Count, list.ChildCount);
+        for (int i = 0; i < list.ChildCount; i++)
+        {
+            var row = list.GetChild(i);
+            Assert.Equal(content.Table[7].Steps[i].Text, row.GetChild(0).GameObject.GetComponent<Text>()!.Value);
+            Assert.False(row.GetChild(1).GameObject.ActiveSelf);
+        }
+
+        // The clown's patrol: at least 45 waypoints, each named with a two-digit number.
+        var waypoints = GameObject.Find("Waypoints")!.Transform.Children.Select(c => c.GameObject).ToList();
+        Assert.True(waypoints.Count >= 45);
+        Assert.All(waypoints, w => Assert.Equal("Waypoint", w.Tag));
+        Assert.Equal("Waypoint 44", waypoints[44].Name);
+        Assert.True(SceneManager.FindFirst<WaypointMover>()!.Path!.Points.Count >= 45);
+
+        // Every by-level array has an entry for each level, and one held model and pickup object per item.
+        Assert.All(new[] { gm.levels, gm.environments, gm.levelObjectivesCheckList, gm.playerStartPositions }, a => Assert.Equal(10, a.Length));
+        Assert.Equal(10, gm.timelines.Length);
+        Assert.Equal(6, gm.allObjects.Length);
+        Assert.Equal(6, gm.animatePickupObject.Length);
+        Assert.Equal(gm.inventoryItemNames.Length, gm.inventoryButtons.Length);
+    }
+}
