@@ -36,6 +36,8 @@ public sealed class FullScreenAdSession
 /// </summary>
 public sealed class FullScreenAdPlayer : EngineSystem
 {
+    FullScreenAdView? view;
+
     public static FullScreenAdPlayer Current => Engine.System<FullScreenAdPlayer>();
 
     /// <summary>The ad on screen, or null.</summary>
@@ -48,6 +50,7 @@ public sealed class FullScreenAdPlayer : EngineSystem
         session.onPlayed = onPlayed;
         session.onClosed = onClosed;
         Showing = session;
+        if (view.IsMissing()) view = FullScreenAdView.Make();
         return true;
     }
 
