@@ -22,6 +22,7 @@ public sealed class NavGrid
     readonly int[] column;        // column of each node
     readonly int[] region;        // nodes joined by walking share a region
     readonly int[] links;         // 8 neighbours per node (-1 none), in the order of Dirs
+    readonly Vector3[] position;  // centre of each node's cell, on its floor
 
     static readonly (int dx, int dz)[] Dirs = { (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1) };
 
@@ -55,6 +56,9 @@ public sealed class NavGrid
             int s = columnStart[i];
             for (int k = 0; k < floors[i].Count; k++) { height[s + k] = floors[i][k]; column[s + k] = i; }
         }
+        position = new Vector3[count];
+        for (int n = 0; n < count; n++)
+            position[n] = new Vector3(min.X + (column[n] % nx + 0.5f) * cell, height[n], min.Z + (column[n] / nx + 0.5f) * cell);
         links = new int[count * 8];
         for (int n = 0; n < count; n++)
         {
@@ -198,7 +202,7 @@ public sealed class NavGrid
         }
     }
 
-    Vector3 NodePosition(int n) => new(min.X + (column[n] % nx + 0.5f) * CellSize, height[n], min.Z + (column[n] / nx + 0.5f) * CellSize);
+    Vector3 NodePosition(int n) => position[n];
 
     /// <summary>The node under a point: the highest floor of its column at or below it (within a climb), close enough to stand on.</summary>
     int NodeAt(Vector3 p)
@@ -267,6 +271,7 @@ public sealed class NavGrid
     float[]? g;
     int[]? parent, seen, closedAt;
     int generation;
+    readonly PriorityQueue<int, float> open = new();
 
     /// <summary>
     /// A path of points from <paramref name="from"/> to <paramref name="to"/> (first point the start on its
@@ -311,7 +316,7 @@ public sealed class NavGrid
         }
         if (++generation == int.MaxValue) { Array.Clear(seen!); Array.Clear(closedAt!); generation = 1; }
         int gen = generation;
-        var open = new PriorityQueue<int, float>();
+        open.Clear();
         g[start] = 0; parent![start] = -1; seen![start] = gen;
         var goalPos = NodePosition(goal);
         open.Enqueue(start, Heuristic(start, goalPos));
@@ -325,7 +330,7 @@ public sealed class NavGrid
             {
                 int m = links[n * 8 + d];
                 if (m < 0 || closedAt[m] == gen) continue;
-                float cost = g[n] + Vector3.Distance(pn, NodePosition(m));
+                float cost = g[n] + Vector3.Distance(pn, position[m]);
                 if (seen[m] == gen && cost >= g[m]) continue;
                 seen[m] = gen; g[m] = cost; parent[m] = n;
                 open.Enqueue(m, cost + Heuristic(m, goalPos));

@@ -69,7 +69,16 @@ internal struct WorldShape
     }
 
     /// <summary>Distance from a point to the shape's surface; 0 inside.</summary>
-    public readonly float Distance(Vector3 p) => MathF.Max(0f, Vector3.Distance(p, ClosestOnCore(p)) - Radius);
+    public readonly float Distance(Vector3 p)
+    {
+        if (Kind == ShapeKind.Box)
+        {
+            // In box space, so a point inside is at exactly 0 and not at a rounding error's length.
+            var l = ToLocal(p);
+            return (l - Vector3.Clamp(l, -Half, Half)).Length();
+        }
+        return MathF.Max(0f, Vector3.Distance(p, ClosestOnCore(p)) - Radius);
+    }
 
     /// <summary>Closest point of the shape (surface or inside) to a point.</summary>
     public readonly Vector3 ClosestPoint(Vector3 p)
@@ -370,7 +379,7 @@ internal static class Geometry
                 if (RayCapsule(o, d, corner, other, r, out var tc) && tc < best) best = tc;
             }
         }
-        if (best > maxT) return false;
+        if (float.IsPositiveInfinity(best) || best > maxT) return false;
         t = best;
         return true;
     }
