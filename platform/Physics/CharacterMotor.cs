@@ -64,7 +64,7 @@ public sealed class CharacterMotor : Component
             pos = Slide(pos, new Vector3(0, displacement.Y - lift, 0), ref flags, Phase.Vertical);
         }
 
-        IsGrounded = (flags & CollisionFlags.Below) != 0 || Touches(pos - new Vector3(0, 0.02f, 0), floorOnly: true);
+        IsGrounded = (flags & CollisionFlags.Below) != 0 || OnFloor(pos - new Vector3(0, 0.02f, 0));
         float dt = Clock.DeltaTime;
         Velocity = dt > 0 ? (pos - start) / dt : Vector3.Zero;
         Transform.Position = pos;
@@ -138,7 +138,8 @@ public sealed class CharacterMotor : Component
         return pos;
     }
 
-    bool Touches(Vector3 pos, bool floorOnly)
+    /// <summary>Whether the capsule placed here sinks into a floor (used a little below the feet).</summary>
+    bool OnFloor(Vector3 pos)
     {
         float r = MathF.Max(0.01f, Radius);
         float floorCos = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 89f) * MathF.PI / 180f);
@@ -146,7 +147,7 @@ public sealed class CharacterMotor : Component
         foreach (var c in near)
         {
             if (c.world == null) continue;
-            if (c.shape.Penetration(a, b, r, out var n, out _) && (!floorOnly || n.Y >= floorCos)) return true;
+            if (c.shape.Penetration(a, b, r, out var n, out _) && n.Y >= floorCos) return true;
         }
         return false;
     }

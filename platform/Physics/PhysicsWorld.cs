@@ -15,7 +15,7 @@ internal sealed class PhysicsWorld : EngineSystem
     readonly List<Transform> moved = new();
     readonly BroadPhase grid = new();
     readonly List<Collider> scratch = new();
-    bool moversDirty;
+    bool moversDirty, attachmentsDirty;
 
     // Trigger pairs touching after the last fixed step, and the ones found in this one.
     List<Pair> touching = new(), found = new();
@@ -57,21 +57,22 @@ internal sealed class PhysicsWorld : EngineSystem
         if (c.moverObject != null) moversDirty = true;
     }
 
-    /// <summary>A body or a motor came or went: which colliders move may have changed.</summary>
-    public void AttachmentsChanged()
-    {
-        foreach (var c in colliders) Refresh(c, attachments: true);
-        moversDirty = true;
-    }
+    /// <summary>A body or a motor came or went: which colliders move may have changed (looked at in the next sync).</summary>
+    public void AttachmentsChanged() => attachmentsDirty = true;
 
     /// <summary>Brings every shape up to date with the transforms and fields; cheap when nothing changed.</summary>
     public void Sync()
     {
-        if (fresh.Count > 0)
-            foreach (var c in fresh)
-                if (c.world == this) Update(c);
+        if (attachmentsDirty)
+        {
+            attachmentsDirty = false;
+            foreach (var c in colliders) Refresh(c, attachments: true);
+            moversDirty = true;
+        }
+        // A builder sets sizes right after adding; until the frame ends, look again at each query.
+        foreach (var c in fresh)
+            if (c.world == this && (c.seenCenter != c.LocalCenter || c.seenDims != c.Dims)) Update(c);
         if (moved.Count == 0) return;
-        // Handlers below do not move anything, but copy anyway: a transform may be added while we walk.
         for (int i = 0; i < moved.Count; i++)
         {
             var t = moved[i];

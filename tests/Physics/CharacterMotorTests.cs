@@ -119,6 +119,29 @@ public class CharacterMotorTests : EngineTest
     }
 
     [Fact]
+    public void A_low_ceiling_stops_a_jump_and_says_so()
+    {
+        Floor();
+        Box("ceiling", new Vector3(0, 2.5f, 0), new Vector3(4, 0.2f, 4)); // underside at 2.4
+        var m = Player(Vector3.Zero);
+        var flags = m.Move(new Vector3(0, 1.5f, 0));
+        Assert.True(flags.HasFlag(CollisionFlags.Above));
+        Assert.Equal(0.6f, m.Transform.Position.Y, 2); // head (1.8 up) against 2.4
+    }
+
+    [Fact]
+    public void In_a_corner_it_stops_against_both_walls()
+    {
+        Floor();
+        Box("north", new Vector3(0, 1.5f, 2), new Vector3(10, 3, 0.2f));  // face at z = 1.9
+        Box("east", new Vector3(2, 1.5f, 0), new Vector3(0.2f, 3, 10));   // face at x = 1.9
+        var m = Player(Vector3.Zero);
+        Walk(m, new Vector3(3, 0, 3), 90);
+        Assert.Equal(1.6f, m.Transform.Position.X, 2);
+        Assert.Equal(1.6f, m.Transform.Position.Z, 2);
+    }
+
+    [Fact]
     public void Velocity_is_what_the_move_achieved()
     {
         Floor();
