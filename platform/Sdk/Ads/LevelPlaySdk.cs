@@ -132,6 +132,16 @@ public sealed class LevelPlaySdk : AdNetworkSdk
             closed: info => Raise(RewardedClosed, h => h(info), "rewarded closed"));
     }
 
+    /// <summary>The player taps the interstitial on screen (tests, the window).</summary>
+    public void ClickInterstitial() => Post(() => Raise(InterstitialClicked, h => h(Info(InterstitialUnit)), "interstitial clicked"));
+
+    /// <summary>The player taps the rewarded video on screen (tests, the window).</summary>
+    public void ClickRewarded()
+    {
+        var s = Sandbox.Settings(Network, RewardedUnit);
+        Post(() => Raise(RewardedClicked, h => h(new LevelPlayPlacement(s.RewardLabel, s.RewardAmount), Info(RewardedUnit)), "rewarded clicked"));
+    }
+
     /// <summary>Impression data as the SDK would raise it, possibly empty (tests).</summary>
     public void RaiseImpression(LevelPlayImpressionData? data) => Post(() => Raise(ImpressionDataReady, h => h(data), "impression data"));
 
