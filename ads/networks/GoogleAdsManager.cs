@@ -55,6 +55,9 @@ public partial class GoogleAdsManager : Component
         if (ads == null) Log.Warning("GoogleAdsManager found no ad-id record (AdsConfigLoader); it requests no ads.");
     }
 
+    // A destroyed adapter no longer answers the app coming back; the adapter of the next scene does.
+    protected override void OnDestroyed() => Sdk.AppStateChanged -= OnAppStateChanged;
+
     static bool StoppedByMemoryGate()
     {
         var core = AdsManager.Instance;

@@ -96,60 +96,77 @@ public partial class MaxAdsManager : Component
 
     public void OpenDebugger() => Sdk.ShowMediationDebugger();
 
-    // Each registration removes the handler before adding it, so that running it again (a second start of
-    // the ad layer) never doubles a handler, a reward or a revenue report.
+    // A registration first removes the handlers it adds, so that running it again (a second start of the ad
+    // layer) never doubles a handler, a reward or a revenue report; a destroyed adapter removes them all.
 
     public void InitializeInterstitialAds()
     {
-        var f = Sdk.Interstitial;
-        f.Loaded -= OnInterstitialLoadedEvent; f.Loaded += OnInterstitialLoadedEvent;
-        f.LoadFailed -= OnInterstitialLoadFailedEvent; f.LoadFailed += OnInterstitialLoadFailedEvent;
-        f.Displayed -= OnInterstitialDisplayedEvent; f.Displayed += OnInterstitialDisplayedEvent;
-        f.Clicked -= OnInterstitialClickedEvent; f.Clicked += OnInterstitialClickedEvent;
-        f.Hidden -= OnInterstitialHiddenEvent; f.Hidden += OnInterstitialHiddenEvent;
-        f.DisplayFailed -= OnInterstitialAdFailedToDisplayEvent; f.DisplayFailed += OnInterstitialAdFailedToDisplayEvent;
-        f.RevenuePaid -= OnInterstitialPaidEvent; f.RevenuePaid += OnInterstitialPaidEvent;
+        InterstitialHandlers(true);
         LoadInterstitial();
     }
 
     public void InitializeRewardedAds()
     {
-        var f = Sdk.Rewarded;
-        f.Loaded -= OnRewardedAdLoadedEvent; f.Loaded += OnRewardedAdLoadedEvent;
-        f.LoadFailed -= OnRewardedAdLoadFailedEvent; f.LoadFailed += OnRewardedAdLoadFailedEvent;
-        f.Displayed -= OnRewardedAdDisplayedEvent; f.Displayed += OnRewardedAdDisplayedEvent;
-        f.Clicked -= OnRewardedAdClickedEvent; f.Clicked += OnRewardedAdClickedEvent;
-        f.RevenuePaid -= OnRewardedAdRevenuePaidEvent; f.RevenuePaid += OnRewardedAdRevenuePaidEvent;
-        f.Hidden -= OnRewardedAdHiddenEvent; f.Hidden += OnRewardedAdHiddenEvent;
-        f.DisplayFailed -= OnRewardedAdFailedToDisplayEvent; f.DisplayFailed += OnRewardedAdFailedToDisplayEvent;
-        f.RewardReceived -= OnRewardedAdReceivedRewardEvent; f.RewardReceived += OnRewardedAdReceivedRewardEvent;
+        RewardedHandlers(true);
         LoadRewardedAd();
     }
 
     public void InitializeHighAppOpen()
     {
-        var f = Sdk.AppOpen;
-        f.Loaded -= OnHighAppOpenLoadedEvent; f.Loaded += OnHighAppOpenLoadedEvent;
-        f.LoadFailed -= OnHighAppOpenLoadFailedEvent; f.LoadFailed += OnHighAppOpenLoadFailedEvent;
-        f.Displayed -= OnHighAppOpenDisplayedEvent; f.Displayed += OnHighAppOpenDisplayedEvent;
-        f.Clicked -= OnHighAppOpenClickedEvent; f.Clicked += OnHighAppOpenClickedEvent;
-        f.Hidden -= OnHighAppOpenHiddenEvent; f.Hidden += OnHighAppOpenHiddenEvent;
-        f.DisplayFailed -= OnHighAppOpenAdFailedToDisplayEvent; f.DisplayFailed += OnHighAppOpenAdFailedToDisplayEvent;
-        f.RevenuePaid -= OnHighAppOpenPaidEvent; f.RevenuePaid += OnHighAppOpenPaidEvent;
+        HighAppOpenHandlers(true);
         LoadHighAppOpenAd();
     }
 
     public void InitializeLowAppOpen()
     {
-        var f = Sdk.AppOpen;
-        f.Loaded -= OnLowAppOpenLoadedEvent; f.Loaded += OnLowAppOpenLoadedEvent;
-        f.LoadFailed -= OnLowAppOpenLoadFailedEvent; f.LoadFailed += OnLowAppOpenLoadFailedEvent;
-        f.Displayed -= OnLowAppOpenDisplayedEvent; f.Displayed += OnLowAppOpenDisplayedEvent;
-        f.Clicked -= OnLowAppOpenClickedEvent; f.Clicked += OnLowAppOpenClickedEvent;
-        f.Hidden -= OnLowAppOpenHiddenEvent; f.Hidden += OnLowAppOpenHiddenEvent;
-        f.DisplayFailed -= OnLowAppOpenAdFailedToDisplayEvent; f.DisplayFailed += OnLowAppOpenAdFailedToDisplayEvent;
-        f.RevenuePaid -= OnLowAppOpenPaidEvent; f.RevenuePaid += OnLowAppOpenPaidEvent;
+        LowAppOpenHandlers(true);
         LoadLowAppOpenAd();
+    }
+
+    protected override void OnDestroyed()
+    {
+        Sdk.SdkInitialized -= OnSdkInitialized;
+        InterstitialHandlers(false);
+        RewardedHandlers(false);
+        HighAppOpenHandlers(false);
+        LowAppOpenHandlers(false);
+    }
+
+    void InterstitialHandlers(bool on) => Handlers(Sdk.Interstitial, on, OnInterstitialLoadedEvent, OnInterstitialLoadFailedEvent,
+        OnInterstitialDisplayedEvent, OnInterstitialClickedEvent, OnInterstitialHiddenEvent, OnInterstitialAdFailedToDisplayEvent, OnInterstitialPaidEvent);
+
+    void RewardedHandlers(bool on) => Handlers(Sdk.Rewarded, on, OnRewardedAdLoadedEvent, OnRewardedAdLoadFailedEvent,
+        OnRewardedAdDisplayedEvent, OnRewardedAdClickedEvent, OnRewardedAdHiddenEvent, OnRewardedAdFailedToDisplayEvent, OnRewardedAdRevenuePaidEvent,
+        OnRewardedAdReceivedRewardEvent);
+
+    void HighAppOpenHandlers(bool on) => Handlers(Sdk.AppOpen, on, OnHighAppOpenLoadedEvent, OnHighAppOpenLoadFailedEvent,
+        OnHighAppOpenDisplayedEvent, OnHighAppOpenClickedEvent, OnHighAppOpenHiddenEvent, OnHighAppOpenAdFailedToDisplayEvent, OnHighAppOpenPaidEvent);
+
+    void LowAppOpenHandlers(bool on) => Handlers(Sdk.AppOpen, on, OnLowAppOpenLoadedEvent, OnLowAppOpenLoadFailedEvent,
+        OnLowAppOpenDisplayedEvent, OnLowAppOpenClickedEvent, OnLowAppOpenHiddenEvent, OnLowAppOpenAdFailedToDisplayEvent, OnLowAppOpenPaidEvent);
+
+    static void Handlers(MaxFullScreenFormat f, bool on,
+        Action<string, MaxAdInfo> loaded, Action<string, MaxErrorInfo> loadFailed, Action<string, MaxAdInfo> displayed,
+        Action<string, MaxAdInfo> clicked, Action<string, MaxAdInfo> hidden, Action<string, MaxErrorInfo, MaxAdInfo> displayFailed,
+        Action<string, MaxAdInfo?> paid, Action<string, MaxReward, MaxAdInfo>? rewardReceived = null)
+    {
+        f.Loaded -= loaded;
+        f.LoadFailed -= loadFailed;
+        f.Displayed -= displayed;
+        f.Clicked -= clicked;
+        f.Hidden -= hidden;
+        f.DisplayFailed -= displayFailed;
+        f.RevenuePaid -= paid;
+        if (rewardReceived != null) f.RewardReceived -= rewardReceived;
+        if (!on) return;
+        f.Loaded += loaded;
+        f.LoadFailed += loadFailed;
+        f.Displayed += displayed;
+        f.Clicked += clicked;
+        f.Hidden += hidden;
+        f.DisplayFailed += displayFailed;
+        f.RevenuePaid += paid;
+        if (rewardReceived != null) f.RewardReceived += rewardReceived;
     }
 
     // ----- interstitial -----

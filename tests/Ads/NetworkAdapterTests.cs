@@ -58,6 +58,31 @@ public class NetworkAdapterTests : AdLayerTest
     }
 
     [Fact]
+    public void Registering_max_handlers_again_doubles_nothing_and_a_destroyed_adapter_hears_no_more_events()
+    {
+        StartAdLayer();
+        max.InitializeInterstitialAds();
+        max.Init();
+        RunSeconds(0.5f);
+        ClearRecords();
+
+        max.ShowInterstitialAd();
+        Frames(1, Step);
+        Player.PressClose();
+        Frames(1, Step);
+        Assert.Equal(new[] { "MAX_Inter_Shown", "MAX_Inter_End" }, LifecycleEvents);
+        Assert.Equal(1, AnalyticsSink.Count("all_ad_impression"));
+
+        RunSeconds(1.5f);
+        Component.Destroy(max);
+        Frames(1, Step);
+        AnalyticsSink.Clear();
+        Max.Interstitial.Show("m-inter");
+        Frames(1, Step);
+        Assert.Empty(Events);
+    }
+
+    [Fact]
     public void An_admob_app_open_close_reloads_only_itself_and_rearms_the_switch_while_a_failure_leaves_it_off()
     {
         StartAdLayer();
