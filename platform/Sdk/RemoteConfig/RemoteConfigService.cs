@@ -64,7 +64,8 @@ public sealed class RemoteConfigService : EngineSystem
 
     public static RemoteConfigService Instance => Engine.System<RemoteConfigService>();
 
-    public RemoteConfigInfo Info { get; private set; } = new(LastFetchStatus.Success, DateTime.UnixEpoch);
+    /// <summary>Pending until the first fetch has ended.</summary>
+    public RemoteConfigInfo Info { get; private set; } = new(LastFetchStatus.Pending, DateTime.UnixEpoch);
 
     /// <summary>Every request the game made of the service, oldest first.</summary>
     public IReadOnlyList<string> Calls => calls;
