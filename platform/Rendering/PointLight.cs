@@ -9,7 +9,8 @@ public sealed class PointLight : Component
     public float Range = 8f;
     public float Intensity = 1f;
 
-    public static IReadOnlyList<PointLight> Enabled => lit;
+    /// <summary>Every enabled light on an active object.</summary>
+    public static IReadOnlyList<PointLight> Lit => lit;
 
     protected override void OnEnabled() => lit.Add(this);
     protected override void OnDisabled() => lit.Remove(this);
