@@ -1,0 +1,152 @@
+using System.Collections;
+using System.Globalization;
+using Afterbell.Ads;
+using Afterbell.Platform;
+using Afterbell.Services;
+
+namespace Afterbell.Game;
+
+// How a level ends: completed (a scene signal calls levelComplete), failed (the clown's catch or the scene
+// calls levelFailed) or skipped by watching a rewarded ad; the complete panel's next and random buttons;
+// rewards granted by name; and the buttons that only ask for an interstitial. "LevelsCompleted" is the
+// unlock frontier: completing or skipping a level at or beyond it raises it by one, never more.
+public partial class GameManager
+{
+    /// <summary>The stored unlock frontier, read afresh at each use.</summary>
+    static int F => Prefs.GetInt("LevelsCompleted");
+
+    static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    public void levelComplete(float delay)
+    {
+        StartRoutine(levelCompleteCo(delay));
+    }
+
+    public IEnumerator levelCompleteCo(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        levelCompletePanel.SetActive(true);
+        // Each routine tests the frontier when its own wait ends, so two at once raise it only once.
+        if (L < F) Log.Info("Nothing Happened");
+        else Prefs.SetInt("LevelsCompleted", F + 1);
+        if (L > 6)
+        {
+            nextLevelButton.SetActive(false);
+            playRandomLevelBtn.SetActive(true);
+        }
+        AdsManager.Instance?.ShowAds();
+        NelAnalytics.Instance?.LogEvent("level_completed_" + Decimal(L));
+    }
+
+    public void levelFailed()
+    {
+        StartRoutine(levelFailedCo());
+    }
+
+    /// <summary>The failed road, also started on <see cref="instance"/> by the clown's catch.</summary>
+    public IEnumerator levelFailedCo()
+    {
+        yield return Wait.Seconds(3);
+        levelFailedPanel.SetActive(true);
+        Clock.TimeScale = 0f;
+        AdsManager.Instance?.ShowAds();
+        NelAnalytics.Instance?.LogEvent("level_failed" + Decimal(L));
+    }
+
+    /// <summary>Stores the next level; the button that calls it also loads the game scene.</summary>
+    public void onNextButtonClick()
+    {
+        Prefs.SetInt("LevelToPlay", L + 1);
+    }
+
+    /// <summary>Stores one of the levels 0 to 6 at random; the frontier stays where it is.</summary>
+    public void _playRandomLevel()
+    {
+        Prefs.SetInt("LevelToPlay", Rng.Range(0, 7));
+    }
+
+    /// <summary>Asks for a rewarded ad; only a reward the network reports moves the player on.</summary>
+    public void skipLevel()
+    {
+        AdsManager.Instance?.ShowRewardedAds(skipRewarded);
+    }
+
+    void skipRewarded()
+    {
+        int l = L;
+        if (l < F)
+        {
+            Prefs.SetInt("LevelToPlay", l + 1);
+            Log.Info("Level Skipped Without increment");
+        }
+        else
+        {
+            Log.Info("Level Completed With increment");
+            Prefs.SetInt("LevelsCompleted", F + 1);
+            Prefs.SetInt("LevelToPlay", l + 1);
+        }
+        var screen = loading.instance;
+        if (screen.IsMissing())
+        {
+            // The game scene carries a loading screen; without one the next level still loads, only without the bar.
+            Log.Warning("There is no loading screen in the scene; the next level loads without one.");
+            SceneManager.Load(3);
+            return;
+        }
+        screen!.StartRoutine(screen.loadingScreen(3));
+    }
+
+    public void showRewarded(string rewardedName)
+    {
+        Prefs.SetString("rewardedName", rewardedName);
+        rewardUser();
+        // The skip road has made its own request, the one that carries the skip.
+        if (rewardedName != "Skip") AdsManager.Instance?.ShowRewardedAds();
+    }
+
+    public void rewardUser()
+    {
+        string rewardedName = Prefs.GetString("rewardedName");
+        if (rewardedName == "Skip")
+        {
+            Log.Info("Level Skipped");
+            skipLevel();
+        }
+        else if (rewardedName == "Hint")
+        {
+            Log.Info("Hint Shown");
+            hintPanel.SetActive(true);
+        }
+    }
+
+    public void hint()
+    {
+        AdsManager.Instance?.ShowAds();
+    }
+
+    public void ad()
+    {
+        AdsManager.Instance?.ShowAds();
+    }
+
+    public void pauseButton()
+    {
+        AdsManager.Instance?.ShowAds();
+    }
+
+    public void back()
+    {
+    }
+
+    public void restart()
+    {
+    }
+
+    public void hideBottomLeftNative()
+    {
+    }
+
+    public void showBottomLeftNative()
+    {
+    }
+}
