@@ -1,3 +1,4 @@
+using Afterbell.Ads;
 using Afterbell.Platform;
 
 namespace Afterbell.Game;
@@ -43,6 +44,12 @@ public class levelSelectionManager : Component
     public void selectLevel(int levelToPlay)
     {
         Prefs.SetInt("LevelToPlay", levelToPlay);
+    }
+
+    /// <summary>Asks the ad layer for an interstitial.</summary>
+    public void showAD()
+    {
+        AdsManager.Instance?.ShowAds();
     }
 
     public void backbutton()

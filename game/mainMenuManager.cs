@@ -1,10 +1,11 @@
+using Afterbell.Ads;
 using Afterbell.Platform;
 
 namespace Afterbell.Game;
 
 /// <summary>
 /// The main menu: the sound switch (stored "Sound": 1 muted, 0 playing, applied through the global
-/// listener volume, which then holds for the whole run) and the link buttons.
+/// listener volume, which then holds for the whole run), the link buttons and an interstitial button.
 /// </summary>
 public class mainMenuManager : Component
 {
@@ -60,6 +61,12 @@ public class mainMenuManager : Component
             return;
         }
         soundCheck();
+    }
+
+    /// <summary>Asks the ad layer for an interstitial.</summary>
+    public void showAD()
+    {
+        AdsManager.Instance?.ShowAds();
     }
 
     /// <summary>Opens a web or store link in the browser (only http and https links are opened).</summary>

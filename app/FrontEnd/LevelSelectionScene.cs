@@ -2,12 +2,14 @@ using System.Numerics;
 using System.Text.Json;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.Services;
 
 namespace Afterbell.App.FrontEnd;
 
 /// <summary>
 /// Build index 2: the grid of the eight levels the menu offers (0 to 7), each locked under a padlock
-/// until the stored progress reaches it. A level button stores the level and loads the game scene.
+/// until the stored progress reaches it. A level button stores the level and loads the game scene;
+/// Back asks for an interstitial on the way to the menu.
 /// </summary>
 public static class LevelSelectionScene
 {
@@ -40,6 +42,7 @@ public static class LevelSelectionScene
         var canvas = Ui.Canvas("LevelCanvas");
         Ui.Fill(canvas.Transform, "Dim", new Color(0f, 0f, 0.01f, 0.72f)).GetComponent<Image>()!.RaycastTarget = false;
         var selection = new GameObject("LevelSelection").AddComponent<levelSelectionManager>();
+        new GameObject("Analytics").AddComponent<NelAnalytics>();
         var loadingScreen = LoadingScreen.Build();
 
         FrontEndUi.Heading(canvas.Transform, "Title", "CHOOSE A LEVEL", new Vector2(0, -280), 64f);
@@ -75,6 +78,7 @@ public static class LevelSelectionScene
         var back = FrontEndUi.MenuButton(canvas.Transform, "Back", "BACK", new Vector2(40, 40), new Vector2(180, 60), () =>
         {
             selection.backbutton();
+            selection.showAD();
             loadingScreen.load_screen(MainMenu);
         });
         back.GetComponent<UiRect>()!.Anchor(Vector2.Zero);

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.Services;
 
 namespace Afterbell.App.FrontEnd;
 
 /// <summary>
 /// Build index 1: the title over a dim corridor of the school, with Play (to the level selection),
-/// the sound switch, More Games and Privacy.
+/// the sound switch, More Games and Privacy. Play also asks for an interstitial.
 /// </summary>
 public static class MainMenuScene
 {
@@ -23,6 +24,8 @@ public static class MainMenuScene
         var canvas = Ui.Canvas("MenuCanvas");
         Ui.Fill(canvas.Transform, "Dim", new Color(0f, 0f, 0.01f, 0.5f)).GetComponent<Image>()!.RaycastTarget = false;
         var menu = new GameObject("MainMenu").AddComponent<mainMenuManager>();
+        // The ad layer's events in this scene go out through its own analytics wrapper.
+        new GameObject("Analytics").AddComponent<NelAnalytics>();
 
         var titles = Ui.Element(canvas.Transform, "Titles", new Vector2(0, -200), new Vector2(1100, 200));
         FrontEndUi.Heading(titles.Transform, "Title", AppInfo.ProductName.ToUpperInvariant(), new Vector2(0, -20), 112f);
@@ -32,7 +35,11 @@ public static class MainMenuScene
 
         var buttons = Ui.Element(canvas.Transform, "Buttons", new Vector2(0, 110), new Vector2(360, 300));
         FrontEndUi.MenuButton(buttons.Transform, "Play", "PLAY", new Vector2(0, -80), new Vector2(340, 86),
-            () => loadingScreen.load_screen(2), primary: true, fontSize: 40f);
+            () =>
+            {
+                menu.showAD();
+                loadingScreen.load_screen(2);
+            }, primary: true, fontSize: 40f);
         FrontEndUi.MenuButton(buttons.Transform, "MoreGames", "MORE GAMES", new Vector2(0, 25), new Vector2(340, 62),
             () => menu.openLink(MoreGamesLink));
         FrontEndUi.MenuButton(buttons.Transform, "Privacy", "PRIVACY", new Vector2(0, 102), new Vector2(340, 62),

@@ -7,7 +7,7 @@ namespace Afterbell.App.FrontEnd;
 
 /// <summary>
 /// Build index 0, the scene the game starts in: the product name under a face in the dark for 11 s, then
-/// the main menu. The run's analytics session is counted here.
+/// the main menu. The ad layer starts here and stays for the whole run; the run's analytics session is counted here.
 /// </summary>
 public static class SplashScene
 {
@@ -38,5 +38,6 @@ public static class SplashScene
 
         new GameObject("Splash").AddComponent<Splash>();
         new GameObject("Analytics").AddComponent<NelAnalytics>();
+        AdLayer.Build();
     }
 }

@@ -14,7 +14,6 @@ internal sealed class GameHud
     static readonly Color Gold = new(0.95f, 0.8f, 0.35f);
     static readonly Color Dim = new(0.75f, 0.75f, 0.78f);
     static readonly Color Locked = new(0.45f, 0.45f, 0.48f);
-    static readonly Color Blood = new(0.45f, 0.06f, 0.06f, 0.92f);
 
     public GameObject Canvas = null!;
     public GameObject Controls = null!, JoystickKnob = null!, ActionButton = null!, DropButton = null!, InventoryButton = null!, SkipLevelButton = null!;
@@ -22,6 +21,7 @@ internal sealed class GameHud
     public GameObject TutorialPanel = null!, ActionTutorialPanel = null!, AllObjectivePanel = null!, StartObjectivePanel = null!;
     public GameObject TaskDoneImage = null!, TaskDoneDuplicateImage = null!, TickImage = null!, TasksToDoButton = null!;
     public GameObject NextLevelButton = null!, RandomLevelButton = null!, SettingsPanel = null!;
+    public EndPanels End = null!;
     public Text MessageText = null!, CurrentObjective = null!, CurrentHint = null!, CurrentObjectName = null!, StartObjectiveText = null!;
     public Text TaskDoneText = null!, TaskDoneDuplicateText = null!, StartTitle = null!, HintText = null!;
     public Slider Sensitivity = null!;
@@ -40,6 +40,7 @@ internal sealed class GameHud
         hud.BuildControls(root);
         hud.BuildInventory(root);
         hud.BuildPanels(root);
+        hud.End = EndPanels.Build(hud, root, table.Rows.Count - 1);
         return hud;
     }
 
@@ -164,25 +165,10 @@ internal sealed class GameHud
         Ui.Button(StartObjectivePanel.Transform, "StartButton", "Start", new Vector2(0, 115), new Vector2(180, 52), () => StartObjectivePanel.SetActive(false), new Color(0.5f, 0.16f, 0.12f));
         StartObjectivePanel.SetActive(false);
 
-        HintPanel = Dialog(root, "HintPanel", "Hint", out HintText);
         TutorialPanel = Dialog(root, "TutorialPanel", "How to play", out var tutorialText);
         tutorialText.Value = "Move with W A S D or the stick, look with the mouse. Work through the tasks on the right. Keep out of the clown's sight.";
         ActionTutorialPanel = Dialog(root, "ActionTutorialPanel", "Using things", out var actionText);
         actionText.Value = "Look at something you can use and press USE (or E).";
-
-        LevelCompletePanel = Dialog(root, "LevelCompletePanel", "You got out!", out var completeText, withClose: false);
-        completeText.Value = "The clown will be waiting tomorrow night.";
-        NextLevelButton = Ui.Button(LevelCompletePanel.Transform, "NextLevelButton", "Next level", new Vector2(-110, 100), new Vector2(190, 52), color: new Color(0.2f, 0.4f, 0.25f)).GameObject;
-        RandomLevelButton = Ui.Button(LevelCompletePanel.Transform, "PlayRandomLevelButton", "Random level", new Vector2(-110, 100), new Vector2(190, 52), color: new Color(0.2f, 0.3f, 0.45f)).GameObject;
-        RandomLevelButton.SetActive(false);
-        Ui.Button(LevelCompletePanel.Transform, "MenuButton", "Menu", new Vector2(110, 100), new Vector2(190, 52));
-
-        LevelFailedPanel = Ui.Panel(root, "LevelFailedPanel", Vector2.Zero, new Vector2(620, 300), Blood, 14);
-        Ui.Label(LevelFailedPanel.Transform, "Title", "CAUGHT", new Vector2(0, -90), new Vector2(560, 60), 48, Color.White);
-        Ui.Label(LevelFailedPanel.Transform, "Body", "The clown found you.", new Vector2(0, -20), new Vector2(560, 40), 24, Dim);
-        Ui.Button(LevelFailedPanel.Transform, "RetryButton", "Try again", new Vector2(-110, 90), new Vector2(190, 52));
-        Ui.Button(LevelFailedPanel.Transform, "MenuButton", "Menu", new Vector2(110, 90), new Vector2(190, 52));
-        LevelFailedPanel.SetActive(false);
     }
 
     static GameObject Banner(Transform root, string name, out Text text)

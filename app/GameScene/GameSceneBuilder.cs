@@ -151,6 +151,7 @@ public static class GameSceneBuilder
         gm.animatePickupObject = hud.PickupToasts;
         gm.tasksToDoLevelBtn = hud.TasksToDoButton;
         gm.hands = hands;
+        hud.End.Wire(gm, hud.SkipLevelButton);
 
         // The walkable grid is made once the level has switched its doors on, so locked doors block the clown.
         new GameObject("Navigation").AddComponent<SchoolNavigation>().map = map;
