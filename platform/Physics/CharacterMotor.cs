@@ -7,8 +7,9 @@ namespace Afterbell.Platform;
 /// climbs steps up to <see cref="StepOffset"/> and walkable slopes, and stands on floors. The object's
 /// position is the capsule's bottom centre (the feet); sizes are in world units. The motor applies no
 /// gravity: the caller adds it to the displacement. Colliders on the motor's own object and under it
-/// are ignored by the motor; to be seen by casts and trigger volumes, give the object a collider
-/// (a <see cref="CapsuleCollider"/> of the same size).
+/// are ignored by the motor. So that casts and trigger volumes see the character, an object with no
+/// collider of its own when the motor is created gets a <see cref="CapsuleCollider"/> of the motor's
+/// size, kept to that size; give the object a collider before the motor to choose another.
 /// </summary>
 public sealed class CharacterMotor : Component
 {
@@ -26,6 +27,27 @@ public sealed class CharacterMotor : Component
     public Vector3 Velocity { get; private set; }
 
     readonly List<Collider> near = new();
+    CapsuleCollider? body;   // the capsule the motor gave its object, if it did
+
+    protected override void OnCreated()
+    {
+        if (GameObject.GetComponent<Collider>() != null) return;
+        body = GameObject.AddComponent<CapsuleCollider>();
+        FitBody();
+    }
+
+    protected override void OnStart() => FitBody();
+
+    void FitBody()
+    {
+        if (body == null || body.IsDestroyed) return;
+        float r = MathF.Max(0.01f, Radius), h = MathF.Max(Height, 2 * r);
+        if (body.Radius == r && body.Height == h && body.Center.Y == h / 2) return;
+        body.Radius = r;
+        body.Height = h;
+        body.Center = new Vector3(0, h / 2, 0);
+        body.world?.Resized(body);
+    }
 
     protected override void OnEnabled() => Engine.FindSystem<PhysicsWorld>()?.AttachmentsChanged();
     protected override void OnDisabled() => Engine.FindSystem<PhysicsWorld>()?.AttachmentsChanged();
@@ -35,6 +57,7 @@ public sealed class CharacterMotor : Component
     {
         if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z))
             displacement = Vector3.Zero;
+        FitBody();
         var world = Engine.System<PhysicsWorld>();
         var start = Transform.Position;
         var flags = CollisionFlags.None;

@@ -57,6 +57,9 @@ internal sealed class PhysicsWorld : EngineSystem
         if (c.moverObject != null) moversDirty = true;
     }
 
+    /// <summary>A collider's size fields changed: read them at the next query rather than next frame.</summary>
+    public void Resized(Collider c) => fresh.Add(c);
+
     /// <summary>A body or a motor came or went: which colliders move may have changed (looked at in the next sync).</summary>
     public void AttachmentsChanged() => attachmentsDirty = true;
 
@@ -130,7 +133,11 @@ internal sealed class PhysicsWorld : EngineSystem
         Sync();
     }
 
-    protected override void EndFrame() => fresh.Clear();
+    protected override void EndFrame()
+    {
+        Sync();
+        fresh.Clear();
+    }
 
     static bool Passes(Collider c, int layerMask, bool includeTriggers, GameObject? ignoreUnder)
     {

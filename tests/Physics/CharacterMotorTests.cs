@@ -142,6 +142,29 @@ public class CharacterMotorTests : EngineTest
     }
 
     [Fact]
+    public void A_motor_without_a_collider_gives_its_object_one_of_its_size_that_casts_and_volumes_see()
+    {
+        var go = new GameObject("player") { Tag = "Player", Layer = Layers.Player };
+        var m = go.AddComponent<CharacterMotor>();
+        m.Radius = 0.4f;
+        m.Height = 1.6f;
+        Frames(1);
+
+        var capsule = (CapsuleCollider)Assert.Single(go.GetComponents<Collider>());
+        Assert.Equal(0.4f, capsule.Radius);
+        Assert.True(Afterbell.Platform.Physics.SphereCast(new Vector3(0, 0.8f, -5), 0.2f, Vector3.UnitZ, out var hit, 10, Layers.Mask(Layers.Player)));
+        Assert.Same(go, hit.GameObject);
+        Assert.Equal(5 - 0.4f - 0.2f, hit.Distance, 3);
+        Assert.False(Afterbell.Platform.Physics.Raycast(new Ray(new Vector3(0, 1.7f, -5), Vector3.UnitZ), out _, 10)); // above its 1.6 m
+
+        // One that has a collider already keeps just that one.
+        var other = new GameObject("npc");
+        other.AddComponent<SphereCollider>();
+        other.AddComponent<CharacterMotor>();
+        Assert.Single(other.GetComponents<Collider>());
+    }
+
+    [Fact]
     public void Velocity_is_what_the_move_achieved()
     {
         Floor();
