@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Afterbell.Tests.Physics.Build;
+using static Afterbell.Tests.Collision.Build;
 
 namespace Afterbell.Tests.Navigation;
 

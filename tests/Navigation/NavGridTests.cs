@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Afterbell.Tests.Physics.Build;
+using static Afterbell.Tests.Collision.Build;
 
 namespace Afterbell.Tests.Navigation;
 
@@ -32,7 +32,7 @@ public class NavGridTests : EngineTest
         Assert.Contains(path, p => p.Z > 6); // through the gap
         Assert.True(path.Count <= 5, $"not straightened: {path.Count} points");
         for (int i = 1; i < path.Count; i++)
-            Assert.False(Afterbell.Platform.Physics.Raycast(new Ray(path[i - 1] + Vector3.UnitY, Vector3.Normalize(path[i] - path[i - 1])), out _, Vector3.Distance(path[i - 1], path[i]), Solid));
+            Assert.False(Physics.Raycast(new Ray(path[i - 1] + Vector3.UnitY, Vector3.Normalize(path[i] - path[i - 1])), out _, Vector3.Distance(path[i - 1], path[i]), Solid));
         // Near the shortest way: up to the gap's corner at (0, 6.3) and back down.
         float shortest = 2 * MathF.Sqrt(25 + 11.3f * 11.3f);
         Assert.InRange(Length(path), shortest, shortest * 1.1f);

@@ -1,8 +1,7 @@
 using System.Numerics;
-using static Afterbell.Tests.Physics.Build;
-using PhysicsApi = Afterbell.Platform.Physics;
+using static Afterbell.Tests.Collision.Build;
 
-namespace Afterbell.Tests.Physics;
+namespace Afterbell.Tests.Collision;
 
 /// <summary>The grid must never change an answer: every cast agrees with testing each collider in turn.</summary>
 public class BroadPhaseTests : EngineTest
@@ -56,13 +55,13 @@ public class BroadPhaseTests : EngineTest
             if (i % 25 == 0) d = -Vector3.UnitY; // straight down, within one column
             float max = i % 4 == 0 ? float.PositiveInfinity : rng.NextSingle() * 30;
             bool found = radius == 0
-                ? PhysicsApi.Raycast(new Ray(o, d), out var hit, max)
-                : PhysicsApi.SphereCast(o, radius, d, out hit, max);
+                ? Physics.Raycast(new Ray(o, d), out var hit, max)
+                : Physics.SphereCast(o, radius, d, out hit, max);
             var (expected, distance) = BruteForce(o, d, radius, max, triggers: radius == 0);
             Assert.True(expected?.Name == (found ? hit.Collider.Name : null), $"cast {i} from {o} along {d} max {max}: expected {expected?.Name} at {distance} {expected?.shape.Min} {expected?.shape.Max}, got {(found ? hit.Collider.Name : null)}");
             if (found) Assert.InRange(hit.Distance, distance - 1e-3f, distance + 1e-3f);
         }
-        Assert.True(PhysicsApi.Raycast(new Ray(new Vector3(5000, 20, 5000), -Vector3.UnitY), out var far));
+        Assert.True(Physics.Raycast(new Ray(new Vector3(5000, 20, 5000), -Vector3.UnitY), out var far));
         Assert.Equal("far away", far.GameObject.Name);
     }
 
@@ -77,7 +76,7 @@ public class BroadPhaseTests : EngineTest
             float r = rng.NextSingle() * 3;
             var probe = WorldShape.Sphere(p, r);
             var expected = World.Colliders.Where(c => !c.IsTrigger && WorldShape.Overlap(probe, c.shape)).Select(c => c.Name).OrderBy(n => n);
-            Assert.Equal(expected, PhysicsApi.OverlapSphere(p, r).Select(c => c.Name).OrderBy(n => n));
+            Assert.Equal(expected, Physics.OverlapSphere(p, r).Select(c => c.Name).OrderBy(n => n));
         }
     }
 
@@ -89,7 +88,7 @@ public class BroadPhaseTests : EngineTest
         foreach (var to in new[] { new Vector3(13, 1, -7), new Vector3(-140, 1, 60), new Vector3(3000, 1, 0), new Vector3(2, 1, 2) })
         {
             mover.Transform.Position = to;
-            Assert.True(PhysicsApi.Raycast(new Ray(to + new Vector3(0, 0, -0.6f), Vector3.UnitZ), out var hit, 0.5f));
+            Assert.True(Physics.Raycast(new Ray(to + new Vector3(0, 0, -0.6f), Vector3.UnitZ), out var hit, 0.5f));
             Assert.Same(mover, hit.Collider);
         }
     }

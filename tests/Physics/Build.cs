@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Afterbell.Tests.Physics;
+namespace Afterbell.Tests.Collision;
 
 /// <summary>Small worlds in a line each: boxes, spheres and capsules on objects.</summary>
 internal static class Build

@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Afterbell.Tests.Physics.Build;
+using static Afterbell.Tests.Collision.Build;
 
-namespace Afterbell.Tests.Physics;
+namespace Afterbell.Tests.Collision;
 
 public class CharacterMotorTests : EngineTest
 {
@@ -152,10 +152,10 @@ public class CharacterMotorTests : EngineTest
 
         var capsule = (CapsuleCollider)Assert.Single(go.GetComponents<Collider>());
         Assert.Equal(0.4f, capsule.Radius);
-        Assert.True(Afterbell.Platform.Physics.SphereCast(new Vector3(0, 0.8f, -5), 0.2f, Vector3.UnitZ, out var hit, 10, Layers.Mask(Layers.Player)));
+        Assert.True(Physics.SphereCast(new Vector3(0, 0.8f, -5), 0.2f, Vector3.UnitZ, out var hit, 10, Layers.Mask(Layers.Player)));
         Assert.Same(go, hit.GameObject);
         Assert.Equal(5 - 0.4f - 0.2f, hit.Distance, 3);
-        Assert.False(Afterbell.Platform.Physics.Raycast(new Ray(new Vector3(0, 1.7f, -5), Vector3.UnitZ), out _, 10)); // above its 1.6 m
+        Assert.False(Physics.Raycast(new Ray(new Vector3(0, 1.7f, -5), Vector3.UnitZ), out _, 10)); // above its 1.6 m
 
         // One that has a collider already keeps just that one.
         var other = new GameObject("npc");

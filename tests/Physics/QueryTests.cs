@@ -1,8 +1,7 @@
 using System.Numerics;
-using static Afterbell.Tests.Physics.Build;
-using PhysicsApi = Afterbell.Platform.Physics;
+using static Afterbell.Tests.Collision.Build;
 
-namespace Afterbell.Tests.Physics;
+namespace Afterbell.Tests.Collision;
 
 public class QueryTests : EngineTest
 {
@@ -21,7 +20,7 @@ public class QueryTests : EngineTest
             _ => Capsule("target", new Vector3(0, 0, 5), 0.5f, 2f),
         };
 
-        Assert.True(PhysicsApi.Raycast(Forward(Vector3.Zero), out var hit, 100));
+        Assert.True(Physics.Raycast(Forward(Vector3.Zero), out var hit, 100));
 
         Assert.Equal(expected, hit.Distance, 3);
         Assert.Equal(new Vector3(0, 0, expected), hit.Point);
@@ -36,10 +35,10 @@ public class QueryTests : EngineTest
         Box("far", new Vector3(0, 0, 10), Vector3.One);
         var near = Box("near", new Vector3(0, 0, 4), Vector3.One);
 
-        Assert.True(PhysicsApi.Raycast(Forward(Vector3.Zero), out var hit));
+        Assert.True(Physics.Raycast(Forward(Vector3.Zero), out var hit));
         Assert.Same(near, hit.Collider);
-        Assert.False(PhysicsApi.Raycast(Forward(Vector3.Zero), out _, 3f));
-        Assert.False(PhysicsApi.Raycast(new Ray(Vector3.Zero, -Vector3.UnitZ), out _));
+        Assert.False(Physics.Raycast(Forward(Vector3.Zero), out _, 3f));
+        Assert.False(Physics.Raycast(new Ray(Vector3.Zero, -Vector3.UnitZ), out _));
     }
 
     [Fact]
@@ -48,9 +47,9 @@ public class QueryTests : EngineTest
         Box("player", new Vector3(0, 0, 4), Vector3.One, Layers.Player);
         var wall = Box("wall", new Vector3(0, 0, 8), Vector3.One, Layers.Environment);
 
-        Assert.True(PhysicsApi.Raycast(Forward(Vector3.Zero), out var hit, 20, Layers.Mask(Layers.Environment)));
+        Assert.True(Physics.Raycast(Forward(Vector3.Zero), out var hit, 20, Layers.Mask(Layers.Environment)));
         Assert.Same(wall, hit.Collider);
-        Assert.False(PhysicsApi.Raycast(Forward(Vector3.Zero), out _, 20, Layers.Mask(Layers.Door)));
+        Assert.False(Physics.Raycast(Forward(Vector3.Zero), out _, 20, Layers.Mask(Layers.Door)));
     }
 
     [Fact]
@@ -59,15 +58,15 @@ public class QueryTests : EngineTest
         Box("volume", new Vector3(0, 0, 3), new Vector3(2, 2, 1), trigger: true);
         var player = Capsule("player", new Vector3(0, 0, 6), 0.4f, 1.8f);
 
-        Assert.True(PhysicsApi.Raycast(Forward(Vector3.Zero), out var hit));
+        Assert.True(Physics.Raycast(Forward(Vector3.Zero), out var hit));
         Assert.Equal("volume", hit.GameObject.Name);
 
-        PhysicsApi.QueriesHitTriggers = false;
-        Assert.True(PhysicsApi.Raycast(Forward(Vector3.Zero), out hit));
+        Physics.QueriesHitTriggers = false;
+        Assert.True(Physics.Raycast(Forward(Vector3.Zero), out hit));
         Assert.Same(player, hit.Collider);
 
-        PhysicsApi.QueriesHitTriggers = true;
-        Assert.True(PhysicsApi.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out hit, 20));
+        Physics.QueriesHitTriggers = true;
+        Assert.True(Physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out hit, 20));
         Assert.Same(player, hit.Collider);
     }
 
@@ -77,13 +76,13 @@ public class QueryTests : EngineTest
         // The box's near face spans x -0.5..0.5; the sphere's centre line runs at x = 0.8.
         Box("post", new Vector3(0, 0, 5), Vector3.One);
 
-        Assert.False(PhysicsApi.Raycast(new Ray(new Vector3(0.8f, 0, 0), Vector3.UnitZ), out _));
-        Assert.True(PhysicsApi.SphereCast(new Vector3(0.8f, 0, 0), 0.5f, Vector3.UnitZ, out var hit, 20));
+        Assert.False(Physics.Raycast(new Ray(new Vector3(0.8f, 0, 0), Vector3.UnitZ), out _));
+        Assert.True(Physics.SphereCast(new Vector3(0.8f, 0, 0), 0.5f, Vector3.UnitZ, out var hit, 20));
         // It first touches the box's vertical edge at (0.5, _, 4.5): centre at z = 4.5 - sqrt(0.25 - 0.09) = 4.1.
         Assert.Equal(4.1f, hit.Distance, 3);
         Assert.Equal(0.5f, hit.Point.X, 3);
         Assert.Equal(4.5f, hit.Point.Z, 3);
-        Assert.False(PhysicsApi.SphereCast(new Vector3(1.1f, 0, 0), 0.5f, Vector3.UnitZ, out _, 20));
+        Assert.False(Physics.SphereCast(new Vector3(1.1f, 0, 0), 0.5f, Vector3.UnitZ, out _, 20));
     }
 
     [Fact]
@@ -93,7 +92,7 @@ public class QueryTests : EngineTest
         clown.AddComponent<Body>();
         var torso = Box("torso", new Vector3(0, 0, 5), Vector3.One, parent: clown.Transform);
 
-        Assert.True(PhysicsApi.Raycast(Forward(Vector3.Zero), out var hit));
+        Assert.True(Physics.Raycast(Forward(Vector3.Zero), out var hit));
         Assert.Same(torso, hit.Collider);
         Assert.Same(clown, hit.GameObject);
     }
@@ -103,18 +102,18 @@ public class QueryTests : EngineTest
     {
         var box = Box("box", new Vector3(0, 0, 5), Vector3.One);
         box.Enabled = false;
-        Assert.False(PhysicsApi.Raycast(Forward(Vector3.Zero), out _));
+        Assert.False(Physics.Raycast(Forward(Vector3.Zero), out _));
 
         box.Enabled = true;
         box.GameObject.SetActive(false);
-        Assert.False(PhysicsApi.Raycast(Forward(Vector3.Zero), out _));
+        Assert.False(Physics.Raycast(Forward(Vector3.Zero), out _));
 
         box.GameObject.SetActive(true);
-        Assert.True(PhysicsApi.Raycast(Forward(Vector3.Zero), out _));
+        Assert.True(Physics.Raycast(Forward(Vector3.Zero), out _));
 
         GameObject.Destroy(box.GameObject);
         Frames(1);
-        Assert.False(PhysicsApi.Raycast(Forward(Vector3.Zero), out _));
+        Assert.False(Physics.Raycast(Forward(Vector3.Zero), out _));
     }
 
     [Fact]
@@ -122,18 +121,18 @@ public class QueryTests : EngineTest
     {
         var root = new GameObject("door frame");
         var door = Box("door", new Vector3(0, 0, 5), Vector3.One, parent: root.Transform);
-        Assert.True(PhysicsApi.Raycast(Forward(Vector3.Zero), out _));
+        Assert.True(Physics.Raycast(Forward(Vector3.Zero), out _));
 
         door.Transform.Position = new Vector3(30, 0, 5);
-        Assert.False(PhysicsApi.Raycast(Forward(Vector3.Zero), out _));
+        Assert.False(Physics.Raycast(Forward(Vector3.Zero), out _));
 
         root.Transform.Position = new Vector3(-30, 0, 0); // the door is back on the line at x = 0
-        Assert.True(PhysicsApi.Raycast(Forward(Vector3.Zero), out var hit));
+        Assert.True(Physics.Raycast(Forward(Vector3.Zero), out var hit));
         Assert.Equal(4.5f, hit.Distance, 3);
 
         door.Size = new Vector3(1, 1, 3); // read again at the next frame
         Frames(1);
-        Assert.True(PhysicsApi.Raycast(Forward(Vector3.Zero), out hit));
+        Assert.True(Physics.Raycast(Forward(Vector3.Zero), out hit));
         Assert.Equal(3.5f, hit.Distance, 3);
     }
 
@@ -144,7 +143,7 @@ public class QueryTests : EngineTest
         go.Transform.Position = new Vector3(0, 0, 10);
         go.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 10);
 
-        Assert.True(PhysicsApi.Raycast(Forward(Vector3.Zero), out var hit));
+        Assert.True(Physics.Raycast(Forward(Vector3.Zero), out var hit));
         Assert.Equal(5f, hit.Distance, 3);
     }
 
@@ -155,10 +154,10 @@ public class QueryTests : EngineTest
         box.Transform.LocalScale = new Vector3(1, 1, 4);   // 4 long along its own Z
         box.Transform.LocalEulerAngles = new Vector3(0, 90, 0); // now lying along X
 
-        Assert.True(PhysicsApi.Raycast(Forward(Vector3.Zero), out var hit));
+        Assert.True(Physics.Raycast(Forward(Vector3.Zero), out var hit));
         Assert.Equal(4.5f, hit.Distance, 3);
-        Assert.True(PhysicsApi.Raycast(Forward(new Vector3(1.8f, 0, 0)), out _));
-        Assert.False(PhysicsApi.Raycast(Forward(new Vector3(2.2f, 0, 0)), out _));
+        Assert.True(Physics.Raycast(Forward(new Vector3(1.8f, 0, 0)), out _));
+        Assert.False(Physics.Raycast(Forward(new Vector3(2.2f, 0, 0)), out _));
     }
 
     [Fact]
@@ -167,9 +166,9 @@ public class QueryTests : EngineTest
         Capsule("self", Vector3.Zero, 0.5f, 2f);
         var wall = Box("wall", new Vector3(0, 0, 5), Vector3.One);
 
-        Assert.True(PhysicsApi.Raycast(Forward(Vector3.Zero), out var hit));
+        Assert.True(Physics.Raycast(Forward(Vector3.Zero), out var hit));
         Assert.Same(wall, hit.Collider);
-        Assert.True(PhysicsApi.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out hit, 10));
+        Assert.True(Physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out hit, 10));
         Assert.Same(wall, hit.Collider);
     }
 
@@ -180,9 +179,9 @@ public class QueryTests : EngineTest
         var volume = Sphere("volume", new Vector3(0, 1.5f, 0), 0.6f, trigger: true);
         Box("far", new Vector3(5, 0, 0), Vector3.One);
 
-        Assert.Equal(new Collider[] { wall }, PhysicsApi.OverlapSphere(Vector3.Zero, 1f));
-        Assert.Equal(new Collider[] { wall, volume }.OrderBy(c => c.Name), PhysicsApi.OverlapSphere(Vector3.Zero, 1f, includeTriggers: true).OrderBy(c => c.Name));
-        Assert.Empty(PhysicsApi.OverlapSphere(Vector3.Zero, 1f, Layers.Mask(Layers.Door)));
+        Assert.Equal(new Collider[] { wall }, Physics.OverlapSphere(Vector3.Zero, 1f));
+        Assert.Equal(new Collider[] { wall, volume }.OrderBy(c => c.Name), Physics.OverlapSphere(Vector3.Zero, 1f, includeTriggers: true).OrderBy(c => c.Name));
+        Assert.Empty(Physics.OverlapSphere(Vector3.Zero, 1f, Layers.Mask(Layers.Door)));
     }
 
     static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));

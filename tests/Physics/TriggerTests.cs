@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Afterbell.Tests.Physics.Build;
+using static Afterbell.Tests.Collision.Build;
 
-namespace Afterbell.Tests.Physics;
+namespace Afterbell.Tests.Collision;
 
 public class TriggerTests : EngineTest
 {
