@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Afterbell.Platform;
 
 namespace Afterbell.App;
@@ -24,10 +25,16 @@ public static class GameHost
             return 2;
         }
 
-        int code = options.Headless ? RunHeadless(options) : Afterbell.Desktop.Window.Run(options.Frames, options.Screenshot, () => SceneManager.LoadImmediately(options.Scene));
+        int code = options.Headless ? RunHeadless(options) : RunWindow(options);
         Engine.Shutdown();
         return code;
     }
+
+    // Kept apart so that a headless run never loads the window's assembly, let alone the native library.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int RunWindow(AppOptions options) =>
+        Afterbell.Desktop.Window.Run(new Afterbell.Desktop.WindowOptions(
+            AppInfo.ProductName, options.Frames, options.Screenshot, () => SceneManager.LoadImmediately(options.Scene)));
 
     static int RunHeadless(AppOptions options)
     {

@@ -1,10 +1,148 @@
+using System.Diagnostics;
+using Afterbell.Platform;
+using Raylib_cs;
+
 namespace Afterbell.Desktop;
 
-/// <summary>The desktop window host: opens the window and runs the engine one frame per drawn frame.</summary>
+/// <summary>How to run the window.</summary>
+/// <param name="Title">The window's title.</param>
+/// <param name="Frames">Quit after this many frames; null runs until the window is closed or the game quits.</param>
+/// <param name="Screenshot">Save the last frame drawn (3D and UI) to this PNG file.</param>
+/// <param name="LoadFirstScene">Called once the window and its drawing are ready, before the first frame.</param>
+public sealed record WindowOptions(string Title, int? Frames, string? Screenshot, Action LoadFirstScene);
+
+/// <summary>
+/// The desktop window host. Each frame: the window's input goes into the engine, the engine steps by the
+/// frame's real length (a hitch counts as at most <see cref="MaxFrameSeconds"/>), then the 3D view and
+/// the UI are drawn. It aims at 60 frames a second; <c>AFTERBELL_UNCAPPED=1</c> turns off vsync and the
+/// cap so a benchmark sees what the machine can do.
+/// </summary>
 public static class Window
 {
-    public static int Run(int? frames, string? screenshot, Action loadFirstScene)
+    public const int StartWidth = 1280, StartHeight = 720;
+    public const float MaxFrameSeconds = 0.1f;
+
+    public static int Run(WindowOptions options)
     {
-        throw new NotImplementedException("The window host is being written.");
+        bool uncapped = Environment.GetEnvironmentVariable("AFTERBELL_UNCAPPED") == "1";
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(StartWidth, StartHeight, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Window: could not open a window (no display? run under xvfb-run).");
+            return 1;
+        }
+        // Escape belongs to the game (and lets go of the pointer), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(uncapped ? 0 : 60);
+
+        var textures = new TextureCache();
+        var font = new UiFont();
+        var scene = new SceneDrawer(textures);
+        var ui = new UiDrawer(textures, font);
+        var input = new InputReader();
+        var audio = new AudioOut();
+        var previousMeasure = TextMetrics.Measure;
+        var previousLineHeight = TextMetrics.LineHeight;
+        TextMetrics.Measure = font.Measure;
+        TextMetrics.LineHeight = UiFont.LineHeight;
+
+        int code = 0;
+        try
+        {
+            ReportSize();
+            options.LoadFirstScene();
+            code = Loop(options, scene, ui, input, uncapped);
+        }
+        finally
+        {
+            TextMetrics.Measure = previousMeasure;
+            TextMetrics.LineHeight = previousLineHeight;
+            audio.Dispose();
+            scene.Dispose();
+            font.Dispose();
+            textures.Dispose();
+            Raylib.CloseWindow();
+        }
+        return code;
+    }
+
+    static int Loop(WindowOptions options, SceneDrawer scene, UiDrawer ui, InputReader input, bool uncapped)
+    {
+        long frame = 0;
+        long limit = options.Frames ?? long.MaxValue;
+        bool focused = Raylib.IsWindowFocused();
+        bool saved = options.Screenshot == null;
+        var clock = Stopwatch.StartNew();
+
+        while (frame < limit && !Raylib.WindowShouldClose() && !Engine.QuitRequested)
+        {
+            ReportSize();
+            // A window that opens without focus (a virtual screen has no window manager) is not a focus loss;
+            // only changes after the first frame are.
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                Engine.SetFocus(focused);
+            }
+
+            input.Read();
+            Engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            input.FollowCapture();
+            frame++;
+
+            Raylib.BeginDrawing();
+            DrawFrame(scene, ui);
+            if (!saved && frame == limit) saved = Save(options.Screenshot!);
+            Raylib.EndDrawing();
+        }
+
+        // Closed or quit before the frame count: the last frame is drawn once more for the screenshot.
+        if (!saved)
+        {
+            Raylib.BeginDrawing();
+            DrawFrame(scene, ui);
+            Save(options.Screenshot!);
+            Raylib.EndDrawing();
+        }
+
+        double seconds = clock.Elapsed.TotalSeconds;
+        if (frame > 0 && seconds > 0)
+            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn and {scene.Skipped} skipped and {ui.Count} UI commands in the last frame.");
+        return 0;
+    }
+
+    static void DrawFrame(SceneDrawer scene, UiDrawer ui)
+    {
+        if (!scene.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        ui.Draw();
+    }
+
+    static void ReportSize()
+    {
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+        Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+    }
+
+    /// <summary>Saves what has been drawn so far this frame, before it is shown.</summary>
+    static bool Save(string file)
+    {
+        var full = Path.GetFullPath(file);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // The UI is still in Raylib's batch until it is flushed.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"Window: saved the screen to {full}");
+        else Log.Error($"Window: could not save the screen to {full}");
+        return true;
     }
 }

@@ -28,6 +28,18 @@ public static class RenderSettings
     public static float FogStart { get; set; } = 6f;
     public static float FogEnd { get; set; } = 30f;
 
+    /// <summary>
+    /// The player's torch: a soft spot light from the drawing camera along its forward axis, so a dark
+    /// corridor shows what is ahead and nothing else.
+    /// </summary>
+    public static bool TorchEnabled { get; set; } = true;
+    public static Color TorchColor { get; set; } = new(1f, 0.93f, 0.8f);
+    public static float TorchIntensity { get; set; } = 1.3f;
+    public static float TorchRange { get; set; } = 14f;
+
+    /// <summary>Half-angle of the torch's cone in degrees; the edge softens over its outer quarter.</summary>
+    public static float TorchAngle { get; set; } = 28f;
+
     static Material NewSky()
     {
         var m = new Material("Skybox");
@@ -43,6 +55,11 @@ public static class RenderSettings
         FogColor = new(0.01f, 0.01f, 0.02f);
         FogStart = 6f;
         FogEnd = 30f;
+        TorchEnabled = true;
+        TorchColor = new(1f, 0.93f, 0.8f);
+        TorchIntensity = 1.3f;
+        TorchRange = 14f;
+        TorchAngle = 28f;
         Camera.ResetAll();
         ShapeRenderer.ResetAll();
         PointLight.ResetAll();

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Afterbell.Platform;
+using Raylib_cs;
+using EngineColor = Afterbell.Platform.Color;
+using Material = Raylib_cs.Material;
+
+namespace Afterbell.Desktop;
+
+/// <summary>
+/// Draws every visible shape through the current camera.
+/// <para>The engine's world is left-handed (+X right, +Y up, +Z forward); OpenGL's is right-handed. Every
+/// position handed to OpenGL has its Z negated: the camera, the lights, and each model matrix, which is
+/// mirrored on both sides (mirror · model · mirror). Mirroring twice keeps the triangles' winding, and the
+/// unit meshes are symmetric in Z, so culling stays right and the picture is not flipped.</para>
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    readonly UnitMeshes meshes = new();
+    readonly LitShader shader = new();
+    readonly TextureCache textures;
+    Material material;
+    readonly Texture2D white;
+
+    readonly Vector3[] lightPos = new Vector3[LitShader.MaxLights];
+    readonly Vector3[] lightColor = new Vector3[LitShader.MaxLights];
+    readonly float[] lightRange = new float[LitShader.MaxLights];
+    readonly float[] lightDistance = new float[LitShader.MaxLights];
+
+    /// <summary>Shapes drawn and skipped in the last frame (for the frame-rate log line).</summary>
+    public int Drawn { get; private set; }
+    public int Skipped { get; private set; }
+
+    public SceneDrawer(TextureCache textures)
+    {
+        this.textures = textures;
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        unsafe { white = material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
+    }
+
+    static Vector3 Gl(Vector3 p) => new(p.X, p.Y, -p.Z);
+
+    static Vector3 Rgb(EngineColor c, float k = 1f) => new(c.R * k, c.G * k, c.B * k);
+
+    /// <summary>Draws the 3D view; false when there is no camera (the caller clears to black).</summary>
+    public bool Draw(int width, int height)
+    {
+        var cam = Camera.Current;
+        Drawn = Skipped = 0;
+        if (cam == null) return false;
+
+        var eye = cam.Transform.Position;
+        var rotation = cam.Transform.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+
+        Raylib.ClearBackground(ToRaylib(cam.Background));
+
+        float fogStart = RenderSettings.FogStart, fogEnd = RenderSettings.FogEnd;
+        bool fog = fogEnd > fogStart && fogEnd > 0;
+        float far = MathF.Max(cam.Far, cam.Near + 0.01f);
+        float reach = fog ? MathF.Min(far, fogEnd) : far;
+
+        float exposure = RenderSettings.Skybox.HasProperty("_Exposure") ? RenderSettings.Skybox.GetFloat("_Exposure") : 1f;
+        shader.SetFrame(Rgb(RenderSettings.AmbientLight, exposure), Gl(eye), Rgb(RenderSettings.FogColor),
+            fog ? fogStart : 0f, fog ? fogEnd : 0f);
+        shader.SetLights(lightPos, lightColor, lightRange, PickLights(eye, reach));
+        shader.SetTorch(RenderSettings.TorchEnabled, Gl(eye), Gl(forward),
+            Rgb(RenderSettings.TorchColor, RenderSettings.TorchIntensity), RenderSettings.TorchRange, RenderSettings.TorchAngle);
+
+        var view = new Camera3D
+        {
+            Position = Gl(eye),
+            Target = Gl(eye + forward),
+            Up = Gl(up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(Math.Max(cam.Near, 0.001f), far);
+        Raylib.BeginMode3D(view);
+
+        // The view cone's half-angle across the screen's diagonal, for skipping what is off to the side.
+        float aspect = height > 0 ? (float)width / height : 16f / 9f;
+        float tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        float tanDiagonal = tanHalf * MathF.Sqrt(1f + aspect * aspect);
+        float cosDiagonal = 1f / MathF.Sqrt(1f + tanDiagonal * tanDiagonal);
+
+        var shapes = ShapeRenderer.Visible;
+        // Opaque shapes first, then see-through ones over them without writing depth.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1) Rlgl.DisableDepthMask();
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                var s = shapes[i];
+                bool seeThrough = s.Color.A < 0.999f;
+                if (seeThrough != (pass == 1) || s.Color.A <= 0f) continue;
+                DrawShape(s, eye, forward, reach, tanDiagonal, cosDiagonal);
+            }
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+
+        Raylib.EndMode3D();
+        return true;
+    }
+
+    void DrawShape(ShapeRenderer s, Vector3 eye, Vector3 forward, float reach, float tanDiagonal, float cosDiagonal)
+    {
+        var m = s.Transform.WorldMatrix;
+        var centre = m.Translation;
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        float radius = UnitMeshes.BoundingRadius(s.Shape) * MathF.Max(sx, MathF.Max(sy, sz));
+        if (radius <= 0f) { Skipped++; return; }
+
+        var toShape = centre - eye;
+        float along = Vector3.Dot(toShape, forward);
+        float distSq = toShape.LengthSquared();
+        if (along < -radius || MathF.Sqrt(distSq) - radius > reach) { Skipped++; return; }
+        float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
+        if ((across - along * tanDiagonal) * cosDiagonal > radius) { Skipped++; return; }
+
+        // mirror · model · mirror, then transposed into raylib's column-vector order.
+        var g = m;
+        g.M13 = -g.M13; g.M23 = -g.M23; g.M43 = -g.M43;
+        g.M31 = -g.M31; g.M32 = -g.M32; g.M34 = -g.M34;
+        Rlgl.SetCullFace(g.GetDeterminant() < 0 ? 0 : 1);
+
+        shader.SetShape(new Vector3(sx, sy, sz), s.Shape is Shape.Box or Shape.Plane, s.TextureTiling, s.Unlit);
+        unsafe
+        {
+            ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
+            albedo.Color = ToRaylib(s.Color);
+            albedo.Texture = s.Texture != null ? textures.Get(s.Texture) : white;
+        }
+        Raylib.DrawMesh(meshes[s.Shape], material, Matrix4x4.Transpose(g));
+        Drawn++;
+    }
+
+    /// <summary>The nearest lights to the eye that can reach what is drawn, nearest first.</summary>
+    int PickLights(Vector3 eye, float reach)
+    {
+        var lights = PointLight.Enabled;
+        int count = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.IsDestroyed || l.Range <= 0f || l.Intensity <= 0f) continue;
+            var p = l.Transform.Position;
+            float d = Vector3.Distance(p, eye);
+            if (d - l.Range > reach) continue;
+            int at = count < LitShader.MaxLights ? count : LitShader.MaxLights - 1;
+            if (count == LitShader.MaxLights && d >= lightDistance[at]) continue;
+            while (at > 0 && lightDistance[at - 1] > d)
+            {
+                lightDistance[at] = lightDistance[at - 1];
+                lightPos[at] = lightPos[at - 1];
+                lightColor[at] = lightColor[at - 1];
+                lightRange[at] = lightRange[at - 1];
+                at--;
+            }
+            lightDistance[at] = d;
+            lightPos[at] = Gl(p);
+            lightColor[at] = Rgb(l.Color, l.Intensity);
+            lightRange[at] = l.Range;
+            if (count < LitShader.MaxLights) count++;
+        }
+        return count;
+    }
+
+    public static Raylib_cs.Color ToRaylib(EngineColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        shader.Dispose();
+        meshes.Dispose();
+    }
+}
