@@ -15,7 +15,7 @@ public sealed record WindowOptions(string Title, int? Frames, string? Screenshot
 /// The desktop window host. Each frame: the window's input goes into the engine, the engine steps by the
 /// frame's real length (a hitch counts as at most <see cref="MaxFrameSeconds"/>), then the 3D view and
 /// the UI are drawn. It aims at 60 frames a second; <c>AFTERBELL_UNCAPPED=1</c> turns off vsync and the
-/// cap so a benchmark sees what the machine can do.
+/// cap so a benchmark sees what the machine can do, and <c>AFTERBELL_MSAA=1</c> smooths edges (4x).
 /// </summary>
 public static class Window
 {
@@ -25,7 +25,9 @@ public static class Window
     public static int Run(WindowOptions options)
     {
         bool uncapped = Environment.GetEnvironmentVariable("AFTERBELL_UNCAPPED") == "1";
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        // Multisampling costs a software renderer (a virtual screen) a third of its frame rate: opt in.
+        if (Environment.GetEnvironmentVariable("AFTERBELL_MSAA") == "1") flags |= ConfigFlags.Msaa4xHint;
         if (!uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);

@@ -1,0 +1,51 @@
+namespace Afterbell.Tests.Window;
+
+public sealed class WindowSmokeTests
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+
+    [WindowFact]
+    public void The_window_draws_the_first_scene_into_a_screenshot_that_is_neither_blank_nor_uniform()
+    {
+        using var app = new AppProcess();
+        var shot = Path.Combine(app.Folder, "shots", "frame.png");
+
+        var run = app.Run(window: true, Timeout, "--frames", "30", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{run.Output}");
+        var image = ImageDecoder.Decode(File.ReadAllBytes(shot), "frame.png");
+        Assert.NotNull(image);
+        Assert.Equal((1280, 720), (image!.Width, image.Height));
+
+        var px = image.Rgba;
+        var colours = new HashSet<int>();
+        int lit = 0;
+        double sum = 0, sumSq = 0;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            int r = px[i], g = px[i + 1], b = px[i + 2];
+            colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+            double y = 0.299 * r + 0.587 * g + 0.114 * b;
+            if (y > 24) lit++;
+            sum += y;
+            sumSq += y * y;
+        }
+        int n = px.Length / 4;
+        double spread = Math.Sqrt(Math.Max(sumSq / n - (sum / n) * (sum / n), 0));
+        Assert.True(colours.Count >= 64, $"only {colours.Count} distinct colours: the frame is nearly uniform");
+        Assert.True(lit > n / 50, $"only {lit} of {n} pixels are brighter than near-black: the frame is blank");
+        Assert.True(spread > 8, $"brightness varies by only {spread:0.0}: the frame is nearly uniform");
+    }
+
+    [Fact]
+    public void A_headless_run_needs_no_display()
+    {
+        using var app = new AppProcess();
+
+        var run = app.Run(window: false, Timeout, "--headless", "--frames", "120", "--seed", "7");
+
+        Assert.True(run.ExitCode == 0, $"the headless game exited with {run.ExitCode}:\n{run.Output}");
+        Assert.DoesNotContain("Window:", run.Output);
+    }
+}
