@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Afterbell.App;
 
-/// <summary>The command line: <c>--frames N --screenshot FILE --scene K --headless --seed N --autoplay LEVEL</c>.</summary>
+/// <summary>The command line: <c>--frames N --screenshot FILE --scene K --headless --seed N --autoplay LEVEL --demo</c>.</summary>
 public sealed record AppOptions
 {
     public int? Frames { get; init; }
@@ -11,6 +11,9 @@ public sealed record AppOptions
     public bool Headless { get; init; }
     public int? Seed { get; init; }
     public int? Autoplay { get; init; }
+
+    /// <summary>Runs the window's test room alone instead of the build list (for measuring the window).</summary>
+    public bool Demo { get; init; }
 
     public static AppOptions Parse(string[] args)
     {
@@ -33,7 +36,8 @@ public sealed record AppOptions
                 "--headless" => o with { Headless = true },
                 "--seed" => o with { Seed = Int() },
                 "--autoplay" => o with { Autoplay = Int() },
-                _ => throw new ArgumentException($"Unknown option '{a}'. Options: --frames N, --screenshot FILE, --scene K, --headless, --seed N, --autoplay LEVEL."),
+                "--demo" => o with { Demo = true },
+                _ => throw new ArgumentException($"Unknown option '{a}'. Options: --frames N, --screenshot FILE, --scene K, --headless, --seed N, --autoplay LEVEL, --demo."),
             };
         }
         if (o.Frames is < 0) throw new ArgumentException("--frames must not be negative.");

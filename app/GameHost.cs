@@ -18,7 +18,7 @@ public static class GameHost
         if (options.Seed is int seed) Rng.Seed(seed);
         else Rng.Seed(Environment.TickCount);
 
-        SceneManager.SetBuildList(BuildList.Entries());
+        SceneManager.SetBuildList(options.Demo ? new[] { PlaceholderScenes.Entry("DemoRoom", 0) } : BuildList.Entries());
         if (options.Scene < 0 || options.Scene >= SceneManager.BuildCount)
         {
             Console.Error.WriteLine($"--scene {options.Scene}: the build list holds scenes 0 to {SceneManager.BuildCount - 1}.");

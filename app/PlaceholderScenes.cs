@@ -4,9 +4,11 @@ using Afterbell.Platform;
 namespace Afterbell.App;
 
 /// <summary>
-/// Stand-in scenes for build-list entries whose real scene is not written yet: a dim classroom at night
-/// with coloured lamps, a figure walking a loop, a turning box, the entry's name as a title, a button to
-/// the next entry and a slider for the sky's exposure. They show the window, the lights and the UI working.
+/// A stand-in scene for a build-list entry whose real scene is not written yet, and the window's test room
+/// (<c>--demo</c>): a dim classroom at night with coloured lamps, a figure walking a loop, a turning box,
+/// the entry's name as a title, a button to the next entry and a slider for the sky's exposure. It shows
+/// the window, the lights and the UI working, and stays the same while the real scenes change, so the
+/// window's frame rate can be compared from one change to the next.
 /// </summary>
 public static class PlaceholderScenes
 {
@@ -69,7 +71,7 @@ public static class PlaceholderScenes
         var canvas = Ui.Canvas("Canvas");
         var top = Ui.Label(canvas.Transform, "Title", AppInfo.ProductName, new(0, 70), new(900, 80), 64f, new Color(0.95f, 0.9f, 0.8f));
         top.GetComponent<UiRect>()!.Anchor(new Vector2(0.5f, 0)).Position = new Vector2(0, 30);
-        var sub = Ui.Label(canvas.Transform, "Subtitle", $"{name} (scene {index}): placeholder", new(0, 0), new(900, 40), 26f, new Color(0.75f, 0.75f, 0.8f));
+        var sub = Ui.Label(canvas.Transform, "Subtitle", $"{name} (scene {index})", new(0, 0), new(900, 40), 26f, new Color(0.75f, 0.75f, 0.8f));
         sub.GetComponent<UiRect>()!.Anchor(new Vector2(0.5f, 0)).Position = new Vector2(0, 112);
 
         var panel = Ui.Panel(canvas.Transform, "Controls", new(0, 0), new(420, 150), Ui.PanelColor, 14f);

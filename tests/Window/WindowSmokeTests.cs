@@ -5,12 +5,12 @@ public sealed class WindowSmokeTests
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
 
     [WindowFact]
-    public void The_window_draws_the_first_scene_into_a_screenshot_that_is_neither_blank_nor_uniform()
+    public void The_window_draws_the_main_menu_into_a_screenshot_that_is_neither_blank_nor_uniform()
     {
         using var app = new AppProcess();
         var shot = Path.Combine(app.Folder, "shots", "frame.png");
 
-        var run = app.Run(window: true, Timeout, "--frames", "30", "--screenshot", shot);
+        var run = app.Run(window: true, Timeout, "--scene", "1", "--frames", "30", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{run.Output}");
