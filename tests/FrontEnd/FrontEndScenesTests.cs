@@ -1,3 +1,4 @@
+using Afterbell.Ads;
 using Afterbell.App;
 using Afterbell.Game;
 
@@ -80,5 +81,23 @@ public sealed class FrontEndScenesTests : EngineTest
         Frames(1);
         Click("Back");
         RunUntilScene(1);
+    }
+
+    [Fact]
+    public void The_ad_layer_starts_on_the_splash_and_one_copy_lives_through_every_later_scene()
+    {
+        SceneManager.LoadImmediately(0);
+        var core = SceneManager.FindFirst<AdsManager>()!;
+        RunUntilScene(1, 60 * 12);
+        foreach (int next in new[] { 2, 3, 1 })
+        {
+            SceneManager.LoadImmediately(next);
+            Frames(2);
+            Assert.Same(core, AdsManager.Instance);
+            Assert.Single(SceneManager.FindAll<AdsManager>());
+            Assert.Single(SceneManager.FindAll<GoogleAdsManager>());
+            Assert.Single(SceneManager.FindAll<Afterbell.Services.PopupView>());
+        }
+        Assert.True(Log.Contains("vorel => Ads Init"));
     }
 }
