@@ -142,7 +142,7 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>The nearest lights to the eye that can reach what is drawn, nearest first.</summary>
     int PickLights(Vector3 eye, float reach)
     {
-        var lights = PointLight.Enabled;
+        var lights = PointLight.Lit;
         int count = 0;
         for (int i = 0; i < lights.Count; i++)
         {
