@@ -7,7 +7,9 @@ namespace Afterbell.Platform;
 /// it stands on point <see cref="StartIndex"/> (read once, so set it before the first frame) and heads
 /// for the next; <see cref="CurrentIndex"/> is the point it is heading to. At the last point it goes
 /// round again when <see cref="Loop"/> is set, else it stops there. A pause holds it where it is; on
-/// resuming it walks from wherever the object now stands to the point it was heading to.
+/// resuming it walks from wherever the object now stands to the point it was heading to, round the
+/// walls of <see cref="NavGrid.Current"/> when there is one and the straight way is blocked (the object
+/// may have been led away meanwhile).
 /// </summary>
 public sealed class WaypointMover : Component
 {
@@ -18,7 +20,8 @@ public sealed class WaypointMover : Component
     public bool FaceDirection = true;
 
     float pauseLeft;   // scaled seconds until an automatic resume; 0 with a pause until Resume
-    bool begun;
+    bool begun, planBack;
+    readonly List<Vector3> detour = new(); // the way back to the path after a resume, nearest point first
 
     public int CurrentIndex { get; private set; }
     public bool IsPaused { get; private set; }
@@ -34,6 +37,7 @@ public sealed class WaypointMover : Component
 
     public void Resume()
     {
+        if (IsPaused) planBack = true;
         IsPaused = false;
         pauseLeft = 0;
     }
@@ -74,6 +78,23 @@ public sealed class WaypointMover : Component
         var pos = Transform.Position;
         float step = Speed * dt;
         var heading = Vector3.Zero;
+        if (planBack) PlanBack(pos, points[CurrentIndex]);
+        while (step > 0 && detour.Count > 0)
+        {
+            var to = detour[0] - pos;
+            float dist = to.Length();
+            if (dist > step)
+            {
+                pos += to / dist * step;
+                Transform.Position = pos;
+                if (FaceDirection) Face(to);
+                return;
+            }
+            if (dist > 1e-6f) heading = to;
+            pos = detour[0];
+            step -= dist;
+            detour.RemoveAt(0);
+        }
         // A loop of points all in one place would never use up the step; a turn of the path is enough.
         for (int guard = 0; step > 0 && guard <= points.Count; guard++)
         {
@@ -93,6 +114,18 @@ public sealed class WaypointMover : Component
         }
         Transform.Position = pos;
         if (FaceDirection) Face(heading);
+    }
+
+    void PlanBack(Vector3 from, Vector3 to)
+    {
+        planBack = false;
+        detour.Clear();
+        var grid = NavGrid.Current;
+        if (grid == null || !grid.IsWalkable(from) || !grid.IsWalkable(to)) return;
+        var way = grid.FindPath(from, to);
+        // Two points is the straight line, which the walk below takes anyway.
+        if (way == null || way.Count <= 2) return;
+        for (int i = 1; i < way.Count - 1; i++) detour.Add(way[i]);
     }
 
     /// <summary>Heads for the point after the current one; false at the end of a path that does not loop.</summary>

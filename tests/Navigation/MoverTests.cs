@@ -1,4 +1,5 @@
 using System.Numerics;
+using Afterbell.Tests.Collision;
 using static Afterbell.Tests.Collision.Build;
 
 namespace Afterbell.Tests.Navigation;
@@ -198,5 +199,38 @@ public class NavAgentTests : EngineTest
         Clock.TimeScale = 0;
         Frames(60);
         Assert.Equal(at, agent.Transform.Position);
+    }
+}
+
+public class WaypointReturnTests : EngineTest
+{
+    [Fact]
+    public void After_a_resume_far_from_its_path_it_walks_back_round_a_wall_not_through_it()
+    {
+        Build.Floor(20, 20);
+        Build.Box("wall", new Vector3(0, 1.5f, -2), new Vector3(0.4f, 3, 16), Layers.Environment); // z -10..6
+        NavGrid.Current = NavGrid.Build(new Vector3(-10, -1, -10), new Vector3(10, 2, 10), 0.5f, 0.3f, 1.8f, Layers.Mask(Layers.Environment));
+        var route = new GameObject("route").AddComponent<WaypointPath>();
+        route.Points = new List<Vector3> { new(5, 0, -5), new(5, 0, 0) };
+        var mover = new GameObject("clown").AddComponent<WaypointMover>();
+        mover.Path = route;
+        mover.Speed = 3;
+        Frames(1, 0);
+        mover.Pause(0);
+        mover.Transform.Position = new Vector3(-5, 0, -5); // led to the other side of the wall
+
+        mover.Resume();
+        float mostNorth = float.NegativeInfinity;
+        bool back = false;
+        for (int i = 0; i < 600 && !back; i++)
+        {
+            Frames(1);
+            var p = mover.Transform.Position;
+            Assert.False(MathF.Abs(p.X) < 0.2f && p.Z < 6, $"walked through the wall at {p}");
+            mostNorth = MathF.Max(mostNorth, p.Z);
+            back = mover.CurrentIndex == 0; // reached the point it was heading to, now on its way again
+        }
+        Assert.True(back, "never got back to its path");
+        Assert.True(mostNorth > 6, "never went round the wall's end");
     }
 }
