@@ -102,7 +102,7 @@ public partial class GameManager : Component
         showStartObjective();
         Screen.KeepAwake = true;
         setSensitivitySliderPreferenceOnStart();
-        joyStickPos = joyStickHat.Transform.Position;
+        joyStickPos = KnobPosition(joyStickHat);
         hideSkipLevelButton();
         RenderSettings.Skybox.SetFloat("_Exposure", 1f);
         RenderSettings.AmbientLight = new Color(1f, 1f, 1f, 1f);
