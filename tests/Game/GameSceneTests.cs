@@ -47,4 +47,34 @@ public class GameSceneTests : EngineTest
         Assert.Equal(6, gm.animatePickupObject.Length);
         Assert.Equal(gm.inventoryItemNames.Length, gm.inventoryButtons.Length);
     }
+
+    [Fact]
+    public void A_broken_map_stops_the_load_with_file_line_and_reason()
+    {
+        var folder = Directory.CreateTempSubdirectory("afterbell-content").FullName;
+        try
+        {
+            var original = Content.Root;
+            var map = File.ReadAllText(Path.Combine(original, "school.map"));
+            int at = map.IndexOf("grid\n", StringComparison.Ordinal) + "grid\n".Length;
+            int line = map[..at].Count(c => c == '\n') + 2;
+            // The second row of the grid gets a symbol that the legend does not know.
+            int rowStart = map.IndexOf('\n', at) + 1;
+            map = map[..(rowStart + 5)] + "?" + map[(rowStart + 6)..];
+            File.WriteAllText(Path.Combine(folder, "school.map"), map);
+            File.Copy(Path.Combine(original, "levels.json"), Path.Combine(folder, "levels.json"));
+            Content.Root = folder;
+            SceneManager.SetBuildList(BuildList.Entries());
+
+            SceneManager.LoadImmediately(3);
+
+            Assert.Null(SceneManager.FindFirst<GameManager>());
+            Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains($"content/school.map:{line}: unknown symbol '?' at column 5"));
+        }
+        finally
+        {
+            Content.Root = null!;
+            Directory.Delete(folder, true);
+        }
+    }
 }
