@@ -37,6 +37,10 @@ public static class GameSceneBuilder
         RenderSettings.FogColor = new Color(0.01f, 0.01f, 0.02f);
         RenderSettings.FogStart = 8f;
         RenderSettings.FogEnd = 34f;
+        // The player's torch: a narrow, weak beam, so dark rooms stay dark but never black.
+        RenderSettings.TorchEnabled = true;
+        RenderSettings.TorchIntensity = 0.9f;
+        RenderSettings.TorchRange = 10f;
 
         new GameObject("Analytics").AddComponent<NelAnalytics>();
         SchoolBuilder.Build(map);
@@ -222,11 +226,6 @@ public static class GameSceneBuilder
         motor.CollisionMask = Layers.Mask(Layers.Default, Layers.Environment, Layers.Door);
         var character = player.AddComponent<PlayerCharacter>();
         character.Joystick = hud.Joystick;
-        // A weak lamp the player carries, so the dark levels are dark but not black.
-        var torch = cam.AddComponent<PointLight>();
-        torch.Color = new Color(0.75f, 0.8f, 1f);
-        torch.Range = 5f;
-        torch.Intensity = 0.35f;
         return player;
     }
 

@@ -69,7 +69,7 @@ public static class SchoolBuilder
                     var l = moon.AddComponent<PointLight>();
                     l.Color = new Color(0.45f, 0.55f, 0.9f);
                     l.Range = Math.Max(c1 - c0, r1 - r0) * map.CellSize * 1.2f;
-                    l.Intensity = 0.5f;
+                    l.Intensity = 1.2f;
                 }
                 continue;
             }
@@ -91,8 +91,8 @@ public static class SchoolBuilder
                     if (dark) continue;
                     var light = lamp.AddComponent<PointLight>();
                     light.Color = corridor ? new Color(0.55f, 0.75f, 0.65f) : new Color(1f, 0.9f, 0.72f);
-                    light.Range = corridor ? 7f : spacing * 1.4f;
-                    light.Intensity = corridor ? 0.35f : 1.1f;
+                    light.Range = corridor ? 6f : spacing * 1.5f;
+                    light.Intensity = corridor ? 0.9f : 2.6f;
                 }
         }
         return root;
@@ -142,6 +142,13 @@ public static class SchoolBuilder
         box.AddComponent<BoxCollider>();
     }
 
+    /// <summary>
+    /// Lit surfaces are drawn this much darker than their paint: on the light levels the ambient light is
+    /// full white, so only dark paint keeps the school looking like night, and the room lamps bring the
+    /// lit rooms back up to their colours.
+    /// </summary>
+    public const float NightPaint = 0.32f;
+
     internal static GameObject Box(Transform parent, string name, Vector3 centre, Vector3 size, Color color, bool unlit = false, Shape shape = Shape.Box)
     {
         var g = new GameObject(name, parent);
@@ -149,7 +156,7 @@ public static class SchoolBuilder
         g.Transform.LocalScale = size;
         var r = g.AddComponent<ShapeRenderer>();
         r.Shape = shape;
-        r.Color = color;
+        r.Color = unlit ? color : color * NightPaint;
         r.Unlit = unlit;
         return g;
     }
@@ -303,7 +310,8 @@ public static class SchoolBuilder
 
         public void Blackboards()
         {
-            bool Inside(int c, int r) => map[c, r].Room != '\0' && !map.Room(map[c, r].Room)!.Outside;
+            // Boards face the rooms, not the corridors or the yard behind the same wall.
+            bool Inside(int c, int r) => map[c, r].Room != '\0' && map.Room(map[c, r].Room) is { Outside: false, Kind: not "corridor" };
             foreach (var run in FaceRuns(Inside, (c, r) => map[c, r].Kind == CellKind.Blackboard))
             {
                 Panel(trim, "Blackboard", run, 1.0f, 2.1f, 0.06f, BoardGreen);

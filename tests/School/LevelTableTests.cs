@@ -34,8 +34,8 @@ public class LevelTableTests
     [InlineData("\"do\": \"blow\", \"spot\": \"kennel\" },\n        { \"text\": \"Slip", "\"do\": \"whistle\", \"spot\": \"kennel\" },\n        { \"text\": \"Slip", "\"do\": \"whistle\"", "unknown action 'whistle'")]
     [InlineData("\"item\": \"Rope\", \"spot\": \"art_cupboard\"", "\"item\": \"rope\", \"spot\": \"art_cupboard\"", "\"item\": \"rope\"", "unknown item 'rope'")]
     [InlineData("\"level\": 7,", "\"level\": 8,", "\"level\": 8,", "level 7 says \"level\": 8")]
-    [InlineData("\"yaw\": 270", "\"yaw\": \"west\"", "\"yaw\": \"west\"", "level 4 start: \"yaw\" should be number")]
-    [InlineData("\"title\": \"Last bell\",", "\"title\": \"Last bell\"", "\"start\": { \"spot\": \"start_library\", \"yaw\": 180 },\n      \"startObjective\": \"One", "not valid JSON")]
+    [InlineData("\"start_gym\", \"yaw\": 270", "\"start_gym\", \"yaw\": \"west\"", "\"yaw\": \"west\"", "level 4 start: \"yaw\" should be number")]
+    [InlineData("\"title\": \"Last bell\",", "\"title\": \"Last bell\"", "\"start\": { \"spot\": \"start_library\", \"yaw\": 0 },\n      \"startObjective\": \"One", "not valid JSON")]
     public void A_bad_row_is_reported_at_its_line(string find, string replace, string faultLine, string reason)
     {
         Assert.Contains(find, Shipped);
