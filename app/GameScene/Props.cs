@@ -24,10 +24,13 @@ internal static class Props
         if (euler is Vector3 e) g.Transform.LocalEulerAngles = e;
         var r = g.AddComponent<ShapeRenderer>();
         r.Shape = shape;
-        r.Color = color;
+        // Props are painted a little brighter than the school, so they stand out of the night without glowing.
+        r.Color = unlit ? color : color * PropPaint;
         r.Unlit = unlit;
         return g;
     }
+
+    const float PropPaint = 0.55f;
 
     static GameObject Root(Transform? parent, string name, Vector3 at)
     {
