@@ -5,7 +5,7 @@ using Afterbell.Platform.Sdk;
 namespace Afterbell.Tests.Game;
 
 /// <summary>The level controller's start-up on the real game scene, level by level.</summary>
-public class GameManagerStartTests : EngineTest
+public class GameManagerStartTests : GameSceneTest
 {
     static readonly GameContent Content = GameSceneBuilder.Prepare();
 

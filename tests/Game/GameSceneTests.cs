@@ -6,7 +6,7 @@ using Afterbell.Platform.Sdk;
 namespace Afterbell.Tests.Game;
 
 /// <summary>The game scene as the build list loads it, and what the later wiring relies on in it.</summary>
-public class GameSceneTests : EngineTest
+public class GameSceneTests : GameSceneTest
 {
     [Fact]
     public void Build_index_3_sets_up_the_stored_level_with_its_checklist_and_patrol()
