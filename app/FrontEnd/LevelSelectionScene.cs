@@ -37,10 +37,10 @@ public static class LevelSelectionScene
     public static void Build(Scene scene)
     {
         var titles = scene.Prepared as string[] ?? Array.Empty<string>();
-        SchoolBackdrop.Build("School", cameraYaw: 180f);
+        SchoolBackdrop.Build("School", lookingBack: true);
 
         var canvas = Ui.Canvas("LevelCanvas");
-        Ui.Fill(canvas.Transform, "Dim", new Color(0f, 0f, 0.01f, 0.72f)).GetComponent<Image>()!.RaycastTarget = false;
+        Ui.Fill(canvas.Transform, "Dim", new Color(0f, 0f, 0.01f, 0.6f)).GetComponent<Image>()!.RaycastTarget = false;
         var selection = new GameObject("LevelSelection").AddComponent<levelSelectionManager>();
         new GameObject("Analytics").AddComponent<NelAnalytics>();
         var loadingScreen = LoadingScreen.Build();

@@ -6,8 +6,8 @@ namespace Afterbell.App.FrontEnd;
 /// <summary>
 /// The view behind the menus: a school corridor after hours, lockers down one side and classroom doors
 /// down the other, most lamps dead, one flickering, and far down, under the last light, someone standing
-/// who should not be there. Built from plain shapes; it sets no global lighting, so the game scene starts
-/// from its own.
+/// who should not be there. Built from plain shapes. It turns the ambient light down, which the game
+/// scene sets again for its level when it starts.
 /// </summary>
 internal static class SchoolBackdrop
 {
@@ -15,13 +15,15 @@ internal static class SchoolBackdrop
 
     static Texture? floorTiles;
 
-    public static GameObject Build(string name, float cameraYaw = 0f)
+    /// <summary>The corridor, seen from its near end towards the exit, or from far down it looking back.</summary>
+    public static GameObject Build(string name, bool lookingBack = false)
     {
         var root = new GameObject(name);
+        RenderSettings.AmbientLight = new Color(0.3f, 0.3f, 0.34f);
 
         var cam = new GameObject("Camera", root.Transform);
-        cam.Transform.LocalPosition = new Vector3(0.35f, 1.55f, 0.6f);
-        cam.Transform.LocalEulerAngles = new Vector3(4f, cameraYaw, 0f);
+        cam.Transform.LocalPosition = lookingBack ? new Vector3(-0.3f, 1.6f, 22f) : new Vector3(0.35f, 1.55f, 0.6f);
+        cam.Transform.LocalEulerAngles = new Vector3(4f, lookingBack ? 180f : 0f, 0f);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 62f;
         camera.Background = new Color(0.005f, 0.005f, 0.01f);
@@ -34,6 +36,7 @@ internal static class SchoolBackdrop
         Box(root, "WallLeft", new Vector3(-Width / 2 - 0.05f, Height / 2, Length / 2), new Vector3(0.1f, Height, Length), new Color(0.42f, 0.45f, 0.40f));
         Box(root, "WallRight", new Vector3(Width / 2 + 0.05f, Height / 2, Length / 2), new Vector3(0.1f, Height, Length), new Color(0.46f, 0.42f, 0.36f));
         Box(root, "WallEnd", new Vector3(0, Height / 2, Length), new Vector3(Width, Height, 0.1f), new Color(0.3f, 0.3f, 0.3f));
+        Box(root, "WallStart", new Vector3(0, Height / 2, 0), new Vector3(Width, Height, 0.1f), new Color(0.3f, 0.3f, 0.3f));
         Box(root, "SkirtingLeft", new Vector3(-Width / 2 + 0.02f, 0.08f, Length / 2), new Vector3(0.04f, 0.16f, Length), new Color(0.15f, 0.12f, 0.1f));
         Box(root, "SkirtingRight", new Vector3(Width / 2 - 0.02f, 0.08f, Length / 2), new Vector3(0.04f, 0.16f, Length), new Color(0.15f, 0.12f, 0.1f));
 
@@ -81,9 +84,9 @@ internal static class SchoolBackdrop
         exitSign.GetComponent<ShapeRenderer>()!.Unlit = true;
         Box(root, "ExitDoor", new Vector3(0, 1.05f, Length - 0.07f), new Vector3(1.4f, 2.1f, 0.04f), new Color(0.12f, 0.12f, 0.13f));
 
-        // Under the last lamp.
+        // Under the flickering lamp.
         var figure = new GameObject("Figure", root.Transform);
-        figure.Transform.LocalPosition = new Vector3(-0.3f, 0f, Length - 5f);
+        figure.Transform.LocalPosition = new Vector3(-0.55f, 0f, 15.2f);
         Shape(figure, "Body", Afterbell.Platform.Shape.Capsule, new Vector3(0, 0.85f, 0), new Vector3(0.55f, 1.7f, 0.4f), new Color(0.55f, 0.1f, 0.12f));
         Shape(figure, "Ruff", Afterbell.Platform.Shape.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(0.5f, 0.08f, 0.5f), new Color(0.85f, 0.85f, 0.8f));
         Shape(figure, "Head", Afterbell.Platform.Shape.Sphere, new Vector3(0, 1.82f, 0), new Vector3(0.32f, 0.36f, 0.32f), new Color(0.9f, 0.88f, 0.82f));

@@ -33,6 +33,7 @@ internal sealed class EndPanels
     public static EndPanels Build(GameHud hud, Transform root, int lastLevel)
     {
         var p = new EndPanels();
+        p.BuildScreenButtons(root);
         p.BuildComplete(root);
         p.BuildFailed(root, lastLevel);
         p.BuildHint(root);
@@ -49,8 +50,7 @@ internal sealed class EndPanels
 
     void BuildComplete(Transform root)
     {
-        LevelCompletePanel = Dialog(root, "LevelCompletePanel", "YOU GOT OUT", "The clown will be waiting tomorrow night.", new Color(0.05f, 0.07f, 0.06f, 0.95f), Gold);
-        var t = LevelCompletePanel.Transform;
+        var t = Dialog(root, "LevelCompletePanel", "YOU GOT OUT", "The clown will be waiting tomorrow night.", new Color(0.05f, 0.07f, 0.06f, 0.98f), Gold, out LevelCompletePanel);
         next = Ui.Button(t, "NextLevelButton", "Next level", new Vector2(-200, 95), new Vector2(180, 56), color: Go);
         random = Ui.Button(t, "PlayRandomLevelButton", "Random level", new Vector2(-200, 95), new Vector2(180, 56), color: new Color(0.2f, 0.3f, 0.45f));
         random.GameObject.SetActive(false);
@@ -63,8 +63,7 @@ internal sealed class EndPanels
 
     void BuildFailed(Transform root, int lastLevel)
     {
-        LevelFailedPanel = Dialog(root, "LevelFailedPanel", "CAUGHT", "The clown found you.", new Color(0.4f, 0.04f, 0.05f, 0.94f), Color.White);
-        var t = LevelFailedPanel.Transform;
+        var t = Dialog(root, "LevelFailedPanel", "CAUGHT", "The clown found you.", new Color(0.4f, 0.04f, 0.05f, 0.98f), Color.White, out LevelFailedPanel);
         retry = Ui.Button(t, "RetryButton", "Try again", new Vector2(-200, 95), new Vector2(180, 56), color: Go);
         failedSkip = Ui.Button(t, "SkipButton", "Skip level (ad)", new Vector2(0, 95), new Vector2(180, 56), color: Ad, fontSize: 21);
         failedSkip.GameObject.AddComponent<HiddenOnLastLevel>().lastLevel = lastLevel;
@@ -74,20 +73,24 @@ internal sealed class EndPanels
 
     void BuildHint(Transform root)
     {
-        HintPanel = Dialog(root, "HintPanel", "HINT", "", new Color(0.06f, 0.06f, 0.08f, 0.95f), Gold);
-        HintText = HintPanel.Transform.Find("Body")!.GameObject.GetComponent<Text>()!;
+        var box = Dialog(root, "HintPanel", "HINT", "", new Color(0.06f, 0.06f, 0.08f, 0.98f), Gold, out HintPanel);
+        HintText = box.Find("Body")!.GameObject.GetComponent<Text>()!;
         var panel = HintPanel;
-        Ui.Button(HintPanel.Transform, "OkButton", "OK", new Vector2(0, 95), new Vector2(180, 56), () => panel.SetActive(false));
+        Ui.Button(box, "OkButton", "OK", new Vector2(0, 95), new Vector2(180, 56), () => panel.SetActive(false));
         HintPanel.SetActive(false);
     }
 
-    void BuildPause(Transform root, int lastLevel)
+    /// <summary>The pause and hint buttons of the screen, made first so that every panel lies over them.</summary>
+    void BuildScreenButtons(Transform root)
     {
         PauseButton = Ui.Button(root, "PauseButton", "Pause", new Vector2(-282, 16), new Vector2(90, 46), fontSize: 18).GameObject;
         PauseButton.GetComponent<UiRect>()!.Anchor(new Vector2(1, 0));
         HintButton = Ui.Button(root, "HintButton", "Hint (ad)", new Vector2(16, 130), new Vector2(150, 46), color: Ad, fontSize: 18).GameObject;
         HintButton.GetComponent<UiRect>()!.Anchor(Vector2.Zero);
+    }
 
+    void BuildPause(Transform root, int lastLevel)
+    {
         PausePanel = Ui.Fill(root, "PausePanel", new Color(0, 0, 0, 0.55f));
         var box = Ui.Panel(PausePanel.Transform, "Box", Vector2.Zero, new Vector2(460, 470), new Color(0.06f, 0.06f, 0.08f, 0.96f), 14);
         var t = box.Transform;
@@ -140,13 +143,17 @@ internal sealed class EndPanels
         Clock.TimeScale = 1f;
     }
 
-    static GameObject Dialog(Transform root, string name, string title, string body, Color color, Color titleColor)
+    /// <summary>
+    /// A modal panel: a dimmer over the whole screen, which also keeps the pointer off what lies under it,
+    /// and the box in the middle. Returns the box; its parent, the dimmer, is what is switched on and off.
+    /// </summary>
+    static Transform Dialog(Transform root, string name, string title, string body, Color color, Color titleColor, out GameObject panel)
     {
-        var g = Ui.Panel(root, name, Vector2.Zero, new Vector2(640, 320), color, 14);
-        Ui.Label(g.Transform, "Title", title, new Vector2(0, -110), new Vector2(580, 56), 44, titleColor);
-        var text = Ui.Label(g.Transform, "Body", body, new Vector2(0, -20), new Vector2(580, 110), 23, Dim);
-        text.Wrap = true;
-        return g;
+        panel = Ui.Fill(root, name, new Color(0f, 0f, 0f, 0.55f));
+        var box = Ui.Panel(panel.Transform, "Box", Vector2.Zero, new Vector2(640, 320), color, 14);
+        Ui.Label(box.Transform, "Title", title, new Vector2(0, -110), new Vector2(580, 56), 44, titleColor);
+        Ui.Label(box.Transform, "Body", body, new Vector2(0, -20), new Vector2(580, 110), 23, Dim);
+        return box.Transform;
     }
 }
 

@@ -1,23 +1,11 @@
 using Afterbell.Ads;
-using Afterbell.App;
 using Afterbell.Game;
 
 namespace Afterbell.Tests.FrontEnd;
 
 /// <summary>The shipped scenes 0 to 2, driven through their buttons as a player would.</summary>
-public sealed class FrontEndScenesTests : EngineTest
+public sealed class FrontEndScenesTests : SceneRunTest
 {
-    public FrontEndScenesTests()
-    {
-        SceneManager.SetBuildList(BuildList.Entries());
-    }
-
-    public override void Dispose()
-    {
-        AudioListener.Volume = 1f;
-        base.Dispose();
-    }
-
     static void Click(string name)
     {
         var button = GameObject.Find(name)?.GetComponent<Button>();

@@ -1,16 +1,10 @@
-using Afterbell.App;
 using Afterbell.Game;
 
 namespace Afterbell.Tests.FrontEnd;
 
 /// <summary>The game scene's end, hint and pause panels, played through their buttons on the shipped scenes.</summary>
-public sealed class GamePanelsTests : EngineTest
+public sealed class GamePanelsTests : SceneRunTest
 {
-    public GamePanelsTests()
-    {
-        SceneManager.SetBuildList(BuildList.Entries());
-    }
-
     static GameManager StartLevel(int level, int frontier)
     {
         Prefs.SetInt("LevelToPlay", level);
@@ -112,7 +106,7 @@ public sealed class GamePanelsTests : EngineTest
         var gm = StartLevel(3, 3);
         Click(gm.GameObject.Scene.RootObjects.First(g => g.Name == "GameUI"), "HintButton");
         Assert.True(gm.hintPanel.ActiveSelf);
-        Assert.Equal(gm.startCurrentHint[3], gm.hintPanel.Transform.Find("Body")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal(gm.startCurrentHint[3], gm.hintPanel.Transform.Find("Box/Body")!.GameObject.GetComponent<Text>()!.Value);
         Click(gm.hintPanel, "OkButton");
         Assert.False(gm.hintPanel.ActiveSelf);
     }
