@@ -1,4 +1,5 @@
 using System.Numerics;
+using Afterbell.App.Clown;
 using Afterbell.App.School;
 using Afterbell.Game;
 using Afterbell.Platform;
@@ -83,7 +84,7 @@ public static class GameSceneBuilder
         var cutCam = cutSceneCamera.AddComponent<Camera>();
         cutCam.Depth = 10;
         cutSceneCamera.SetActive(false);
-        var timeLine1Object = Props.Clown(null, map.CellCenter(52, 12));
+        var timeLine1Object = ClownModel.Build(null, map.CellCenter(52, 12));
         timeLine1Object.Name = "TimeLine1Object";
         timeLine1Object.Transform.EulerAnglesWorld = new Vector3(0, 270, 0);
         timeLine1Object.SetActive(false);
@@ -104,7 +105,7 @@ public static class GameSceneBuilder
             hud.StartObjectivePanel.SetActive(true);
         });
 
-        BuildPatrol(map);
+        var patrol = BuildPatrol(map);
 
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         gm.controls = hud.Controls;
@@ -156,6 +157,10 @@ public static class GameSceneBuilder
         gm.tasksToDoLevelBtn = hud.TasksToDoButton;
         gm.hands = hands;
         hud.End.Wire(gm, hud.SkipLevelButton);
+
+        var clown = ClownRig.Build(patrol.GetComponent<WaypointPath>()!, player, hands);
+        SchoolExit.Build(map)?.PlayerLeft.AddListener(clown.Ai.playerOutOfSchool);
+        PlayerInteraction.Build(playerCamera, hud.ActionButton, hud.Canvas.Transform);
 
         // The walkable grid is made once the level has switched its doors on, so locked doors block the clown.
         new GameObject("Navigation").AddComponent<SchoolNavigation>().map = map;
@@ -272,12 +277,6 @@ public static class GameSceneBuilder
         }
         var path = root.AddComponent<WaypointPath>();
         path.Points = map.Path.Select(p => map.CellCenter(p.Col, p.Row)).ToList();
-        var (c0, r0) = map.Path[0];
-        var clown = Props.Clown(null, map.CellCenter(c0, r0));
-        clown.Layer = Layers.Enemy;
-        var mover = clown.AddComponent<WaypointMover>();
-        mover.Path = path;
-        mover.Speed = 1.6f;
         return root;
     }
 }

@@ -7,7 +7,7 @@ namespace Afterbell.App.GameScene;
 /// <summary>
 /// The little models of the game, made of the engine's shapes: the six items, the things a level's chain
 /// works on (a taped box, a kennel with its dog, a glass case, a window rope, a vent grate, the goal),
-/// the hands and the clown. Positions are world positions; every model is a small tree under one object.
+/// and the hands. Positions are world positions; every model is a small tree under one object.
 /// </summary>
 internal static class Props
 {
@@ -150,55 +150,6 @@ internal static class Props
         var skin = new Color(0.85f, 0.66f, 0.52f);
         Part(g.Transform, "Left", new Vector3(-0.28f, -0.28f, 0.5f), new Vector3(0.09f, 0.2f, 0.09f), skin, Shape.Capsule, euler: new Vector3(70, 0, 0));
         Part(g.Transform, "Right", new Vector3(0.28f, -0.28f, 0.5f), new Vector3(0.09f, 0.2f, 0.09f), skin, Shape.Capsule, euler: new Vector3(70, 0, 0));
-        return g;
-    }
-
-    static GameObject Joint(Transform parent, string name, Vector3 local)
-    {
-        var g = new GameObject(name, parent);
-        g.Transform.LocalPosition = local;
-        return g;
-    }
-
-    /// <summary>
-    /// The clown: red suit, white face, red nose and hair, about two metres tall, on the stock figure rig
-    /// (a body with head and arms under it, two legs), so the walk, run and catch animations move it.
-    /// </summary>
-    public static GameObject Clown(Transform? parent, Vector3 at)
-    {
-        var g = Root(parent, "Clown", at);
-        var t = g.Transform;
-        var suit = new Color(0.75f, 0.1f, 0.12f);
-        var trousers = new Color(0.15f, 0.15f, 0.45f);
-        var face = new Color(0.95f, 0.93f, 0.9f);
-        var hair = new Color(0.9f, 0.2f, 0.1f);
-        foreach (var (name, x) in new[] { ("LegL", -0.12f), ("LegR", 0.12f) })
-        {
-            var leg = Joint(t, name, new Vector3(x, 0.95f, 0));
-            Part(leg.Transform, "Leg", new Vector3(0, -0.47f, 0), new Vector3(0.2f, 0.95f, 0.2f), trousers, Shape.Capsule);
-            Part(leg.Transform, "Shoe", new Vector3(0, -0.92f, 0.1f), new Vector3(0.2f, 0.1f, 0.36f), new Color(0.9f, 0.8f, 0.1f), Shape.Sphere);
-        }
-        var body = Joint(t, "Body", new Vector3(0, 0.95f, 0));
-        Part(body.Transform, "Torso", new Vector3(0, 0.33f, 0), new Vector3(0.6f, 0.78f, 0.4f), suit, Shape.Capsule);
-        for (int i = 0; i < 3; i++)
-            Part(body.Transform, "Button", new Vector3(0, 0.15f + i * 0.17f, 0.2f), new Vector3(0.07f, 0.07f, 0.04f), new Color(1f, 1f, 1f), Shape.Sphere);
-        Part(body.Transform, "Collar", new Vector3(0, 0.7f, 0), new Vector3(0.56f, 0.08f, 0.56f), new Color(0.9f, 0.85f, 0.2f), Shape.Cylinder);
-        var head = Joint(body.Transform, "Head", new Vector3(0, 0.88f, 0));
-        Part(head.Transform, "Face", Vector3.Zero, new Vector3(0.36f, 0.4f, 0.36f), face, Shape.Sphere);
-        Part(head.Transform, "Nose", new Vector3(0, 0, 0.19f), new Vector3(0.09f, 0.09f, 0.09f), new Color(1f, 0.05f, 0.05f), Shape.Sphere, unlit: true);
-        Part(head.Transform, "HairL", new Vector3(-0.2f, 0.08f, 0), new Vector3(0.2f, 0.2f, 0.2f), hair, Shape.Sphere);
-        Part(head.Transform, "HairR", new Vector3(0.2f, 0.08f, 0), new Vector3(0.2f, 0.2f, 0.2f), hair, Shape.Sphere);
-        Part(head.Transform, "EyeL", new Vector3(-0.07f, 0.06f, 0.17f), new Vector3(0.05f, 0.05f, 0.03f), new Color(0.1f, 0f, 0f), Shape.Sphere);
-        Part(head.Transform, "EyeR", new Vector3(0.07f, 0.06f, 0.17f), new Vector3(0.05f, 0.05f, 0.03f), new Color(0.1f, 0f, 0f), Shape.Sphere);
-        Part(head.Transform, "Grin", new Vector3(0, -0.09f, 0.16f), new Vector3(0.16f, 0.03f, 0.03f), new Color(0.6f, 0f, 0f));
-        foreach (var (name, x) in new[] { ("ArmL", -0.37f), ("ArmR", 0.37f) })
-        {
-            var arm = Joint(body.Transform, name, new Vector3(x, 0.62f, 0));
-            Part(arm.Transform, "Arm", new Vector3(0, -0.32f, 0), new Vector3(0.14f, 0.66f, 0.14f), suit, Shape.Capsule);
-            Part(arm.Transform, "Glove", new Vector3(0, -0.68f, 0), new Vector3(0.14f, 0.14f, 0.14f), face, Shape.Sphere);
-        }
-        var animator = g.AddComponent<Animator>();
-        animator.Controller = StockAnimations.Walking();
         return g;
     }
 }

@@ -142,6 +142,10 @@ public sealed class GameObject
     public static GameObject? FindWithTag(string tag) =>
         ObjectRegistry.All.FirstOrDefault(g => !g.destroyed && g.ActiveInHierarchy && g.Tag == tag);
 
+    /// <summary>Every active object with the tag, in creation order.</summary>
+    public static List<GameObject> FindAllWithTag(string tag) =>
+        ObjectRegistry.All.Where(g => !g.destroyed && g.ActiveInHierarchy && g.Tag == tag).ToList();
+
     internal void MarkDestroyed()
     {
         destroyed = true;
