@@ -92,19 +92,6 @@ public static class GameSceneBuilder
         var timelineManager = new GameObject("TimelineManager").AddComponent<TimelinePlayer>();
         timelineManager.Camera = cutCam;
         var timelines = BuildTimelines(map, table);
-        // The openings of levels 4 and 5 hand the view to the cut-scene camera and back.
-        timelineManager.Bind("cutscene-start", () =>
-        {
-            cutSceneCamera.SetActive(true);
-            hud.Controls.Transform.LocalScale = Vector3.Zero;
-        });
-        timelineManager.Bind("cutscene-end", () =>
-        {
-            cutSceneCamera.SetActive(false);
-            hud.Controls.Transform.LocalScale = Vector3.One;
-            hud.StartObjectivePanel.SetActive(true);
-        });
-
         var patrol = BuildPatrol(map);
 
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
@@ -156,6 +143,15 @@ public static class GameSceneBuilder
         gm.animatePickupObject = hud.PickupToasts;
         gm.tasksToDoLevelBtn = hud.TasksToDoButton;
         gm.hands = hands;
+
+        // The openings of levels 4 and 5 hand the view to the cut-scene camera and back, then show the
+        // level's start panel so the player still reads what the level is about.
+        timelineManager.Bind("cutscene-start", gm.startTimelineFunctions);
+        timelineManager.Bind("cutscene-end", () =>
+        {
+            gm.endTimelineFunctions();
+            hud.StartObjectivePanel.SetActive(true);
+        });
         hud.End.Wire(gm, hud.SkipLevelButton);
 
         var clown = ClownRig.Build(patrol.GetComponent<WaypointPath>()!, player, hands);
