@@ -61,7 +61,7 @@ public class NelAnalytics : Component
     {
         var check = ServicesApp.CheckDependenciesAsync();
         // The continuation runs on a worker thread: it only touches the services and the log.
-        dependencyCheck = check.ContinueWith(task =>
+        dependencyCheck = BackgroundWork.Track(check.ContinueWith(task =>
         {
             if (task.IsFaulted || task.IsCanceled)
             {
@@ -79,7 +79,7 @@ public class NelAnalytics : Component
             {
                 Log.Error(string.Format("Could not resolve all Firebase dependencies: {0}", dependencyStatus));
             }
-        }, TaskScheduler.Default);
+        }, TaskScheduler.Default));
         ServicesApp.LogLevel = ServicesLogLevel.Debug;
     }
 

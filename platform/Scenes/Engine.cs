@@ -34,6 +34,7 @@ public static class Engine
     /// <summary>Clears the world: no objects, no routines, time at 0, preferences in memory, an empty log.</summary>
     public static void Reset()
     {
+        BackgroundWork.WaitAll(TimeSpan.FromSeconds(2));
         Lifecycle.Reset();
         RoutineScheduler.Reset();
         ObjectRegistry.Reset();
@@ -132,6 +133,7 @@ public static class Engine
     /// <summary>Writes what must outlive the run; the host calls it once when the loop ends.</summary>
     public static void Shutdown()
     {
+        BackgroundWork.WaitAll(TimeSpan.FromSeconds(2));
         Prefs.Save();
         Log.Flush();
     }
