@@ -4,13 +4,20 @@ using Raylib_cs;
 namespace Afterbell.Desktop;
 
 /// <summary>
-/// The one shader every shape is drawn with: ambient light, up to <see cref="MaxLights"/> point lights,
-/// the torch (a soft spot light from the camera), fog toward the fog colour, an optional texture tiled
-/// per world unit, and an unlit switch for things that glow in their own colour.
+/// The one shader every shape is drawn with: ambient light, the point lights that reach the shape (up to
+/// <see cref="SlotsPerShape"/>), the torch (a soft spot light from the camera), fog toward the fog colour,
+/// an optional texture tiled per world unit, and an unlit switch for things that glow in their own colour.
+/// <para>The light slots are written out one by one rather than looped over: a software renderer (Mesa's,
+/// under a virtual screen) pays for a loop in the fragment shader on every pixel even when it runs no
+/// times, while a skipped slot costs next to nothing.</para>
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    /// <summary>How many lights the frame considers (the nearest to the eye).</summary>
     public const int MaxLights = 16;
+
+    /// <summary>How many of those one shape is lit by (the nearest to the eye among those that reach it).</summary>
+    public const int SlotsPerShape = 8;
 
     const string Vertex = """
         #version 330
@@ -45,7 +52,7 @@ internal sealed class LitShader : IDisposable
 
     const string Fragment = """
         #version 330
-        #define MAX_LIGHTS 16
+        #define SLOTS 8
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUv;
@@ -54,10 +61,10 @@ internal sealed class LitShader : IDisposable
         uniform int unlit;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform int lightCount;
-        uniform vec3 lightPos[MAX_LIGHTS];
-        uniform vec3 lightColor[MAX_LIGHTS];
-        uniform float lightRange[MAX_LIGHTS];
+        uniform int lightNum;
+        uniform vec3 lightPos[SLOTS];
+        uniform vec3 lightColor[SLOTS];
+        uniform float lightRange[SLOTS];
         uniform int torchOn;
         uniform vec3 torchPos;
         uniform vec3 torchDir;
@@ -78,6 +85,13 @@ internal sealed class LitShader : IDisposable
             return w * w;
         }
 
+        vec3 pointLight(int i, vec3 n)
+        {
+            vec3 toLight = lightPos[i] - fragPos;
+            float d = length(toLight);
+            return lightColor[i] * max(dot(n, toLight / max(d, 1e-4)), 0.0) * falloff(d, lightRange[i]);
+        }
+
         void main()
         {
             vec4 base = colDiffuse * texture(texture0, fragUv);
@@ -87,25 +101,16 @@ internal sealed class LitShader : IDisposable
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 vec3 light = ambient;
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 toLight = lightPos[i] - fragPos;
-                    float d = length(toLight);
-                    if (d >= lightRange[i]) continue;
-                    float lambert = max(dot(n, toLight / max(d, 1e-4)), 0.0);
-                    light += lightColor[i] * lambert * falloff(d, lightRange[i]);
-                }
+                // SLOT_LIGHTS
                 if (torchOn == 1)
                 {
                     vec3 toTorch = torchPos - fragPos;
                     float d = length(toTorch);
-                    if (d < torchRange)
-                    {
-                        vec3 l = toTorch / max(d, 1e-4);
-                        float cone = smoothstep(torchCosOuter, torchCosInner, dot(-l, torchDir));
-                        float lambert = max(dot(n, l), 0.0) * 0.85 + 0.15;
-                        light += torchColor * lambert * cone * falloff(d, torchRange);
-                    }
+                    vec3 l = toTorch / max(d, 1e-4);
+                    float cone = smoothstep(torchCosOuter, torchCosInner, dot(-l, torchDir));
+                    // A little light wraps round, so a wall met at a glancing angle still shows.
+                    float lambert = max(dot(n, l), 0.0) * 0.85 + 0.15;
+                    light += torchColor * lambert * cone * falloff(d, torchRange);
                 }
                 color = base.rgb * light;
             }
@@ -114,28 +119,41 @@ internal sealed class LitShader : IDisposable
                 float f = smoothstep(fogStart, fogEnd, length(fragPos - viewPos));
                 color = mix(color, fogColor, f);
             }
+            // Bright light rolls off instead of clipping, so a lamp's pool stays a pool and not a white blot.
+            vec3 over = max(color - 0.8, 0.0);
+            color = min(color, 0.8) + 0.2 * (1.0 - exp(-over * 5.0));
             finalColor = vec4(color, base.a);
         }
         """;
 
+    static string FragmentSource()
+    {
+        var slots = new System.Text.StringBuilder();
+        for (int i = 0; i < SlotsPerShape; i++)
+            slots.Append("if (lightNum > ").Append(i).Append(") light += pointLight(").Append(i).Append(", n);\n");
+        return Fragment.Replace("// SLOT_LIGHTS", slots.ToString());
+    }
+
     public readonly Shader Shader;
-    readonly int objScale, faceUv, tiling, unlit, ambient, viewPos, lightCount, lightPos, lightColor, lightRange;
+    readonly int objScale, faceUv, tiling, unlit, ambient, viewPos, lightNum, lightPos, lightColor, lightRange;
     readonly int torchOn, torchPos, torchDir, torchColor, torchRange, torchCosOuter, torchCosInner;
     readonly int fogColor, fogStart, fogEnd;
 
     // What was last sent, so a run of similar shapes does not resend the same values.
     Vector3 sentScale = new(float.NaN);
-    int sentFaceUv = -1, sentUnlit = -1;
+    int sentFaceUv = -1, sentUnlit = -1, sentMask = -1;
+    readonly Vector3[] slotPos = new Vector3[SlotsPerShape], slotColor = new Vector3[SlotsPerShape];
+    readonly float[] slotRange = new float[SlotsPerShape];
     float sentTiling = float.NaN;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = Raylib.LoadShaderFromMemory(Vertex, FragmentSource());
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
         int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
         objScale = Loc("objScale"); faceUv = Loc("faceUv"); tiling = Loc("tiling"); unlit = Loc("unlit");
-        ambient = Loc("ambient"); viewPos = Loc("viewPos"); lightCount = Loc("lightCount");
+        ambient = Loc("ambient"); viewPos = Loc("viewPos"); lightNum = Loc("lightNum");
         lightPos = Loc("lightPos[0]"); lightColor = Loc("lightColor[0]"); lightRange = Loc("lightRange[0]");
         torchOn = Loc("torchOn"); torchPos = Loc("torchPos"); torchDir = Loc("torchDir"); torchColor = Loc("torchColor");
         torchRange = Loc("torchRange"); torchCosOuter = Loc("torchCosOuter"); torchCosInner = Loc("torchCosInner");
@@ -151,14 +169,32 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, fogEnd, fogTo, ShaderUniformDataType.Float);
     }
 
-    public void SetLights(Span<Vector3> positions, Span<Vector3> colors, Span<float> ranges, int count)
+    /// <summary>
+    /// The lights of the next shapes: the frame's lights whose bit is set in <paramref name="mask"/>, in the
+    /// frame's order (nearest to the eye first), up to <see cref="SlotsPerShape"/>. Resent only when the mask changes.
+    /// </summary>
+    public void SetShapeLights(int mask, Vector3[] positions, Vector3[] colors, float[] ranges)
     {
-        Raylib.SetShaderValue(Shader, lightCount, count, ShaderUniformDataType.Int);
-        if (count == 0) return;
-        Raylib.SetShaderValueV(Shader, lightPos, positions[..count], ShaderUniformDataType.Vec3, count);
-        Raylib.SetShaderValueV(Shader, lightColor, colors[..count], ShaderUniformDataType.Vec3, count);
-        Raylib.SetShaderValueV(Shader, lightRange, ranges[..count], ShaderUniformDataType.Float, count);
+        if (mask == sentMask) return;
+        sentMask = mask;
+        int n = 0;
+        for (int i = 0; i < MaxLights && n < SlotsPerShape; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            slotPos[n] = positions[i];
+            slotColor[n] = colors[i];
+            slotRange[n] = ranges[i];
+            n++;
+        }
+        Raylib.SetShaderValue(Shader, lightNum, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(Shader, lightPos, slotPos.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(Shader, lightColor, slotColor.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(Shader, lightRange, slotRange.AsSpan(0, n), ShaderUniformDataType.Float, n);
     }
+
+    /// <summary>A new frame's lights: the next shape sends its own whatever its mask.</summary>
+    public void NewFrame() => sentMask = -1;
 
     public void SetTorch(bool on, Vector3 position, Vector3 direction, Vector3 color, float range, float halfAngleDegrees)
     {
@@ -173,6 +209,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, torchCosInner, MathF.Cos(outer * 0.75f), ShaderUniformDataType.Float);
     }
 
+    /// <summary>One shape's settings; <paramref name="lights"/> has a bit for each light that can reach it.</summary>
     public void SetShape(Vector3 scale, bool perFaceUv, float textureTiling, bool isUnlit)
     {
         if (scale != sentScale) { Raylib.SetShaderValue(Shader, objScale, scale, ShaderUniformDataType.Vec3); sentScale = scale; }

@@ -25,6 +25,7 @@ internal sealed class SceneDrawer : IDisposable
     readonly Vector3[] lightColor = new Vector3[LitShader.MaxLights];
     readonly float[] lightRange = new float[LitShader.MaxLights];
     readonly float[] lightDistance = new float[LitShader.MaxLights];
+    readonly Vector3[] lightWorld = new Vector3[LitShader.MaxLights];
 
     /// <summary>Shapes drawn and skipped in the last frame (for the frame-rate log line).</summary>
     public int Drawn { get; private set; }
@@ -64,7 +65,8 @@ internal sealed class SceneDrawer : IDisposable
         float exposure = RenderSettings.Skybox.HasProperty("_Exposure") ? RenderSettings.Skybox.GetFloat("_Exposure") : 1f;
         shader.SetFrame(Rgb(RenderSettings.AmbientLight, exposure), Gl(eye), Rgb(RenderSettings.FogColor),
             fog ? fogStart : 0f, fog ? fogEnd : 0f);
-        shader.SetLights(lightPos, lightColor, lightRange, PickLights(eye, reach));
+        lightsInUse = PickLights(eye, reach);
+        shader.NewFrame();
         shader.SetTorch(RenderSettings.TorchEnabled, Gl(eye), Gl(forward),
             Rgb(RenderSettings.TorchColor, RenderSettings.TorchIntensity), RenderSettings.TorchRange, RenderSettings.TorchAngle);
 
@@ -85,57 +87,126 @@ internal sealed class SceneDrawer : IDisposable
         float tanDiagonal = tanHalf * MathF.Sqrt(1f + aspect * aspect);
         float cosDiagonal = 1f / MathF.Sqrt(1f + tanDiagonal * tanDiagonal);
 
-        var shapes = ShapeRenderer.Visible;
-        // Opaque shapes first, then see-through ones over them without writing depth.
-        for (int pass = 0; pass < 2; pass++)
+        Gather(eye, forward, reach, tanDiagonal, cosDiagonal);
+        // Opaque shapes nearest first, so hidden surfaces fail the depth test before they are shaded;
+        // then see-through ones farthest first over them, without writing depth.
+        Array.Sort(opaqueKeys, opaqueOrder, 0, opaqueCount);
+        for (int i = 0; i < opaqueCount; i++) DrawItem(opaqueOrder[i]);
+        if (clearCount > 0)
         {
-            if (pass == 1) Rlgl.DisableDepthMask();
-            for (int i = 0; i < shapes.Count; i++)
-            {
-                var s = shapes[i];
-                bool seeThrough = s.Color.A < 0.999f;
-                if (seeThrough != (pass == 1) || s.Color.A <= 0f) continue;
-                DrawShape(s, eye, forward, reach, tanDiagonal, cosDiagonal);
-            }
+            Array.Sort(clearKeys, clearOrder, 0, clearCount);
+            Rlgl.DisableDepthMask();
+            for (int i = clearCount - 1; i >= 0; i--) DrawItem(clearOrder[i]);
+            Rlgl.EnableDepthMask();
         }
-        Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
+        cullingFront = false;
 
         Raylib.EndMode3D();
         return true;
     }
 
-    void DrawShape(ShapeRenderer s, Vector3 eye, Vector3 forward, float reach, float tanDiagonal, float cosDiagonal)
+    struct Item
     {
-        var m = s.Transform.WorldMatrix;
-        var centre = m.Translation;
-        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
-        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
-        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
-        float radius = UnitMeshes.BoundingRadius(s.Shape) * MathF.Max(sx, MathF.Max(sy, sz));
-        if (radius <= 0f) { Skipped++; return; }
+        public ShapeRenderer Shape;
+        public Matrix4x4 Model;   // already mirrored and transposed for OpenGL
+        public Vector3 Scale;
+        public int LightMask;
+        public bool Mirrored;
+    }
 
-        var toShape = centre - eye;
-        float along = Vector3.Dot(toShape, forward);
-        float distSq = toShape.LengthSquared();
-        if (along < -radius || MathF.Sqrt(distSq) - radius > reach) { Skipped++; return; }
-        float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
-        if ((across - along * tanDiagonal) * cosDiagonal > radius) { Skipped++; return; }
+    Item[] items = new Item[256];
+    int[] opaqueOrder = new int[256], clearOrder = new int[256];
+    float[] opaqueKeys = new float[256], clearKeys = new float[256];
+    int itemCount, opaqueCount, clearCount, lightsInUse;
 
-        // mirror · model · mirror, then transposed into raylib's column-vector order.
-        var g = m;
-        g.M13 = -g.M13; g.M23 = -g.M23; g.M43 = -g.M43;
-        g.M31 = -g.M31; g.M32 = -g.M32; g.M34 = -g.M34;
-        Rlgl.SetCullFace(g.GetDeterminant() < 0 ? 0 : 1);
+    /// <summary>Works out what is in view: each shape's matrix, the lights that reach it, its distance.</summary>
+    void Gather(Vector3 eye, Vector3 forward, float reach, float tanDiagonal, float cosDiagonal)
+    {
+        var shapes = ShapeRenderer.Visible;
+        if (items.Length < shapes.Count)
+        {
+            int n = Math.Max(shapes.Count, items.Length * 2);
+            Array.Resize(ref items, n);
+            Array.Resize(ref opaqueOrder, n); Array.Resize(ref clearOrder, n);
+            Array.Resize(ref opaqueKeys, n); Array.Resize(ref clearKeys, n);
+        }
+        itemCount = opaqueCount = clearCount = 0;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (s.Color.A <= 0f) continue;
+            var m = s.Transform.WorldMatrix;
+            var centre = m.Translation;
+            float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+            float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+            float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+            float radius = UnitMeshes.BoundingRadius(s.Shape) * MathF.Max(sx, MathF.Max(sy, sz));
+            if (radius <= 0f) { Skipped++; continue; }
 
-        shader.SetShape(new Vector3(sx, sy, sz), s.Shape is Shape.Box or Shape.Plane, s.TextureTiling, s.Unlit);
+            var toShape = centre - eye;
+            float along = Vector3.Dot(toShape, forward);
+            float distSq = toShape.LengthSquared();
+            float dist = MathF.Sqrt(distSq);
+            if (along < -radius || dist - radius > reach) { Skipped++; continue; }
+            float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
+            if ((across - along * tanDiagonal) * cosDiagonal > radius) { Skipped++; continue; }
+
+            int mask = 0;
+            if (!s.Unlit)
+                for (int l = 0; l < lightsInUse; l++)
+                {
+                    float r = lightRange[l] + radius;
+                    if (Vector3.DistanceSquared(lightWorld[l], centre) < r * r) mask |= 1 << l;
+                }
+
+            // mirror · model · mirror, then transposed into raylib's column-vector order.
+            var g = m;
+            g.M13 = -g.M13; g.M23 = -g.M23; g.M43 = -g.M43;
+            g.M31 = -g.M31; g.M32 = -g.M32; g.M34 = -g.M34;
+            items[itemCount] = new Item
+            {
+                Shape = s,
+                Model = Matrix4x4.Transpose(g),
+                Scale = new Vector3(sx, sy, sz),
+                LightMask = mask,
+                Mirrored = g.GetDeterminant() < 0,
+            };
+            if (s.Color.A < 0.999f)
+            {
+                clearKeys[clearCount] = dist;
+                clearOrder[clearCount++] = itemCount;
+            }
+            else
+            {
+                opaqueKeys[opaqueCount] = MathF.Max(dist - radius, 0f);
+                opaqueOrder[opaqueCount++] = itemCount;
+            }
+            itemCount++;
+        }
+    }
+
+    bool cullingFront;
+
+    void DrawItem(int index)
+    {
+        ref var it = ref items[index];
+        var s = it.Shape;
+        if (it.Mirrored != cullingFront)
+        {
+            cullingFront = it.Mirrored;
+            Rlgl.SetCullFace(cullingFront ? 0 : 1);
+        }
+        shader.SetShape(it.Scale, s.Shape is Shape.Box or Shape.Plane, s.TextureTiling, s.Unlit);
+        shader.SetShapeLights(it.LightMask, lightPos, lightColor, lightRange);
         unsafe
         {
             ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
             albedo.Color = ToRaylib(s.Color);
             albedo.Texture = s.Texture != null ? textures.Get(s.Texture) : white;
         }
-        Raylib.DrawMesh(meshes[s.Shape], material, Matrix4x4.Transpose(g));
+        Raylib.DrawMesh(meshes[s.Shape], material, it.Model);
+        it.Shape = null!; // let go of it until the next frame gathers again
         Drawn++;
     }
 
@@ -157,12 +228,14 @@ internal sealed class SceneDrawer : IDisposable
             {
                 lightDistance[at] = lightDistance[at - 1];
                 lightPos[at] = lightPos[at - 1];
+                lightWorld[at] = lightWorld[at - 1];
                 lightColor[at] = lightColor[at - 1];
                 lightRange[at] = lightRange[at - 1];
                 at--;
             }
             lightDistance[at] = d;
             lightPos[at] = Gl(p);
+            lightWorld[at] = p;
             lightColor[at] = Rgb(l.Color, l.Intensity);
             lightRange[at] = l.Range;
             if (count < LitShader.MaxLights) count++;
