@@ -1,0 +1,76 @@
+using System.Numerics;
+using Afterbell.Platform;
+
+namespace Afterbell.App.Items;
+
+/// <summary>
+/// What the player holds and how items go into the bag. <see cref="InHand"/> makes the held models, one
+/// per item slot, in the lower right of the view with a fist round each grip, all switched off: equipping
+/// switches one on. <see cref="PickupFlights"/> makes one pickup animation per slot: switched on, the item
+/// spins up in the middle of the view and drops into the bag at the bottom, with the pickup sound, and
+/// switches itself off again, so the next pick-up or put-away plays it anew.
+/// </summary>
+public static class HeldItems
+{
+    static readonly Color Skin = new(0.86f, 0.67f, 0.53f);
+
+    /// <summary>How each item sits in the hand: where, turned how, and where the fist closes on it.</summary>
+    static (Vector3 Position, Vector3 Euler, Vector3 Grip) Pose(string item) => item switch
+    {
+        "Key" => (new Vector3(0.26f, -0.2f, 0.5f), new Vector3(0, -70, 15), new Vector3(-0.08f, 0, 0)),
+        "Boxcutter" => (new Vector3(0.27f, -0.22f, 0.5f), new Vector3(0, -80, 10), new Vector3(-0.03f, 0, 0)),
+        "Whistle" => (new Vector3(0.25f, -0.19f, 0.48f), new Vector3(0, -60, 0), new Vector3(-0.06f, -0.01f, 0)),
+        "Hammer" => (new Vector3(0.3f, -0.2f, 0.55f), new Vector3(0, -80, 70), new Vector3(-0.11f, 0, 0)),
+        "Rope" => (new Vector3(0.28f, -0.24f, 0.52f), new Vector3(60, 0, 0), new Vector3(0.1f, 0, 0)),
+        "Pipe" => (new Vector3(0.3f, -0.22f, 0.6f), new Vector3(0, -70, 55), new Vector3(-0.1f, 0, 0)),
+        _ => (new Vector3(0.28f, -0.22f, 0.5f), Vector3.Zero, Vector3.Zero),
+    };
+
+    public static GameObject[] InHand(IReadOnlyList<string> items, Transform camera)
+    {
+        var root = new GameObject("HeldItems", camera);
+        return items.Select(item =>
+        {
+            var (position, euler, grip) = Pose(item);
+            var model = ItemModels.Build(item, root.Transform, position);
+            model.Name = "Held " + item;
+            model.Transform.LocalEulerAngles = euler;
+            model.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1.4f);
+            var fist = new GameObject("Fist", model.Transform);
+            fist.Transform.LocalPosition = grip;
+            fist.Transform.LocalScale = new Vector3(0.06f, 0.075f, 0.06f);
+            var skin = fist.AddComponent<ShapeRenderer>();
+            skin.Shape = Shape.Sphere;
+            skin.Color = Skin;
+            model.SetActive(false);
+            return model;
+        }).ToArray();
+    }
+
+    public static GameObject[] PickupFlights(IReadOnlyList<string> items, Transform camera)
+    {
+        var root = new GameObject("PickupFlights", camera);
+        return items.Select(item =>
+        {
+            var flight = new GameObject("Pickup " + item, root.Transform);
+            var model = ItemModels.Build(item, flight.Transform, Vector3.Zero);
+            model.Transform.LocalEulerAngles = new Vector3(20, 0, 0);
+            var tween = flight.AddComponent<UiTween>();
+            // The delayed clips come first: starting sets every clip's From in list order, so the clips that
+            // move at once come last and their From is where the flight begins.
+            tween.Add("drop", TweenKind.Move, new Vector3(0, 0.02f, 0.45f), new Vector3(0, -0.32f, 0.5f), 0.4f, Ease.InQuad, delay: 0.55f);
+            tween.Add("shrink", TweenKind.Scale, new Vector3(2.2f, 2.2f, 2.2f), new Vector3(0.2f, 0.2f, 0.2f), 0.4f, Ease.InQuad, delay: 0.55f);
+            tween.Add("rise", TweenKind.Move, new Vector3(0, -0.05f, 0.45f), new Vector3(0, 0.02f, 0.45f), 0.35f, Ease.OutBack);
+            tween.Add("grow", TweenKind.Scale, new Vector3(0.3f, 0.3f, 0.3f), new Vector3(2.2f, 2.2f, 2.2f), 0.3f, Ease.OutBack);
+            tween.Add("spin", TweenKind.Rotate, new Vector3(0, -40, 0), new Vector3(0, 320, 0), 0.9f, Ease.InOutQuad);
+            tween.PlayOnEnable = true;
+            tween.OnCompleted.AddListener(() => flight.SetActive(false));
+            var sound = flight.AddComponent<AudioSource>();
+            sound.Clip = Synth.Pickup();
+            sound.Spatial = false;
+            sound.PlayOnEnable = true;
+            flight.SetActive(false);
+            return flight;
+        }).ToArray();
+    }
+}
