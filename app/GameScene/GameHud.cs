@@ -28,7 +28,6 @@ internal sealed class GameHud
     public Joystick Joystick = null!;
     public Button[] InventoryButtons = null!;
     public GameObject[] Checklists = null!;
-    public GameObject[] PickupToasts = null!;
 
     public static GameHud Build(LevelTable table)
     {
@@ -124,18 +123,6 @@ internal sealed class GameHud
             b.Interactable = false;
             b.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Color = Locked;
             InventoryButtons[i] = b;
-        }
-        PickupToasts = new GameObject[InventoryButtons.Length];
-        for (int i = 0; i < PickupToasts.Length; i++)
-        {
-            var toast = Ui.Panel(root, "Picked " + LevelTable.ItemNames[i], new Vector2(0, 210), new Vector2(360, 50), Ui.PanelColor, 10);
-            Ui.FillLabel(toast.Transform, "Text", "You picked up the " + LevelTable.ItemNames[i], 22, Gold);
-            var tween = toast.AddComponent<UiTween>();
-            tween.PlayOnEnable = true;
-            tween.Add("show", TweenKind.Scale, new Vector3(0.6f, 0.6f, 1), Vector3.One, 0.25f);
-            tween.Add("fade", TweenKind.Fade, Vector3.One, Vector3.Zero, 0.6f, delay: 2f);
-            toast.SetActive(false);
-            PickupToasts[i] = toast;
         }
     }
 

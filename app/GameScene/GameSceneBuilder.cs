@@ -1,5 +1,7 @@
 using System.Numerics;
 using Afterbell.App.Clown;
+using Afterbell.App.CutScenes;
+using Afterbell.App.Items;
 using Afterbell.App.School;
 using Afterbell.Game;
 using Afterbell.Platform;
@@ -66,16 +68,9 @@ public static class GameSceneBuilder
         var playerCamera = player.Transform.Find("PlayerCamera")!.GameObject;
         var hands = Props.Hands(playerCamera.Transform);
         hands.SetActive(false);
-        var held = new GameObject("HeldItems", playerCamera.Transform);
-        var allObjects = LevelTable.ItemNames.Select(name =>
-        {
-            var model = Props.Item(name, held.Transform, Vector3.Zero);
-            model.Transform.LocalPosition = new Vector3(0.3f, -0.25f, 0.55f);
-            model.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
-            model.SetActive(false);
-            return model;
-        }).ToArray();
-        var wire = Props.Item("Rope", held.Transform, Vector3.Zero);
+        var allObjects = HeldItems.InHand(LevelTable.ItemNames, playerCamera.Transform);
+        var pickupFlights = HeldItems.PickupFlights(LevelTable.ItemNames, playerCamera.Transform);
+        var wire = Props.Item("Rope", allObjects[0].Transform.Parent, Vector3.Zero);
         wire.Name = "WireInHand";
         wire.Transform.LocalPosition = new Vector3(-0.3f, -0.3f, 0.5f);
         wire.SetActive(false);
@@ -91,7 +86,8 @@ public static class GameSceneBuilder
 
         var timelineManager = new GameObject("TimelineManager").AddComponent<TimelinePlayer>();
         timelineManager.Camera = cutCam;
-        var timelines = BuildTimelines(map, table);
+        var cutScenes = LevelCutScenes.Build(map, table, levels, hud.Canvas, () => ClownModel.Build(null, Vector3.Zero));
+        var timelines = cutScenes.Timelines;
         var patrol = BuildPatrol(map);
 
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
@@ -140,19 +136,14 @@ public static class GameSceneBuilder
         gm.positions = positions;
         gm.levelObjectivesCheckList = hud.Checklists;
         gm.playerStartPositions = starts;
-        gm.animatePickupObject = hud.PickupToasts;
+        gm.animatePickupObject = pickupFlights;
         gm.tasksToDoLevelBtn = hud.TasksToDoButton;
         gm.hands = hands;
 
-        // The openings of levels 4 and 5 hand the view to the cut-scene camera and back, then show the
-        // level's start panel so the player still reads what the level is about.
-        timelineManager.Bind("cutscene-start", gm.startTimelineFunctions);
-        timelineManager.Bind("cutscene-end", () =>
-        {
-            gm.endTimelineFunctions();
-            hud.StartObjectivePanel.SetActive(true);
-        });
         hud.End.Wire(gm, hud.SkipLevelButton);
+        HudPanels.Wire(hud, gm);
+        cutScenes.Wire(gm, timelineManager);
+        cutScenes.SkipButton.OnClick.AddListener(() => cutScenes.Skip(gm, timelineManager));
 
         var clown = ClownRig.Build(patrol.GetComponent<WaypointPath>()!, player, hands);
         SchoolExit.Build(map)?.PlayerLeft.AddListener(clown.Ai.playerOutOfSchool);
@@ -228,36 +219,6 @@ public static class GameSceneBuilder
         var character = player.AddComponent<PlayerCharacter>();
         character.Joystick = hud.Joystick;
         return player;
-    }
-
-    /// <summary>
-    /// Cut-scenes by number: 0 to 9 are short looks around each level's start, 8 and 9 also the openings
-    /// of levels 4 and 5 (down the corridor towards the clown, then back to the player).
-    /// </summary>
-    static TimelineAsset[] BuildTimelines(SchoolMap map, LevelTable table)
-    {
-        var list = new TimelineAsset[LevelTable.LevelCount];
-        foreach (var row in table.Rows)
-        {
-            var at = map.SpotPosition(map.SpotById(row.StartSpot)!) + new Vector3(0, 1.7f, 0);
-            var t = new TimelineAsset($"Level {row.Index}", 3f)
-                .Key(0, at, new Vector3(10, row.StartYaw - 40, 0))
-                .Key(3, at, new Vector3(10, row.StartYaw + 40, 0));
-            list[row.Index] = t;
-        }
-        var corridorWest = map.CellCenter(30, 12) + new Vector3(0, 1.8f, 0);
-        var corridorEast = map.CellCenter(47, 12) + new Vector3(0, 1.7f, 0);
-        foreach (int n in new[] { 8, 9 })
-        {
-            var t = new TimelineAsset(n == 8 ? "Opening of level 4" : "Opening of level 5", 5f)
-                .Signal(0f, "cutscene-start")
-                .Key(0f, corridorWest, new Vector3(5, 90, 0))
-                .Key(3.5f, corridorEast, new Vector3(0, 90, 0))
-                .Key(5f, corridorEast, new Vector3(-5, 90, 0))
-                .Signal(5f, "cutscene-end");
-            list[n] = t;
-        }
-        return list;
     }
 
     /// <summary>The clown's patrol: one object per path point, named with a two-digit number, tagged "Waypoint".</summary>

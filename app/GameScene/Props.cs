@@ -1,4 +1,5 @@
 using System.Numerics;
+using Afterbell.App.Items;
 using Afterbell.App.School;
 using Afterbell.Platform;
 
@@ -39,42 +40,11 @@ internal static class Props
         return g;
     }
 
-    /// <summary>An item's model, about a hand long, centred on its object.</summary>
+    /// <summary>An item's model, about a hand long, centred on its object (at a world position).</summary>
     public static GameObject Item(string item, Transform? parent, Vector3 at)
     {
-        var g = Root(parent, item, at);
-        var t = g.Transform;
-        switch (item)
-        {
-            case "Key":
-                Part(t, "Bow", new Vector3(-0.07f, 0, 0), new Vector3(0.07f, 0.02f, 0.07f), KeyGold, Shape.Cylinder);
-                Part(t, "Shaft", new Vector3(0.03f, 0, 0), new Vector3(0.14f, 0.015f, 0.02f), KeyGold);
-                Part(t, "Bit", new Vector3(0.09f, 0, 0.02f), new Vector3(0.02f, 0.015f, 0.04f), KeyGold);
-                break;
-            case "Boxcutter":
-                Part(t, "Body", Vector3.Zero, new Vector3(0.16f, 0.025f, 0.035f), new Color(0.95f, 0.75f, 0.1f));
-                Part(t, "Blade", new Vector3(0.1f, 0, 0), new Vector3(0.05f, 0.005f, 0.02f), Steel);
-                break;
-            case "Whistle":
-                Part(t, "Body", Vector3.Zero, new Vector3(0.05f, 0.04f, 0.05f), Steel, Shape.Cylinder, euler: new Vector3(0, 0, 90));
-                Part(t, "Mouth", new Vector3(0.05f, 0.01f, 0), new Vector3(0.05f, 0.015f, 0.025f), Steel);
-                Part(t, "Cord", new Vector3(-0.04f, 0, 0), new Vector3(0.06f, 0.01f, 0.06f), new Color(0.8f, 0.1f, 0.1f), Shape.Cylinder);
-                break;
-            case "Hammer":
-                Part(t, "Handle", Vector3.Zero, new Vector3(0.03f, 0.3f, 0.03f), new Color(0.5f, 0.32f, 0.16f), Shape.Cylinder, euler: new Vector3(0, 0, 90));
-                Part(t, "Head", new Vector3(0.15f, 0, 0), new Vector3(0.05f, 0.04f, 0.12f), new Color(0.3f, 0.3f, 0.33f));
-                break;
-            case "Rope":
-                for (int i = 0; i < 3; i++)
-                    Part(t, "Coil", new Vector3(0, i * 0.03f, 0), new Vector3(0.22f - i * 0.02f, 0.03f, 0.22f - i * 0.02f), new Color(0.7f, 0.6f, 0.38f), Shape.Cylinder);
-                break;
-            case "Pipe":
-                Part(t, "Pipe", Vector3.Zero, new Vector3(0.05f, 0.5f, 0.05f), new Color(0.45f, 0.48f, 0.5f), Shape.Cylinder, euler: new Vector3(0, 0, 90));
-                break;
-            default:
-                Part(t, "Thing", Vector3.Zero, new Vector3(0.1f, 0.1f, 0.1f), Color.White);
-                break;
-        }
+        var g = ItemModels.Build(item, parent, Vector3.Zero);
+        g.Transform.Position = at;
         return g;
     }
 

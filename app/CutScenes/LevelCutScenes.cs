@@ -15,7 +15,7 @@ namespace Afterbell.App.CutScenes;
 /// shot's door, which it does 5 s later; "clown" shows the clown; "end" hands the view back through
 /// <see cref="GameManager.endTimelineFunctions"/>. Skipping stops the player and runs the same end.</para>
 /// </summary>
-public sealed class CutScenes
+public sealed class LevelCutScenes
 {
     /// <summary>One shot: where the camera looks from and which door slams in it.</summary>
     /// <param name="Level">The level whose door slams (its doors are that level's own objects).</param>
@@ -49,8 +49,11 @@ public sealed class CutScenes
 
     public TimelineAsset[] Timelines { get; } = new TimelineAsset[LevelTable.LevelCount];
 
-    /// <summary>The object switched on while a cut-scene plays: the letterbox bars and the skip button.</summary>
+    /// <summary>The object switched on while a cut-scene plays: the letterbox bars and the skip button, on a canvas of their own.</summary>
     public GameObject Overlay { get; private set; } = null!;
+
+    /// <summary>The game's screen, folded away while a cut-scene plays so only the picture and the bars show.</summary>
+    GameObject screen = null!;
     public Button SkipButton { get; private set; } = null!;
 
     /// <summary>The clown the intros show beyond their doors.</summary>
@@ -60,17 +63,17 @@ public sealed class CutScenes
     readonly HashSet<TimelineAsset> openings = new();
     readonly Dictionary<TimelineAsset, (Vector3 At, float Yaw)> openingClown = new();
 
-    /// <summary>Builds the timelines, gives each intro's door its slam, and makes the overlay on the screen's canvas.</summary>
-    public static CutScenes Build(SchoolMap map, LevelTable table, IReadOnlyList<GameObject> levels, Transform canvas, Func<GameObject> makeClown)
+    /// <summary>Builds the timelines, gives each intro's door its slam, and makes the overlay above the game's screen.</summary>
+    public static LevelCutScenes Build(SchoolMap map, LevelTable table, IReadOnlyList<GameObject> levels, GameObject screen, Func<GameObject> makeClown)
     {
-        var c = new CutScenes();
+        var c = new LevelCutScenes { screen = screen };
         c.Clown = makeClown();
         c.Clown.Name = "CutSceneClown";
         c.Clown.SetActive(false);
         foreach (var shot in Intros) c.BuildIntro(map, table, levels, shot);
         c.BuildOpening(8, map, eastward: true, "gym_doors", levels[4]);
         c.BuildOpening(9, map, eastward: false, "canteen_doors", levels[5]);
-        c.BuildOverlay(canvas);
+        c.BuildOverlay();
         return c;
     }
 
@@ -169,8 +172,9 @@ public sealed class CutScenes
         shots[t] = (hinge, clownAt, yaw + 180);
     }
 
-    void BuildOverlay(Transform canvas)
+    void BuildOverlay()
     {
+        var canvas = Ui.Canvas("CutSceneUI", sortOrder: 20).Transform;
         Overlay = Ui.Element(canvas, "CutSceneOverlay", Vector2.Zero, Vector2.Zero);
         Overlay.GetComponent<UiRect>()!.Stretch();
         var black = new Color(0f, 0f, 0f, 0.96f);
@@ -198,6 +202,7 @@ public sealed class CutScenes
         player.Bind("start", () =>
         {
             gm.startTimelineFunctions();
+            screen.Transform.LocalScale = Vector3.Zero;
             Overlay.SetActive(true);
         });
         player.Bind("door", () =>
@@ -228,6 +233,7 @@ public sealed class CutScenes
     {
         var asset = Current(player);
         gm.endTimelineFunctions();
+        screen.Transform.LocalScale = Vector3.One;
         Overlay.SetActive(false);
         Clown.SetActive(false);
         if (asset != null && openings.Contains(asset))
