@@ -16,7 +16,7 @@ internal static class CatchViews
         g.SetActive(false);
         var cam = g.AddComponent<Camera>();
         cam.Depth = 20;
-        cam.FieldOfView = 58f;
+        cam.FieldOfView = 60f;
         cam.Far = 60f;
         var framing = g.AddComponent<CatchCamera>();
         framing.clown = clown;
@@ -58,16 +58,22 @@ internal static class CatchViews
     }
 
     /// <summary>
-    /// The player, a schoolkid in a hoodie, held up in front of the clown's face between its raised hands,
-    /// kicking. Under the clown's body, so it rises with the lift.
+    /// The player, a schoolkid in a hoodie, hanging by the collar from the clown's right hand, face to face
+    /// with it and kicking. Under the clown's right arm, so the lift hoists it; turned against the arm's
+    /// lift, so it hangs upright once the arm is up.
     /// </summary>
-    public static GameObject PlayerInHand(Transform clownBody)
+    public static GameObject PlayerInHand(Transform clownRightArm)
     {
-        var g = new GameObject("PlayerInTeacherHand", clownBody);
-        g.Transform.LocalPosition = new Vector3(0, 1.05f, 0.5f);
-        g.Transform.LocalEulerAngles = new Vector3(0, 180f, 0);
-        g.Transform.LocalScale = new Vector3(0.62f, 0.62f, 0.62f);
-        var t = g.Transform;
+        const float Scale = 0.62f, Neck = 0.7f;
+        var g = new GameObject("PlayerInTeacherHand", clownRightArm);
+        var counter = Quaternion.Inverse(EulerAngles.ToQuaternion(ClownAnimations.LiftArm));
+        g.Transform.LocalPosition = ClownModel.RightHand;
+        g.Transform.LocalRotation = counter;
+        var figure = new GameObject("Figure", g.Transform);
+        figure.Transform.LocalPosition = new Vector3(0, -Neck * Scale, 0);
+        figure.Transform.LocalEulerAngles = new Vector3(0, 180f, 0);
+        figure.Transform.LocalScale = new Vector3(Scale, Scale, Scale);
+        var t = figure.Transform;
         var jeans = new Color(0.2f, 0.28f, 0.5f);
         var hoodie = new Color(0.25f, 0.45f, 0.3f);
         var skin = new Color(0.86f, 0.67f, 0.53f);
@@ -88,8 +94,8 @@ internal static class CatchViews
             Part(shoulder.Transform, "Arm", new Vector3(0, -0.26f, 0), new Vector3(0.13f, 0.52f, 0.13f), hoodie, Shape.Capsule);
             Part(shoulder.Transform, "Hand", new Vector3(0, -0.54f, 0), new Vector3(0.1f, 0.1f, 0.1f), skin, Shape.Sphere);
         }
-        // The run played quickly on a figure held off the ground reads as kicking and flailing.
-        var animator = g.AddComponent<Animator>();
+        // The run played quickly on a figure off the ground reads as kicking and flailing.
+        var animator = figure.AddComponent<Animator>();
         animator.Controller = StockAnimations.Running();
         animator.Speed = 1.6f;
         g.SetActive(false);
@@ -122,11 +128,11 @@ internal static class CatchViews
 internal sealed class CatchCamera : Component
 {
     public Transform clown = null!;
-    public float Distance = 2.6f;
+    public float Distance = 3.0f;
     public float Closest = 0.9f;
     public float EyeHeight = 1.5f;
-    public float LookHeight = 1.85f;
-    public int WallMask = Layers.Mask(Layers.Default, Layers.Environment, Layers.Door);
+    public float LookHeight = 2.1f;
+    public int WallMask = Layers.Mask(Layers.Environment, Layers.Door);
 
     protected override void OnEnabled() => Frame();
 
@@ -141,5 +147,8 @@ internal sealed class CatchCamera : Component
             d = MathF.Max(Closest, hit.Distance - 0.3f);
         Transform.Position = eye + forward * d;
         Transform.LookAt(clown.Position + new Vector3(0, LookHeight, 0));
+        // Pulled in by a wall, the view widens so the clown still fits in it.
+        var cam = GetComponent<Camera>();
+        if (cam != null) cam.FieldOfView = 60f + 20f * (1f - Math.Clamp((d - Closest) / (Distance - Closest), 0f, 1f));
     }
 }

@@ -14,6 +14,9 @@ internal static class ClownModel
 {
     public const float HipHeight = 1.1f;
 
+    /// <summary>Where the right glove grips, in the right arm's own space.</summary>
+    public static readonly Vector3 RightHand = new(0, -0.88f, 0.04f);
+
     static readonly Color Face = new(0.96f, 0.95f, 0.92f);
     static readonly Color StripeRed = new(0.72f, 0.07f, 0.1f);
     static readonly Color StripeWhite = new(0.9f, 0.88f, 0.84f);
@@ -92,7 +95,7 @@ internal static class ClownModel
             Part(shoulder.Transform, "Glove", new Vector3(0, -0.84f, 0.02f), new Vector3(0.18f, 0.2f, 0.14f), Glove, Shape.Sphere);
         }
 
-        g.AddComponent<Animator>().Controller = StockAnimations.Walking();
+        g.AddComponent<Animator>().Controller = ClownAnimations.Walking();
         return g;
     }
 
@@ -103,8 +106,15 @@ internal static class ClownModel
         return g;
     }
 
+    /// <summary>
+    /// The school is painted dark for the night and lit by its lamps; the clown a little brighter than the
+    /// props, and its face brightest of all, so it is the first thing seen down a dark corridor.
+    /// </summary>
+    const float Paint = 0.62f, FacePaint = 0.88f;
+
     static void Part(Transform parent, string name, Vector3 local, Vector3 size, Color color, Shape shape = Shape.Box, Vector3? euler = null, bool unlit = false)
     {
+        if (!unlit) color = color * (color == Face ? FacePaint : Paint);
         var g = new GameObject(name, parent);
         g.Transform.LocalPosition = local;
         g.Transform.LocalScale = size;

@@ -57,7 +57,7 @@ internal static class ClownRig
         ai.maxDistance = SightDistance;
         ai.layerMask = SightMask;
         ai.currentHitDistance = SightDistance;
-        ai.runningAnimator = StockAnimations.Running();
+        ai.runningAnimator = ClownAnimations.Running();
         ai.walkingAnimator = walking;
         ai.breathingSound = sounds.Breathing;
         ai.hummingSound = sounds.Humming;
@@ -67,8 +67,8 @@ internal static class ClownRig
 
         var (toBlack, fromBlack) = CatchViews.Fades();
         var catcher = clown.AddComponent<clownCollisionController>();
-        catcher.caught = StockAnimations.Caught();
-        catcher.playerInTeacherHand = CatchViews.PlayerInHand(clown.Transform.Find(StockAnimations.Body)!);
+        catcher.caught = ClownAnimations.Caught();
+        catcher.playerInTeacherHand = CatchViews.PlayerInHand(clown.Transform.Find(StockAnimations.ArmR)!);
         catcher.cuaghtCamera = CatchViews.Camera(clown.Transform);
         catcher.toAnimtedBlackImage = toBlack;
         catcher.fromAnimatedBlackImage = fromBlack;

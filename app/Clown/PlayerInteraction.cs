@@ -1,3 +1,4 @@
+using System.Numerics;
 using Afterbell.Game;
 using Afterbell.Platform;
 
@@ -22,7 +23,8 @@ internal static class PlayerInteraction
         ray.maxDistance = Reach;
         var control = actionButton.GetComponent<ActionButton>() ?? actionButton.AddComponent<ActionButton>();
         control.ActionPressed.AddListener(ray.onPressButton);
-        ActionPrompt.Build(canvas);
+        // A little higher than the kit puts it, clear of the inventory bar along the bottom.
+        ActionPrompt.Build(canvas).GetComponent<UiRect>()!.Position = new Vector2(0, -96);
         return ray;
     }
 }
