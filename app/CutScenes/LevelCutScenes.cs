@@ -194,8 +194,8 @@ public sealed class LevelCutScenes
     }
 
     /// <summary>
-    /// Binds the signals to the level controller and the skip button to <paramref name="skip"/> (by default
-    /// <see cref="Skip"/>). The openings end on the start panel, the intros on the tutorial (shown once).
+    /// Binds the signals to the level controller, and the skip button, through an event list's skip, to
+    /// <see cref="Skip"/>. The openings end on the start panel, the intros on the tutorial (shown once).
     /// </summary>
     public void Wire(GameManager gm, TimelinePlayer player)
     {
@@ -219,6 +219,12 @@ public sealed class LevelCutScenes
             clown.SetActive(true);
         });
         player.Bind("end", () => Finish(gm, player));
+
+        // The skip button runs the skip list of an event-list object that is never switched off.
+        var skip = new GameObject("SkipCutScene").AddComponent<eventTriggers>();
+        skip.onDisableEvents = new GameEvent();
+        skip.onDisableEvents.AddListener(() => Skip(gm, player));
+        SkipButton.OnClick.AddListener(skip.skipTimeline);
     }
 
     /// <summary>What the skip button does: the cut-scene stops where it is and ends as if it had played out.</summary>

@@ -143,7 +143,7 @@ public static class GameSceneBuilder
         hud.End.Wire(gm, hud.SkipLevelButton);
         HudPanels.Wire(hud, gm);
         cutScenes.Wire(gm, timelineManager);
-        cutScenes.SkipButton.OnClick.AddListener(() => cutScenes.Skip(gm, timelineManager));
+        LevelChain.Attach(map, table, levels, gm);
 
         var clown = ClownRig.Build(patrol.GetComponent<WaypointPath>()!, player, hands);
         SchoolExit.Build(map)?.PlayerLeft.AddListener(clown.Ai.playerOutOfSchool);
