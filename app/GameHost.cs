@@ -10,6 +10,20 @@ public static class GameHost
 
     public static int Run(AppOptions options)
     {
+        try
+        {
+            return RunGame(options);
+        }
+        catch (ContentException ex)
+        {
+            // A missing or broken content file is the player's to fix: say which, without a stack trace.
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+    }
+
+    static int RunGame(AppOptions options)
+    {
         Engine.Reset();
         Log.Configure(console: true, filePath: DataFolder.File("afterbell.log"));
         Prefs.Open(DataFolder.File("prefs.json"));

@@ -38,6 +38,33 @@ public sealed class WindowSmokeTests
         Assert.True(spread > 8, $"brightness varies by only {spread:0.0}: the frame is nearly uniform");
     }
 
+    [WindowFact]
+    public void The_picture_is_not_mirrored_the_blue_lamp_of_the_test_room_lights_the_right_side()
+    {
+        // The test room hangs an orange lamp on the left (-X) and a blue one on the right (+X) of a camera
+        // looking along +Z: each tints its own side of the room.
+        using var app = new AppProcess();
+        var shot = Path.Combine(app.Folder, "room.png");
+
+        var run = app.Run(window: true, Timeout, "--demo", "--frames", "10", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"the game exited with {run.ExitCode}:\n{run.Output}");
+        var image = ImageDecoder.Decode(File.ReadAllBytes(shot), "room.png")!;
+        double Blueness(int x0, int x1)
+        {
+            double sum = 0;
+            for (int y = 0; y < image.Height; y++)
+                for (int x = x0; x < x1; x++)
+                {
+                    int i = (y * image.Width + x) * 4;
+                    sum += image.Rgba[i + 2] - image.Rgba[i];
+                }
+            return sum / ((x1 - x0) * image.Height);
+        }
+        double left = Blueness(0, image.Width / 3), right = Blueness(image.Width * 2 / 3, image.Width);
+        Assert.True(right > left + 5, $"blue minus red: {left:0.0} on the left, {right:0.0} on the right; the picture is mirrored");
+    }
+
     [Fact]
     public void A_headless_run_needs_no_display()
     {
