@@ -59,6 +59,7 @@ internal sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform int unlit;
+        uniform int textured;
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform int lightNum;
@@ -94,7 +95,8 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
-            vec4 base = colDiffuse * texture(texture0, fragUv);
+            vec4 base = colDiffuse;
+            if (textured == 1) base *= texture(texture0, fragUv);
             vec3 color = base.rgb;
             if (unlit == 0)
             {
@@ -135,13 +137,13 @@ internal sealed class LitShader : IDisposable
     }
 
     public readonly Shader Shader;
-    readonly int objScale, faceUv, tiling, unlit, ambient, viewPos, lightNum, lightPos, lightColor, lightRange;
+    readonly int objScale, faceUv, tiling, unlit, textured, ambient, viewPos, lightNum, lightPos, lightColor, lightRange;
     readonly int torchOn, torchPos, torchDir, torchColor, torchRange, torchCosOuter, torchCosInner;
     readonly int fogColor, fogStart, fogEnd;
 
     // What was last sent, so a run of similar shapes does not resend the same values.
     Vector3 sentScale = new(float.NaN);
-    int sentFaceUv = -1, sentUnlit = -1, sentMask = -1;
+    int sentFaceUv = -1, sentUnlit = -1, sentMask = -1, sentTextured = -1;
     readonly Vector3[] slotPos = new Vector3[SlotsPerShape], slotColor = new Vector3[SlotsPerShape];
     readonly float[] slotRange = new float[SlotsPerShape];
     float sentTiling = float.NaN;
@@ -152,7 +154,7 @@ internal sealed class LitShader : IDisposable
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
         int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
-        objScale = Loc("objScale"); faceUv = Loc("faceUv"); tiling = Loc("tiling"); unlit = Loc("unlit");
+        objScale = Loc("objScale"); faceUv = Loc("faceUv"); tiling = Loc("tiling"); unlit = Loc("unlit"); textured = Loc("textured");
         ambient = Loc("ambient"); viewPos = Loc("viewPos"); lightNum = Loc("lightNum");
         lightPos = Loc("lightPos[0]"); lightColor = Loc("lightColor[0]"); lightRange = Loc("lightRange[0]");
         torchOn = Loc("torchOn"); torchPos = Loc("torchPos"); torchDir = Loc("torchDir"); torchColor = Loc("torchColor");
@@ -210,8 +212,10 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>One shape's settings; <paramref name="lights"/> has a bit for each light that can reach it.</summary>
-    public void SetShape(Vector3 scale, bool perFaceUv, float textureTiling, bool isUnlit)
+    public void SetShape(Vector3 scale, bool perFaceUv, float textureTiling, bool isUnlit, bool hasTexture)
     {
+        int t = hasTexture ? 1 : 0;
+        if (t != sentTextured) { Raylib.SetShaderValue(Shader, textured, t, ShaderUniformDataType.Int); sentTextured = t; }
         if (scale != sentScale) { Raylib.SetShaderValue(Shader, objScale, scale, ShaderUniformDataType.Vec3); sentScale = scale; }
         int f = perFaceUv ? 1 : 0;
         if (f != sentFaceUv) { Raylib.SetShaderValue(Shader, faceUv, f, ShaderUniformDataType.Int); sentFaceUv = f; }

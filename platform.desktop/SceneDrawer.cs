@@ -197,7 +197,7 @@ internal sealed class SceneDrawer : IDisposable
             cullingFront = it.Mirrored;
             Rlgl.SetCullFace(cullingFront ? 0 : 1);
         }
-        shader.SetShape(it.Scale, s.Shape is Shape.Box or Shape.Plane, s.TextureTiling, s.Unlit);
+        shader.SetShape(it.Scale, s.Shape is Shape.Box or Shape.Plane, s.TextureTiling, s.Unlit, s.Texture != null);
         shader.SetShapeLights(it.LightMask, lightPos, lightColor, lightRange);
         unsafe
         {
