@@ -80,7 +80,10 @@ public class SingletonTests : EngineTest
     [Fact]
     public void The_store_handler_has_nothing_to_open_and_only_reports_a_close()
     {
-        var handler = new GameObject("Store").AddComponent<AppstoreHandler>();
+        // The only test that reaches the store handler: once its object is destroyed, the type hands out none.
+        var handler = AppstoreHandler.Instance!;
+        Assert.Equal("~AppstoreHandler", handler.Name);
+        Assert.Equal("[Singleton] An instance of AppstoreHandler is needed in the scene, so 'GameObject '~AppstoreHandler'' was created with DontDestroyOnLoad.", Assert.Single(Log.Texts));
         Log.Clear();
 
         handler.openAppInStore("com.example.game");
