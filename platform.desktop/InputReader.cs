@@ -13,18 +13,24 @@ namespace Afterbell.Desktop;
 /// </summary>
 internal sealed class InputReader
 {
-    static readonly (Key Engine, KeyboardKey Window)[] Keys =
+    // Every engine key by its name on the window's keyboard (Num1 is the window's One), so a key added
+    // to the engine is read here without a second list to keep in step.
+    static readonly (Key Engine, KeyboardKey Window)[] Keys = Enum.GetValues<Key>()
+        .Where(k => k != Key.None)
+        .Select(k => (k, WindowKey(k)))
+        .Where(p => p.Item2 != KeyboardKey.Null)
+        .ToArray();
+
+    static KeyboardKey WindowKey(Key key)
     {
-        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
-        (Key.Q, KeyboardKey.Q), (Key.E, KeyboardKey.E), (Key.F, KeyboardKey.F), (Key.R, KeyboardKey.R),
-        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
-        (Key.Tab, KeyboardKey.Tab), (Key.LeftShift, KeyboardKey.LeftShift),
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.Num1, KeyboardKey.One), (Key.Num2, KeyboardKey.Two), (Key.Num3, KeyboardKey.Three),
-        (Key.Num4, KeyboardKey.Four), (Key.Num5, KeyboardKey.Five), (Key.Num6, KeyboardKey.Six),
-        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F12, KeyboardKey.F12),
-        (Key.M, KeyboardKey.M), (Key.P, KeyboardKey.P), (Key.H, KeyboardKey.H), (Key.I, KeyboardKey.I),
-    };
+        string name = key.ToString();
+        string[] digits = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
+        if (name.Length == 4 && name.StartsWith("Num", StringComparison.Ordinal) && char.IsAsciiDigit(name[3]))
+            name = digits[name[3] - '0'];
+        if (Enum.TryParse<KeyboardKey>(name, out var k)) return k;
+        Log.Warning($"Window: the key {key} has no counterpart on the keyboard and is never pressed.");
+        return KeyboardKey.Null;
+    }
 
     static readonly (EngineButton Engine, RaylibButton Window)[] Buttons =
     {

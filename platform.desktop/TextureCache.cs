@@ -5,22 +5,45 @@ namespace Afterbell.Desktop;
 
 /// <summary>
 /// The GPU copy of each engine texture: uploaded on first use and again only when its version changes,
-/// with mipmaps so a tiled floor does not shimmer in the distance.
+/// with mipmaps so a tiled floor does not shimmer in the distance. A texture not drawn for
+/// <see cref="KeepFrames"/> frames is let go, so images made and dropped while the game runs (a
+/// promotion's picture, a screen of an ad) do not pile up in video memory.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
+    public const int KeepFrames = 600;
+
     sealed class Entry
     {
         public Texture2D Gpu;
         public int Version;
+        public long LastUsed;
     }
 
     readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<EngineTexture> stale = new();
+    long frame;
+
+    /// <summary>Counts a drawn frame and now and then lets go of textures that were not drawn for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % KeepFrames != 0) return;
+        foreach (var (texture, e) in entries)
+            if (frame - e.LastUsed > KeepFrames) stale.Add(texture);
+        foreach (var texture in stale)
+        {
+            Raylib.UnloadTexture(entries[texture].Gpu);
+            entries.Remove(texture);
+        }
+        stale.Clear();
+    }
 
     public Texture2D Get(EngineTexture texture)
     {
         if (entries.TryGetValue(texture, out var e))
         {
+            e.LastUsed = frame;
             if (e.Version != texture.Version)
             {
                 Raylib.UpdateTexture(e.Gpu, texture.Rgba);
@@ -29,7 +52,7 @@ internal sealed class TextureCache : IDisposable
             }
             return e.Gpu;
         }
-        e = new Entry { Gpu = Upload(texture), Version = texture.Version };
+        e = new Entry { Gpu = Upload(texture), Version = texture.Version, LastUsed = frame };
         entries.Add(texture, e);
         return e.Gpu;
     }

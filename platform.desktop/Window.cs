@@ -57,7 +57,7 @@ public static class Window
         {
             ReportSize();
             options.LoadFirstScene();
-            code = Loop(options, scene, ui, input, uncapped);
+            code = Loop(options, scene, ui, input, textures, uncapped);
         }
         finally
         {
@@ -72,7 +72,7 @@ public static class Window
         return code;
     }
 
-    static int Loop(WindowOptions options, SceneDrawer scene, UiDrawer ui, InputReader input, bool uncapped)
+    static int Loop(WindowOptions options, SceneDrawer scene, UiDrawer ui, InputReader input, TextureCache textures, bool uncapped)
     {
         long frame = 0;
         long limit = options.Frames ?? long.MaxValue;
@@ -101,6 +101,7 @@ public static class Window
             DrawFrame(scene, ui);
             if (!saved && frame == limit) saved = Save(options.Screenshot!);
             Raylib.EndDrawing();
+            textures.EndFrame();
         }
 
         // Closed or quit before the frame count: the last frame is drawn once more for the screenshot.
