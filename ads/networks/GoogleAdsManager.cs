@@ -19,6 +19,7 @@ public partial class GoogleAdsManager : Component
     AdsConfigAndroid? ads;
     static GoogleAdsManager? _Instance;
     AdMobBannerView? bannerView;
+    AdMobBannerView? bannercollapsible;
     AdMobBannerView? nativeBanner;
     AdMobFullScreenAd? interstitialAd;
     AdMobFullScreenAd? rewardedAd;

@@ -1,7 +1,9 @@
 namespace Afterbell.Ads;
 
-// The MAX banner and medium rectangle as far as the full-screen roads use them: the core's failure road
-// hides them. Showing them, their events and their steps of the waterfalls belong with the banner placements.
+// The MAX banner and medium rectangle as far as the full-screen roads and the ad-removal switches use them:
+// the core's failure road hides them and the removal switches destroy them. Hides and destroys do nothing on
+// a device that the low-memory gate stops, nor for a unit that is not configured. Showing the views, their
+// events and their steps of the waterfalls belong with the banner placements.
 public partial class MaxAdsManager
 {
     public void HideBanner()
@@ -10,11 +12,25 @@ public partial class MaxAdsManager
         if (bannerAdUnitId != "") Sdk.HideBanner(bannerAdUnitId);
     }
 
+    public void DestroyBanner()
+    {
+        if (StoppedByMemoryGate()) return;
+        if (bannerAdUnitId != "") Sdk.DestroyBanner(bannerAdUnitId);
+    }
+
     public void HideNativeBanner()
     {
         if (StoppedByMemoryGate()) return;
         if (mrecAdUnitId == "") return;
         Sdk.HideMRec(mrecAdUnitId);
+        NativeState = false;
+    }
+
+    public void DestroyNativeBanner()
+    {
+        if (StoppedByMemoryGate()) return;
+        if (mrecAdUnitId == "") return;
+        Sdk.DestroyMRec(mrecAdUnitId);
         NativeState = false;
     }
 

@@ -37,7 +37,8 @@ public class FullScreenAdViewTests : EngineTest
         Frames(1);
 
         var texts = DrawnTexts();
-        Assert.Contains("MAX rewarded", texts);
+        Assert.Contains("MAX", texts);
+        Assert.Contains("Rewarded", texts);
         Assert.Contains("Reward in 3 s. Closing now gives no reward.", texts);
         Assert.False(UiSystem.ClickAt(new Vector2(80, 60)), "the ad must keep clicks from the game");
         Frames(120);
@@ -46,8 +47,20 @@ public class FullScreenAdViewTests : EngineTest
         Assert.True(UiSystem.ClickAt(CloseButton()));
         Frames(1);
         Assert.Equal(new[] { "m-rew" }, closes);
-        Assert.DoesNotContain("MAX rewarded", DrawnTexts());
+        Assert.DoesNotContain("MAX", DrawnTexts());
         Assert.True(UiSystem.ClickAt(new Vector2(80, 60)));
         Assert.Equal(1, gameClicks);
     }
+
+    [Theory]
+    [InlineData("interstitial", "Interstitial")]
+    [InlineData("inter", "Interstitial")]
+    [InlineData("rewarded", "Rewarded")]
+    [InlineData("rewarded_video", "Rewarded video")]
+    [InlineData("rewarded-interstitial", "Rewarded interstitial")]
+    [InlineData("app-open", "App open")]
+    [InlineData("appopen", "App open")]
+    [InlineData("offerwall", "offerwall")]
+    public void The_card_names_the_kind_the_same_way_whichever_network_serves_it(string format, string title) =>
+        Assert.Equal(title, FullScreenAdView.KindTitle(format));
 }

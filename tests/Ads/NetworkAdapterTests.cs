@@ -181,6 +181,33 @@ public class NetworkAdapterTests : AdLayerTest
         Assert.Equal(new[] { "load appopen m-open-high" }, Max.Calls); // never initialised: the load fails, nothing is ready
     }
 
+    [Theory]
+    // device memory, the MAX banner and MREC units set, what reaches the SDK, the MREC still counted as shown
+    [InlineData(4096, true, "hide banner m-banner|destroy banner m-banner|hide mrec m-mrec|destroy mrec m-mrec", false)]
+    [InlineData(1000, true, "", true)]
+    [InlineData(4096, false, "", true)]
+    public void Max_banner_and_mrec_hides_and_destroys_need_a_device_past_the_memory_gate_and_a_configured_unit(
+        int memory, bool units, string calls, bool mrecStillShown)
+    {
+        Device.SystemMemoryMB = memory;
+        StartAdLayer();
+        max.GetIds();
+        if (!units) max.bannerAdUnitId = max.mrecAdUnitId = "";
+        var mrecShown = new List<bool>();
+
+        max.HideBanner();
+        max.DestroyBanner();
+        max.NativeState = true;
+        max.HideNativeBanner();
+        mrecShown.Add(max.NativeState);
+        max.NativeState = true;
+        max.DestroyNativeBanner();
+        mrecShown.Add(max.NativeState);
+
+        Assert.Equal(calls, string.Join("|", Max.Calls));
+        Assert.Equal(new[] { mrecStillShown, mrecStillShown }, mrecShown);
+    }
+
     [Fact]
     public void Max_ready_tests_keep_the_old_identifiers_until_the_next_load_or_show_copies_them_again()
     {

@@ -3,21 +3,28 @@ using System.Numerics;
 namespace Afterbell.Platform.Sdk;
 
 /// <summary>
-/// Draws the test ad that is playing as an overlay over every scene and every popup: which network serves
-/// it and what kind it is, a countdown, and a close button. It lives on one object kept across scene loads,
-/// made when the first ad is shown. While an ad is up the pointer is freed from mouse look.
+/// Draws the test ad that is playing as an overlay over every scene and every popup: a card that says which
+/// network serves it and what kind it is, a bar and a countdown of how far it has played, and a close button.
+/// It lives on one object kept across scene loads, made when the first ad is shown. While an ad is up the
+/// pointer is freed from mouse look.
 /// </summary>
 internal sealed class FullScreenAdView : Component
 {
     internal const int SortOrder = 20000;
 
-    static readonly Color Backdrop = new(0.03f, 0.03f, 0.06f, 0.97f);
+    const float BarWidth = 560f;
+
+    static readonly Color Backdrop = new(0.02f, 0.02f, 0.04f, 0.97f);
+    static readonly Color Card = new(0.09f, 0.09f, 0.13f);
+    static readonly Color Edge = new(0.42f, 0.33f, 0.12f);
     static readonly Color Accent = new(0.98f, 0.78f, 0.25f);
-    static readonly Color Muted = new(0.7f, 0.7f, 0.76f);
+    static readonly Color Muted = new(0.62f, 0.62f, 0.7f);
+    static readonly Color Track = new(0.2f, 0.2f, 0.26f);
 
     FullScreenAdSession? drawn;
     GameObject? panel;
     Text? countdown;
+    UiRect? bar;
 
     internal static FullScreenAdView Make()
     {
@@ -44,14 +51,29 @@ internal sealed class FullScreenAdView : Component
         }
         if (drawn == null) return;
         countdown!.Value = Countdown(drawn);
+        bar!.Size = new Vector2(BarWidth * Played(drawn), bar.Size.Y);
         Input.PointerCaptured = false;
     }
+
+    /// <summary>The ad kind as a player reads it, whatever name its network gives the format.</summary>
+    internal static string KindTitle(string kind) => kind.ToLowerInvariant() switch
+    {
+        "inter" or "interstitial" => "Interstitial",
+        "rewarded" => "Rewarded",
+        "rewarded_video" => "Rewarded video",
+        "rewarded-interstitial" => "Rewarded interstitial",
+        "app-open" or "appopen" => "App open",
+        _ => kind,
+    };
+
+    static float Played(FullScreenAdSession s) =>
+        s.PlayedToEnd || s.DurationSeconds <= 0 ? 1f : Math.Clamp(s.ElapsedSeconds / s.DurationSeconds, 0f, 1f);
 
     static string Countdown(FullScreenAdSession s)
     {
         int left = (int)MathF.Ceiling(s.RemainingSeconds);
         if (s.Rewarded) return s.PlayedToEnd ? "Reward earned. You can close the ad." : $"Reward in {left} s. Closing now gives no reward.";
-        return s.PlayedToEnd ? "The ad has ended." : $"{left} s";
+        return s.PlayedToEnd ? "The ad has ended. Close it to go on." : $"The ad ends in {left} s.";
     }
 
     GameObject Build(FullScreenAdSession s)
@@ -59,10 +81,19 @@ internal sealed class FullScreenAdView : Component
         var root = Ui.Element(Transform, "Ad", Vector2.Zero, Vector2.Zero);
         root.GetComponent<UiRect>()!.Stretch();
         Ui.Fill(root.Transform, "Backdrop", Backdrop);
-        Ui.Label(root.Transform, "Heading", "TEST AD", new Vector2(0, -150), new Vector2(900, 60), 28f, Muted);
-        Ui.Label(root.Transform, "Network", $"{s.Network} {s.Kind}", new Vector2(0, -70), new Vector2(1000, 90), 64f, Accent);
-        Ui.Label(root.Transform, "Unit", "ad unit " + s.Unit, new Vector2(0, 10), new Vector2(1000, 40), 22f, Muted);
-        countdown = Ui.Label(root.Transform, "Countdown", Countdown(s), new Vector2(0, 110), new Vector2(1000, 50), 30f);
+
+        Ui.Panel(root.Transform, "Edge", Vector2.Zero, new Vector2(724, 404), Edge, cornerRadius: 16f);
+        var card = Ui.Panel(root.Transform, "Card", Vector2.Zero, new Vector2(720, 400), Card, cornerRadius: 14f).Transform;
+        Ui.Label(card, "Heading", "TEST AD", new Vector2(-250, -165), new Vector2(180, 30), 20f, Muted, TextAlign.MiddleLeft);
+        Ui.Label(card, "Unit", "ad unit " + s.Unit, new Vector2(130, -165), new Vector2(420, 30), 18f, Muted, TextAlign.MiddleRight);
+        Ui.Label(card, "Network", s.Network, new Vector2(0, -75), new Vector2(680, 80), 64f, Accent);
+        Ui.Label(card, "Kind", KindTitle(s.Kind), new Vector2(0, 5), new Vector2(680, 50), 34f);
+
+        var track = Ui.Panel(card, "Track", new Vector2(0, 80), new Vector2(BarWidth, 10), Track, cornerRadius: 4f);
+        var fill = Ui.Panel(track.Transform, "Played", Vector2.Zero, new Vector2(BarWidth * Played(s), 10), Accent, cornerRadius: 4f);
+        bar = fill.GetComponent<UiRect>()!.Anchor(new Vector2(0, 0.5f));
+        countdown = Ui.Label(card, "Countdown", Countdown(s), new Vector2(0, 130), new Vector2(680, 40), 24f);
+
         var close = Ui.Button(root.Transform, "Close", "Close  X", new Vector2(-40, 40), new Vector2(160, 56),
             () => FullScreenAdPlayer.Current.PressClose(), fontSize: 24f);
         close.GetComponent<UiRect>()!.Anchor(new Vector2(1, 0));

@@ -120,7 +120,7 @@ public sealed class MaxFullScreenFormat
 
 /// <summary>
 /// The stand-in of the AppLovin MAX SDK: initialisation with an initialised event, the interstitial,
-/// rewarded and app-open formats by unit identifier, the banner and medium-rectangle hides, and the
+/// rewarded and app-open formats by unit identifier, the banner and medium-rectangle hides and destroys, and the
 /// mediation debugger. Loads made before initialisation has finished fail.
 /// </summary>
 public sealed class MaxSdk : AdNetworkSdk
@@ -162,7 +162,11 @@ public sealed class MaxSdk : AdNetworkSdk
 
     public void HideBanner(string unit) => Record($"hide banner {unit}");
 
+    public void DestroyBanner(string unit) => Record($"destroy banner {unit}");
+
     public void HideMRec(string unit) => Record($"hide mrec {unit}");
+
+    public void DestroyMRec(string unit) => Record($"destroy mrec {unit}");
 
     public void ShowMediationDebugger() => Record("mediation debugger");
 }
