@@ -2,6 +2,7 @@ using System.Numerics;
 using Afterbell.App.Clown;
 using Afterbell.App.CutScenes;
 using Afterbell.App.Items;
+using Afterbell.App.Levels;
 using Afterbell.App.School;
 using Afterbell.Game;
 using Afterbell.Platform;
@@ -49,7 +50,10 @@ public static class GameSceneBuilder
         SchoolBuilder.Build(map);
 
         var levelsRoot = new GameObject("Levels");
-        var levels = table.Rows.Select(row => BuildLevel(map, row, levelsRoot.Transform)).ToArray();
+        var teleportsRoot = new GameObject("TeleportPoints");
+        var positions = map.Spots.Select(s => Point(teleportsRoot.Transform, "Teleport " + s.Id, map.SpotPosition(s), 0)).ToList();
+        var chains = new List<LevelChain>();
+        var levels = table.Rows.Select(row => BuildLevel(map, row, levelsRoot.Transform, teleportsRoot.Transform, positions, chains)).ToArray();
         var envRoot = new GameObject("Environments");
         var environments = table.Rows.Select(row =>
         {
@@ -60,8 +64,6 @@ public static class GameSceneBuilder
 
         var startsRoot = new GameObject("PlayerStartPositions");
         var starts = table.Rows.Select(row => Point(startsRoot.Transform, $"Start {row.Index}", map.SpotPosition(map.SpotById(row.StartSpot)!), row.StartYaw)).ToArray();
-        var teleportsRoot = new GameObject("TeleportPoints");
-        var positions = map.Spots.Select(s => Point(teleportsRoot.Transform, "Teleport " + s.Id, map.SpotPosition(s), 0)).ToArray();
 
         var hud = GameHud.Build(table);
         var player = BuildPlayer(starts[0].Transform, hud);
@@ -133,7 +135,7 @@ public static class GameSceneBuilder
         gm.allObjects = allObjects;
         gm.levels = levels;
         gm.environments = environments;
-        gm.positions = positions;
+        gm.positions = positions.ToArray();
         gm.levelObjectivesCheckList = hud.Checklists;
         gm.playerStartPositions = starts;
         gm.animatePickupObject = pickupFlights;
@@ -148,6 +150,7 @@ public static class GameSceneBuilder
         var clown = ClownRig.Build(patrol.GetComponent<WaypointPath>()!, player, hands);
         SchoolExit.Build(map)?.PlayerLeft.AddListener(clown.Ai.playerOutOfSchool);
         PlayerInteraction.Build(playerCamera, hud.ActionButton, hud.Canvas.Transform);
+        LevelChainBuilder.Wire(chains, gm, hud.HintText);
 
         // The walkable grid is made once the level has switched its doors on, so locked doors block the clown.
         new GameObject("Navigation").AddComponent<SchoolNavigation>().map = map;
@@ -168,33 +171,16 @@ public static class GameSceneBuilder
         return g;
     }
 
-    /// <summary>One level's own things: its doors as it has them, its items where they lie and what its chain works on.</summary>
-    static GameObject BuildLevel(SchoolMap map, LevelRow row, Transform parent)
+    /// <summary>One level's own things: its doors as it has them, and its chain with the items and things it works on.</summary>
+    static GameObject BuildLevel(SchoolMap map, LevelRow row, Transform parent, Transform teleportRoot, List<GameObject> positions, List<LevelChain> chains)
     {
         var level = new GameObject($"Level {row.Index}", parent);
         var doors = new GameObject("Doors", level.Transform);
         foreach (var door in map.Doors)
             SchoolBuilder.BuildDoor(map, door, row.LockedDoors.Contains(door.Id), doors.Transform);
-        var items = new GameObject("Items", level.Transform);
-        var things = new GameObject("Interactables", level.Transform);
-        var taken = new HashSet<string>();
-        foreach (var step in row.Steps)
-        {
-            var spot = map.SpotById(step.Spot ?? "");
-            if (spot == null) continue;
-            var at = map.SpotPosition(spot);
-            if (step.Action == "pick")
-            {
-                // An item kept in a box, case or vent appears once that is opened; its crate stands beside it.
-                if (!taken.Add(step.Spot!)) at += new Vector3(0.6f, 0, 0);
-                Props.Pickup(step.Item!, items.Transform, at);
-            }
-            else
-            {
-                taken.Add(step.Spot!);
-                Props.Interactable(step.Action, things.Transform, at);
-            }
-        }
+        var teleports = new List<GameObject>();
+        chains.Add(LevelChainBuilder.Build(map, row, level, teleportRoot, teleports, positions.Count));
+        positions.AddRange(teleports);
         level.SetActive(false);
         return level;
     }

@@ -5,7 +5,8 @@ namespace Afterbell.App.School;
 /// <summary>One link of a level's objective chain; its text is a row of the objective checklist.</summary>
 /// <param name="Action">pick, unlock, cut, blow, break, tie, pry or reach.</param>
 /// <param name="Item">The item picked up (pick) or the tool the step needs (every other action but reach).</param>
-public sealed record LevelStep(string Text, string Action, string? Item, string? Spot, string? Door, int Line);
+/// <param name="Hint">The hint shown while this step is the objective; the first step's is the level's own hint.</param>
+public sealed record LevelStep(string Text, string Action, string? Item, string? Spot, string? Door, string Hint, int Line);
 
 /// <summary>One level of the game scene: where it starts, what it says, and what stands where.</summary>
 public sealed record LevelRow(
@@ -110,6 +111,7 @@ public sealed class LevelTable
             foreach (var (id, line) in dark)
                 if (map.RoomById(id) == null) throw Fail(line, $"{where}: no room '{id}' on the map");
 
+            string hint = Text(node, "hint", where);
             var stepsNode = Member(node, "steps", JsonValueKind.Array, where);
             if (stepsNode.Items.Count is < 3 or > 6)
                 throw Fail(stepsNode.Line, $"{where} has {stepsNode.Items.Count} steps; a level's chain has 3 to 6");
@@ -117,19 +119,22 @@ public sealed class LevelTable
             var held = new HashSet<string>();
             for (int s = 0; s < stepsNode.Items.Count; s++)
             {
-                var step = ReadStep(stepsNode.Items[s], $"{where} step {s + 1}", held, locked.Select(l => l.Id).ToHashSet());
+                var step = ReadStep(stepsNode.Items[s], $"{where} step {s + 1}", held, locked.Select(l => l.Id).ToHashSet(), s == 0 ? hint : null);
                 steps.Add(step);
             }
 
             return new LevelRow(index, Text(node, "title", where), startSpot, yaw,
-                Text(node, "startObjective", where), Text(node, "objective", where), Text(node, "hint", where), cutscene,
+                Text(node, "startObjective", where), Text(node, "objective", where), hint, cutscene,
                 locked.Select(l => l.Id).ToList(), dark.Select(d => d.Id).ToList(), steps, node.Line);
         }
 
-        LevelStep ReadStep(JsonTree node, string where, HashSet<string> held, HashSet<string> locked)
+        LevelStep ReadStep(JsonTree node, string where, HashSet<string> held, HashSet<string> locked, string? levelHint)
         {
             if (node.Kind != JsonValueKind.Object) throw Fail(node.Line, $"{where} is not an object");
             string text = Text(node, "text", where);
+            // The first step is the level's opening objective, so the level's hint serves it; every later
+            // step needs its own, or the hint box would go on telling the player about a step already done.
+            string stepHint = levelHint != null && node["hint"] == null ? levelHint : Text(node, "hint", where);
             string action = Text(node, "do", where);
             if (!ActionTools.TryGetValue(action, out var tool))
                 throw Fail(node["do"]!.Line, $"{where}: unknown action '{action}'; the actions are {string.Join(", ", ActionTools.Keys)}");
@@ -157,7 +162,7 @@ public sealed class LevelTable
                 if (!held.Contains(tool)) throw Fail(node.Line, $"{where} needs the {tool} before any step of the level picks it up");
                 item = tool;
             }
-            return new LevelStep(text, action, item, spot, door, node.Line);
+            return new LevelStep(text, action, item, spot, door, stepHint, node.Line);
         }
 
         JsonTree Member(JsonTree node, string key, JsonValueKind kind, string where)

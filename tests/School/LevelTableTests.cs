@@ -31,7 +31,9 @@ public class LevelTableTests
         "{ \"text\": \"Break the glass case\"", "\"Break the glass case\"", "level 3 step 1 needs the Hammer before any step of the level picks it up")]
     [InlineData("\"lockedDoors\": [\"janitor_door\"]", "\"lockedDoors\": []", "\"Unlock the janitor's store\"", "level 6 step 2 unlocks 'janitor_door', which the level does not list")]
     [InlineData("\"darkRooms\": [\"library\"]", "\"darkRooms\": [\"attic\"]", "\"darkRooms\": [\"attic\"]", "level 3: no room 'attic' on the map")]
-    [InlineData("\"do\": \"blow\", \"spot\": \"kennel\" },\n        { \"text\": \"Slip", "\"do\": \"whistle\", \"spot\": \"kennel\" },\n        { \"text\": \"Slip", "\"do\": \"whistle\"", "unknown action 'whistle'")]
+    [InlineData("\"do\": \"blow\"", "\"do\": \"whistle\"", "\"do\": \"whistle\"", "unknown action 'whistle'")]
+    [InlineData("\"spot\": \"gate\", \"hint\": \"The doors are open. Cross the yard to the exit gate.\" }", "\"spot\": \"gate\" }",
+        "{ \"text\": \"Run to the gate\"", "level 0 step 3 has no \"hint\"")]
     [InlineData("\"item\": \"Rope\", \"spot\": \"art_cupboard\"", "\"item\": \"rope\", \"spot\": \"art_cupboard\"", "\"item\": \"rope\"", "unknown item 'rope'")]
     [InlineData("\"level\": 7,", "\"level\": 8,", "\"level\": 8,", "level 7 says \"level\": 8")]
     [InlineData("\"start_gym\", \"yaw\": 270", "\"start_gym\", \"yaw\": \"west\"", "\"yaw\": \"west\"", "level 4 start: \"yaw\" should be number")]
