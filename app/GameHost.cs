@@ -7,6 +7,7 @@ namespace Afterbell.App;
 public static class GameHost
 {
     public const float HeadlessFrame = 1f / 60f;
+    public const int AutoplaySeed = 1;
 
     public static int Run(AppOptions options)
     {
@@ -26,10 +27,13 @@ public static class GameHost
     {
         Engine.Reset();
         Log.Configure(console: true, filePath: DataFolder.File("afterbell.log"));
-        Prefs.Open(DataFolder.File("prefs.json"));
+        // An autoplay run keeps its preferences in memory: it starts fresh and leaves the player's progress alone.
+        if (options.Autoplay == null) Prefs.Open(DataFolder.File("prefs.json"));
         Afterbell.Platform.Sdk.Analytics.Open(DataFolder.File("analytics.jsonl"));
         Afterbell.Platform.Sdk.CrashReporting.Open(DataFolder.File("crash.log"));
+        // An autoplay run repeats exactly, so it has a seed even when none is given.
         if (options.Seed is int seed) Rng.Seed(seed);
+        else if (options.Autoplay != null) Rng.Seed(AutoplaySeed);
         else Rng.Seed(Environment.TickCount);
 
         SceneManager.SetBuildList(options.Demo ? new[] { PlaceholderScenes.Entry("DemoRoom", 0) } : BuildList.Entries());
@@ -39,6 +43,12 @@ public static class GameHost
             return 2;
         }
 
+        if (options.Autoplay is int level)
+        {
+            int result = options.Headless ? AutoplayHeadless(options, level) : AutoplayWindow(options, level);
+            Engine.Shutdown();
+            return result;
+        }
         int code = options.Headless ? RunHeadless(options) : RunWindow(options);
         Engine.Shutdown();
         return code;
@@ -49,6 +59,32 @@ public static class GameHost
     static int RunWindow(AppOptions options) =>
         Afterbell.Desktop.Window.Run(new Afterbell.Desktop.WindowOptions(
             AppInfo.ProductName, options.Frames, options.Screenshot, () => SceneManager.LoadImmediately(options.Scene)));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int AutoplayWindow(AppOptions options, int level)
+    {
+        Autoplay.AutoplayBot? bot = null;
+        string? problem = null;
+        int code = Afterbell.Desktop.Window.Run(new Afterbell.Desktop.WindowOptions(
+            AppInfo.ProductName, options.Frames, options.Screenshot, () =>
+            {
+                bot = Autoplay.AutoplayRun.Start(level, skipCutScenes: false, out problem);
+                if (bot == null) Engine.Quit();
+            })
+        { ScriptedInput = true });
+        return code != 0 ? code : Autoplay.AutoplayRun.ExitCode(bot, problem);
+    }
+
+    /// <summary>The bot on a fixed 1/60 s step; cut-scenes are skipped, as a player in a hurry would.</summary>
+    static int AutoplayHeadless(AppOptions options, int level)
+    {
+        SceneManager.SynchronousLoads = true;
+        var bot = Autoplay.AutoplayRun.Start(level, skipCutScenes: true, out var problem);
+        if (bot == null) return Autoplay.AutoplayRun.ExitCode(bot, problem);
+        long frames = options.Frames ?? long.MaxValue;
+        for (long i = 0; i < frames && !Engine.QuitRequested; i++) Engine.Step(HeadlessFrame);
+        return Autoplay.AutoplayRun.ExitCode(bot, problem);
+    }
 
     static int RunHeadless(AppOptions options)
     {

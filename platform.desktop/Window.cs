@@ -9,7 +9,11 @@ namespace Afterbell.Desktop;
 /// <param name="Frames">Quit after this many frames; null runs until the window is closed or the game quits.</param>
 /// <param name="Screenshot">Save the last frame drawn (3D and UI) to this PNG file.</param>
 /// <param name="LoadFirstScene">Called once the window and its drawing are ready, before the first frame.</param>
-public sealed record WindowOptions(string Title, int? Frames, string? Screenshot, Action LoadFirstScene);
+public sealed record WindowOptions(string Title, int? Frames, string? Screenshot, Action LoadFirstScene)
+{
+    /// <summary>The game's input comes from a script (the autoplay bot), not the keyboard and mouse.</summary>
+    public bool ScriptedInput { get; init; }
+}
 
 /// <summary>
 /// The desktop window host. Each frame: the window's input goes into the engine, the engine steps by the
@@ -92,7 +96,7 @@ public static class Window
                 Engine.SetFocus(focused);
             }
 
-            input.Read();
+            if (!options.ScriptedInput) input.Read();
             Engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             input.FollowCapture();
             frame++;

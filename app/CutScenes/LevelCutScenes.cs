@@ -242,7 +242,10 @@ public sealed class LevelCutScenes
         screen.Transform.LocalScale = Vector3.One;
         Overlay.SetActive(false);
         Clown.SetActive(false);
-        if (asset != null && openings.Contains(asset))
+        // Entries 8 and 9 are also what the start button plays on levels 8 and 9; there they end like an
+        // intro, or the start panel would come back after every press of its own button.
+        int level = Prefs.GetInt("LevelToPlay");
+        if (asset != null && openings.Contains(asset) && level is 4 or 5)
         {
             gm.timeLine1Object.SetActive(false);
             gm.startGameObjectivePanel.SetActive(true);

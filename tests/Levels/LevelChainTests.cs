@@ -108,4 +108,19 @@ public class LevelChainTests : EngineTest
         Frames(3);
         Assert.True(chain.IsDone);
     }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void On_levels_8_and_9_the_start_button_leads_into_the_level_and_not_back_to_its_panel(int level)
+    {
+        Load(level);
+        var gm = GameManager.instance;
+        gm.startGameObjectivePanel.Transform.Find("StartButton")!.GameObject.GetComponent<Button>()!.Click();
+
+        Assert.True(Engine.RunUntil(() => gm.cutSceneCamera.ActiveSelf, 60));
+        Assert.True(Engine.RunUntil(() => gm.player.ActiveSelf && !gm.cutSceneCamera.ActiveSelf, 60 * 12));
+        Frames(2);
+        Assert.False(gm.startGameObjectivePanel.ActiveSelf);
+    }
 }
