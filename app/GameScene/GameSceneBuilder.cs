@@ -145,7 +145,6 @@ public static class GameSceneBuilder
         hud.End.Wire(gm, hud.SkipLevelButton);
         HudPanels.Wire(hud, gm);
         cutScenes.Wire(gm, timelineManager);
-        LevelChain.Attach(map, table, levels, gm);
 
         var clown = ClownRig.Build(patrol.GetComponent<WaypointPath>()!, player, hands);
         SchoolExit.Build(map)?.PlayerLeft.AddListener(clown.Ai.playerOutOfSchool);

@@ -58,6 +58,7 @@ public sealed class ChainTarget : Component
         trigger = t;
         t.Condition = () => chain.WhyNot(step) == null;
         t.PressAction.AddListener(Press);
+        t.PlayerExit.AddListener(_ => chain.LookedAway());
     }
 
     public void SetCurrent(bool current)

@@ -8,8 +8,9 @@ namespace Afterbell.App.Levels;
 /// A level's chain of steps, on the level's own root object, so only the level being played runs it.
 /// The steps go in order: each step's thing answers the action only while that step is the current one
 /// and, when the step needs a tool, only while that tool is in the player's hand. A finished step ticks
-/// its checklist row, shows the task-done banner and moves the objective and hint on; the last one
-/// completes the level after <see cref="CompleteDelay"/> seconds.
+/// its checklist row, shows the task-done banner and moves the objective and hint on (the next objective
+/// also comes up in the message panel a little later); the last one completes the level after
+/// <see cref="CompleteDelay"/> seconds.
 /// </summary>
 public sealed class LevelChain : Component
 {
@@ -43,10 +44,32 @@ public sealed class LevelChain : Component
     protected override void OnStart()
     {
         player = gm.player.GetComponent<PlayerCharacter>();
+        player?.ActionEnter.AddListener(LookedAt);
         for (int i = 0; i < targets.Length; i++) targets[i].SetCurrent(i == Current);
         foreach (var t in targets) t.RefreshMessage();
         if (hintPanelText != null && CurrentStep is { } first) hintPanelText.Value = first.Hint;
     }
+
+    protected override void OnDestroyed()
+    {
+        if (!player.IsMissing()) player!.ActionEnter.RemoveListener(LookedAt);
+    }
+
+    /// <summary>The name of the thing the ray settles on shows under the cross until the view leaves it.</summary>
+    void LookedAt(Collider collider)
+    {
+        var trigger = ActionTrigger.For(collider);
+        if (trigger == null) return;
+        foreach (var target in targets)
+        {
+            if (target.trigger != trigger) continue;
+            gm.showObjectName(target.label);
+            return;
+        }
+    }
+
+    /// <summary>Called by a target's trigger when the view leaves it.</summary>
+    internal void LookedAway() => gm.currentObjectName.GameObject.SetActive(false);
 
     protected override void OnUpdate()
     {
@@ -94,11 +117,13 @@ public sealed class LevelChain : Component
 
         var list = gm.levelObjectivesCheckList[row.Index].Transform;
         if (step < list.ChildCount) gm.changeObjectiveToDone(list.GetChild(step).GameObject);
+        LookedAway();
         gm.showTaskDoneFn(done.Text);
         if (CurrentStep is { } next)
         {
             gm.setCurrentObjective(next.Text);
             gm.setCurrentHint(next.Hint);
+            gm.showNextObjectivePanelFn("Next: " + next.Text);
             if (hintPanelText != null) hintPanelText.Value = next.Hint;
         }
         else

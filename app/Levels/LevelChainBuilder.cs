@@ -63,7 +63,7 @@ public static class LevelChainBuilder
         return chain;
     }
 
-    /// <summary>Gives every level's chain the controller and the hint panel's text.</summary>
+    /// <summary>Gives every level's chain the controller and the hint panel's text, and the bag its number keys.</summary>
     public static void Wire(IEnumerable<LevelChain> chains, GameManager gm, Text hintPanelText)
     {
         foreach (var chain in chains)
@@ -71,6 +71,7 @@ public static class LevelChainBuilder
             chain.gm = gm;
             chain.hintPanelText = hintPanelText;
         }
+        new GameObject("ItemKeys").AddComponent<ItemKeys>().buttons = gm.inventoryButtons;
     }
 
     static ActionTrigger Trigger(ChainTarget target, string prompt, Vector3 center, Vector3 size)

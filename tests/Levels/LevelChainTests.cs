@@ -1,5 +1,6 @@
 using System.Numerics;
 using Afterbell.App;
+using Afterbell.App.GameScene;
 using Afterbell.App.Levels;
 using Afterbell.Game;
 
@@ -17,7 +18,46 @@ public class LevelChainTests : EngineTest
         return LevelChain.Active!;
     }
 
+    static readonly GameContent Content = GameSceneBuilder.Prepare();
+
     static ChainTarget Target(LevelChain chain, int step) => chain.targets[step];
+
+    /// <summary>A level straight from the builder, the tutorials already seen and the start panel closed.</summary>
+    static GameManager Start(int level)
+    {
+        Prefs.SetInt("LevelToPlay", level);
+        Prefs.SetInt("TutorialWatched", 1);
+        Prefs.SetInt("ActionTutorialWatched", 1);
+        var gm = GameSceneBuilder.Build(Content);
+        Engine.RunFrames(1);
+        gm.startGameObjectivePanel.SetActive(false);
+        return gm;
+    }
+
+    /// <summary>Stands the player a metre from a point, facing it, looking down at it, and lets the ray settle.</summary>
+    static void LookAt(GameManager gm, Vector3 point)
+    {
+        var player = gm.player.Transform;
+        var flat = point - player.Position;
+        flat.Y = 0;
+        var dir = Vector3.Normalize(flat);
+        player.Position = new Vector3(point.X, player.Position.Y, point.Z) - dir * 1.0f;
+        player.EulerAnglesWorld = new Vector3(0, MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI, 0);
+        var cam = gm.playerCamera.GetComponent<PlayerCamera>()!;
+        float eye = gm.playerCamera.Transform.Position.Y;
+        float pitch = MathF.Atan2(eye - point.Y, 1.0f) * 180f / MathF.PI;
+        cam.Look(new Vector2(0, (pitch - cam.Pitch) / (PlayerCamera.DegreesPerPixel * cam.CurrentState.VerticalSensitivity)));
+        // Away first, so the ray leaves whatever it rested on, then onto the point.
+        var look = gm.playerCamera.Transform.LocalRotation;
+        gm.playerCamera.Transform.LocalRotation = EulerAngles.ToQuaternion(new Vector3(-80, 0, 0));
+        Engine.RunFrames(3);
+        gm.playerCamera.Transform.LocalRotation = look;
+        Engine.RunFrames(3);
+    }
+
+    static void Press(GameManager gm) => gm.actionButton.GetComponent<ActionButton>()!.Press();
+
+    static string Prompt() => SceneManager.FindFirst<ActionPrompt>()!.Message;
 
     static bool Done(GameManager gm, int level, int row) =>
         gm.levelObjectivesCheckList[level].Transform.GetChild(row).GetChild(1).GameObject.ActiveSelf;
@@ -122,5 +162,110 @@ public class LevelChainTests : EngineTest
         Assert.True(Engine.RunUntil(() => gm.player.ActiveSelf && !gm.cutSceneCamera.ActiveSelf, 60 * 12));
         Frames(2);
         Assert.False(gm.startGameObjectivePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Level_0_is_played_through_the_ray_from_the_key_on_the_desk_through_the_front_doors_to_the_gate()
+    {
+        var gm = Start(0);
+        var map = Content.Map;
+        var row = Content.Table[0];
+        Assert.Equal("Find the spare key", gm.currentObjectiveText.Value);
+
+        // The key on the teacher's desk in 1B.
+        var key = gm.levels[0].Transform.Find("Items/Pickup Key")!.GameObject;
+        LookAt(gm, key.Transform.Position + new Vector3(0, 0.6f, 0));
+        Assert.Equal("E  Take the Key", Prompt());
+        Assert.True(gm.currentObjectName.GameObject.ActiveSelf);
+        Assert.Equal("Key", gm.currentObjectName.Value);
+        Assert.True(gm.actionButton.ActiveSelf);
+
+        Press(gm);
+        Assert.Equal(1, Prefs.GetInt("Key"));
+        Assert.False(key.Transform.Find("Key")!.GameObject.ActiveSelf);
+        Assert.True(gm.animatePickupObject[0].ActiveSelf);
+        Assert.True(Done(gm, 0, 0));
+        Assert.False(Done(gm, 0, 1));
+        Assert.False(gm.currentObjectName.GameObject.ActiveSelf);
+        Assert.True(gm.taskDoneImage.ActiveSelf);
+        Assert.Equal("Find the spare key", gm.taskDoneText.Value);
+        Assert.Equal("Unlock the front doors", gm.currentObjectiveText.Value);
+        Assert.Equal(row.Steps[1].Hint, gm.currentHintText.Value);
+        Assert.True(gm.inventoryButtons[0].Interactable); // ready to take in hand at once
+        Frames(250);
+        Assert.True(gm.messagePanel.ActiveSelf);
+        Assert.Equal("Next: Unlock the front doors", gm.messagePanelText.Value);
+
+        // The front doors do nothing while the key is in the bag.
+        var doors = gm.levels[0].Transform.Find("Doors/front_doors")!;
+        var unlock = gm.levels[0].Transform.Find("Interactables/Unlock front_doors")!.GameObject;
+        LookAt(gm, unlock.Transform.Position + new Vector3(0, 1.1f, 0));
+        Assert.Equal("Take the Key in hand first (key 1 or its button below)", Prompt());
+        Press(gm);
+        Assert.False(Done(gm, 0, 1));
+
+        // The number key takes it in hand as the bag button does.
+        Input.Next.SetKey(Key.Num1, true);
+        Frames(1);
+        Input.Next.SetKey(Key.Num1, false);
+        Assert.True(gm.allObjects[0].ActiveSelf);
+        Frames(1);
+        Assert.Equal("E  Unlock the front doors", Prompt());
+        Press(gm);
+        Assert.True(Done(gm, 0, 1));
+        Frames(60);
+        Assert.DoesNotContain(doors.GameObject.GetComponentsInChildren<BoxCollider>(), c => c.IsActiveAndEnabled);
+        // The walkable grid follows: the way from the south corridor to the gate goes through the doors now.
+        var gate = map.SpotPosition(map.SpotById("gate")!);
+        var path = NavGrid.Current!.FindPath(map.SpotPosition(map.SpotById("start_hall")!), gate);
+        Assert.True(path != null && Vector3.Distance(path[^1], gate) < 0.5f);
+        Assert.Equal("Run to the gate", gm.currentObjectiveText.Value);
+
+        // Putting the key away leaves the chain where it is.
+        gm.dropButton.GetComponent<Button>()!.Click();
+        Assert.False(gm.allObjects[0].ActiveSelf);
+
+        // Out through the gate.
+        gm.player.Transform.Position = gate + new Vector3(0, 0.05f, 0);
+        Frames(5);
+        Assert.True(Done(gm, 0, 2));
+        Assert.False(gm.levelCompletePanel.ActiveSelf);
+        Frames((int)(LevelChain.CompleteDelay * 60) + 5);
+        Assert.True(gm.levelCompletePanel.ActiveSelf);
+        Assert.Equal(1, Prefs.GetInt("LevelsCompleted"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void Every_step_of_every_level_has_something_to_act_on_and_only_the_first_answers(int level)
+    {
+        var gm = Start(level);
+        var chain = gm.levels[level].GetComponent<LevelChain>()!;
+        var steps = Content.Table[level].Steps;
+
+        Assert.Equal(steps.Count, chain.targets.Length);
+        Assert.Equal(0, chain.Current);
+        for (int i = 0; i < steps.Count; i++)
+        {
+            var target = chain.targets[i];
+            Assert.Equal(steps[i].Action == "reach", target.trigger == null);
+            Assert.Equal(i == 0, chain.WhyNot(i) == null);
+            Assert.Equal(steps[i].Text, gm.levelObjectivesCheckList[level].Transform.GetChild(i).GetChild(0).GameObject.GetComponent<Text>()!.Value);
+            Assert.False(string.IsNullOrWhiteSpace(steps[i].Hint));
+            // An item kept in a box, case or vent is not lying about before it is opened.
+            bool inside = steps[i].Action == "pick" && steps.Take(i).Any(s => s.Spot == steps[i].Spot);
+            Assert.Equal(!inside, target.GameObject.ActiveInHierarchy);
+        }
+        // Each step's hint differs from the one before, so the hint box moves on with the objective.
+        Assert.Equal(steps.Count, steps.Select(s => s.Hint).Distinct().Count());
     }
 }
