@@ -63,6 +63,19 @@ public class StartUpTests : AdLayerTest
     }
 
     [Fact]
+    public void The_sequence_makes_its_app_open_and_interstitial_loads_even_while_network_ads_are_removed()
+    {
+        Prefs.SetInt("RemoveAds", 1);
+        BuildAdLayer();
+        RunSeconds(5.05f);
+
+        Assert.Contains("load app-open a-open", AdMob.Calls);
+        Assert.Contains("load interstitial a-inter", AdMob.Calls);
+        Assert.Contains("load interstitial", LevelPlay.Calls);
+        Assert.Contains("load inter m-inter", Max.Calls);
+    }
+
+    [Fact]
     public void A_paused_game_holds_the_sequence_before_step_one_and_a_reload_lets_it_go_on()
     {
         Clock.TimeScale = 0;
