@@ -22,13 +22,25 @@ internal static class HudPanels
             int slot = i;
             hud.InventoryButtons[i].OnClick.AddListener(() => gm.useObject(slot));
         }
-        hud.DropButton.GetComponent<Button>()!.OnClick.AddListener(gm.dropEveryThing);
+        var drop = hud.DropButton.GetComponent<Button>()!;
+        drop.OnClick.AddListener(gm.dropEveryThing);
         hud.InventoryButtons[0].GameObject.AddComponent<EquippedMark>().Set(gm, hud.InventoryButtons);
+
+        // While the pointer is held for mouse look the buttons cannot be clicked: the number keys take an
+        // item in hand and Q puts it away, as the buttons would (an item not owned stays in the bag).
+        var keys = hud.Canvas.AddComponent<HudKeys>();
+        keys.slots = hud.InventoryButtons;
+        keys.drop = drop;
+        for (int i = 0; i < hud.InventoryButtons.Length; i++)
+            if (hud.InventoryButtons[i].Transform.GetChild(0).GameObject.GetComponent<Text>() is { } label) label.Value = $"{i + 1} {label.Value}";
+        if (hud.DropButton.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } dropLabel) dropLabel.Value = "Drop (Q)";
 
         var bar = hud.InventoryButtons[0].Transform.Parent!.GameObject;
         hud.InventoryButton.GetComponent<Button>()!.OnClick.AddListener(() => Fold(bar));
         hud.TasksToDoButton.GetComponent<Button>()!.OnClick.AddListener(() => Fold(hud.AllObjectivePanel));
 
+        // Narrow enough to stay clear of the task list on the right.
+        hud.MessagePanel.GetComponent<UiRect>()!.Size = new Vector2(560, 70);
         var close = Ui.Button(hud.MessagePanel.Transform, "CloseButton", "X", new Vector2(-8, 8), new Vector2(34, 34), () => hud.MessagePanel.SetActive(false), fontSize: 18);
         close.GetComponent<UiRect>()!.Anchor(new Vector2(1, 0));
 
@@ -44,6 +56,22 @@ internal static class HudPanels
     /// <summary>Folds a panel to nothing or back by scale, so what runs under it keeps running.</summary>
     static void Fold(GameObject panel) =>
         panel.Transform.LocalScale = panel.Transform.LocalScale.X > 0 ? Vector3.Zero : Vector3.One;
+
+    sealed class HudKeys : Component
+    {
+        static readonly Key[] Numbers = { Key.Num1, Key.Num2, Key.Num3, Key.Num4, Key.Num5, Key.Num6 };
+        public Button[] slots = Array.Empty<Button>();
+        public Button drop = null!;
+
+        protected override void OnUpdate()
+        {
+            // Not while a cut-scene has the view (the player is switched off) or a panel owns the controls.
+            if (PlayerCharacter.Current is not { } player || player.IsMissing() || !player.GameObject.ActiveInHierarchy || !player.InputEnabled) return;
+            for (int i = 0; i < slots.Length && i < Numbers.Length; i++)
+                if (Input.WasKeyPressed(Numbers[i])) slots[i].Click();
+            if (Input.WasKeyPressed(Key.Q)) drop.Click();
+        }
+    }
 
     /// <summary>Tints the inventory button of the item in hand.</summary>
     sealed class EquippedMark : Component

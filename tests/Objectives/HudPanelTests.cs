@@ -89,4 +89,34 @@ public class HudPanelTests : EngineTest
         Assert.False(gm.actionTutorialPanel.ActiveSelf);
         Assert.True(gm.actionButton.ActiveSelf);
     }
+
+    static void Tap(Key key)
+    {
+        Input.Next.SetKey(key, true);
+        Frames(1);
+        Input.Next.SetKey(key, false);
+        Frames(1);
+    }
+
+    [Fact]
+    public void The_number_keys_take_an_owned_item_in_hand_and_Q_puts_it_away()
+    {
+        Prefs.SetInt("Hammer", 1);
+        var gm = Level0();
+
+        Tap(Key.Num2); // the boxcutter is not owned
+        Assert.Empty(gm.ModelsOn());
+        Tap(Key.Num4);
+        Assert.Equal(new[] { 3 }, gm.ModelsOn());
+        Assert.Equal(3, Prefs.GetInt("CurrentItem"));
+        Tap(Key.Q);
+        Assert.Empty(gm.ModelsOn());
+        Assert.False(gm.dropButton.ActiveSelf);
+
+        // Not while a cut-scene has the view.
+        gm.startTimelineFunctions();
+        Tap(Key.Num4);
+        gm.endTimelineFunctions();
+        Assert.Empty(gm.ModelsOn());
+    }
 }
