@@ -6,11 +6,12 @@ using Afterbell.Platform;
 namespace Afterbell.App.CutScenes;
 
 /// <summary>
-/// The cut-scenes of the game scene, by number. 0 to 9 are the levels' own intros, played when the
-/// player leaves the start panel: from where the player stands the view turns to a door of the level,
-/// closes in on it, the clown shows beyond it, the door slams in its face, and the view comes back to the
-/// player. 8 and 9 are also the openings of levels 4 and 5: down the main corridor towards the clown far
-/// away, while a door beside it slams, and then the start panel.
+/// The cut-scenes of the game scene, by number; each level plays its own number when the player leaves
+/// the start panel. 0 to 7 are the levels' intros: from where the player stands the view turns to a door
+/// of the level, closes in on it, the clown shows beyond it, the door slams in its face, and the view
+/// comes back to the player. 8 and 9 are the corridor shots: down the main corridor towards the clown far
+/// away while a door beside it slams. They open levels 4 and 5 (before the start panel) and are the
+/// intros of levels 8 and 9; the door that slams is the playing level's own.
 /// <para>Signals: "start" hands the view to the cut-scene; "door" asks the level controller to close the
 /// shot's door, which it does 5 s later; "clown" shows the clown; "end" hands the view back through
 /// <see cref="GameManager.endTimelineFunctions"/>. Skipping stops the player and runs the same end.</para>
@@ -24,7 +25,7 @@ public sealed class LevelCutScenes
     /// <param name="From">A map cell to look from instead of the player's start; the shot then ends on the door.</param>
     public sealed record Shot(int Level, string Door, int Leaf = 0, (int Col, int Row)? From = null);
 
-    /// <summary>The levels' intros; each door is open in its level, each look-from spot sees it.</summary>
+    /// <summary>The intros of levels 0 to 7; each door is open in its level, each look-from spot sees it.</summary>
     public static readonly IReadOnlyList<Shot> Intros = new Shot[]
     {
         new(0, "door_1a"),
@@ -35,8 +36,6 @@ public sealed class LevelCutScenes
         new(5, "canteen_doors"),
         new(6, "door_1b"),
         new(7, "gym_doors", 1, (44, 12)), // the player is locked in the office; the clown is about outside
-        new(8, "stairwell_door", 0, (38, 28)),
-        new(9, "library_doors", 1),
     };
 
     public const float IntroLength = 7.6f;
@@ -61,6 +60,7 @@ public sealed class LevelCutScenes
 
     readonly Dictionary<TimelineAsset, (GameObject? Door, Vector3 ClownAt, float ClownYaw)> shots = new();
     readonly HashSet<TimelineAsset> openings = new();
+    readonly Dictionary<TimelineAsset, Dictionary<int, GameObject>> openingDoors = new();
     readonly Dictionary<TimelineAsset, (Vector3 At, float Yaw)> openingClown = new();
 
     /// <summary>Builds the timelines, gives each intro's door its slam, and makes the overlay above the game's screen.</summary>
@@ -71,8 +71,8 @@ public sealed class LevelCutScenes
         c.Clown.Name = "CutSceneClown";
         c.Clown.SetActive(false);
         foreach (var shot in Intros) c.BuildIntro(map, table, levels, shot);
-        c.BuildOpening(8, map, eastward: true, "gym_doors", levels[4]);
-        c.BuildOpening(9, map, eastward: false, "canteen_doors", levels[5]);
+        c.BuildOpening(8, map, table, levels, eastward: true, "gym_doors", new[] { 4, 8 });
+        c.BuildOpening(9, map, table, levels, eastward: false, "canteen_doors", new[] { 5, 9 });
         c.BuildOverlay();
         return c;
     }
@@ -109,24 +109,27 @@ public sealed class LevelCutScenes
         shots[t] = (leaf, clownAt, Yaw(front - clownAt));
     }
 
-    /// <summary>The hinge of the slamming leaf, given a "close" tween that swings it shut and a slam when it hits the frame.</summary>
+    /// <summary>The hinge of the slamming leaf of a level's door, ready to slam; null when that level keeps the door locked.</summary>
     static GameObject? DoorLeaf(GameObject level, Shot shot, LevelRow row)
     {
         if (row.LockedDoors.Contains(shot.Door))
         {
-            Log.Warning($"The intro of level {shot.Level} slams the door '{shot.Door}', but that level keeps it locked; the intro runs without a slam.");
+            Log.Warning($"The cut-scene of level {shot.Level} slams the door '{shot.Door}', but that level keeps it locked; it runs without a slam.");
             return null;
         }
         var door = level.Transform.Find("Doors/" + shot.Door);
         if (door == null || door.ChildCount == 0) return null;
         var hinge = door.GetChild(Math.Min(shot.Leaf, door.ChildCount - 1)).GameObject;
-        var open = hinge.Transform.LocalEulerAngles;
-        var tween = hinge.AddComponent<UiTween>();
-        tween.Add("close", TweenKind.Rotate, open, Vector3.Zero, 0.22f, Ease.InQuad);
-        var slam = hinge.AddComponent<AudioSource>();
-        slam.Clip = Synth.DoorSlam();
-        slam.MaxDistance = 30f;
-        tween.Clips[0].OnComplete.AddListener(slam.Play);
+        if (hinge.GetComponent<UiTween>() is not { } tween)
+        {
+            // "close" swings the leaf shut from where it stands open; the slam sounds as it hits the frame.
+            tween = hinge.AddComponent<UiTween>();
+            tween.Add("close", TweenKind.Rotate, hinge.Transform.LocalEulerAngles, Vector3.Zero, 0.22f, Ease.InQuad);
+            var slam = hinge.AddComponent<AudioSource>();
+            slam.Clip = Synth.DoorSlam();
+            slam.MaxDistance = 40f;
+            tween.Clips[0].OnComplete.AddListener(slam.Play);
+        }
         return hinge;
     }
 
@@ -134,14 +137,14 @@ public sealed class LevelCutScenes
     /// An opening: down the main corridor, the clown standing far off at its end; a door beside it slams
     /// (asked for at 0.4 s, so at 5.4 s), and the view closes in before the start panel.
     /// </summary>
-    void BuildOpening(int number, SchoolMap map, bool eastward, string doorId, GameObject level)
+    void BuildOpening(int number, SchoolMap map, LevelTable table, IReadOnlyList<GameObject> levels, bool eastward, string doorId, int[] playedOn)
     {
         float dir = eastward ? 1 : -1;
         var start = map.CellCenter(eastward ? 24 : 34, 12) + Vector3.UnitY * 1.75f;
         var near = map.CellCenter(eastward ? 40 : 18, 12) + Vector3.UnitY * 1.7f;
         var clownAt = map.CellCenter(eastward ? 54 : 3, 12);
         float yaw = eastward ? 90 : 270;
-        var t = new TimelineAsset(number == 8 ? "Opening of level 4" : "Opening of level 5", OpeningLength)
+        var t = new TimelineAsset($"Corridor shot {number}", OpeningLength)
             .Signal(0f, "start")
             .Signal(0.4f, "door")
             .Signal(0.4f, "clown")
@@ -153,23 +156,11 @@ public sealed class LevelCutScenes
         Timelines[number] = t;
         openings.Add(t);
         openingClown[t] = (clownAt, yaw + 180);
-
-        var door = level.Transform.Find("Doors/" + doorId);
-        GameObject? hinge = null;
-        if (door != null && door.ChildCount > 0)
-        {
-            hinge = door.GetChild(0).GameObject;
-            var tween = hinge.GetComponent<UiTween>() ?? hinge.AddComponent<UiTween>();
-            if (!tween.HasClip("close"))
-            {
-                tween.Add("close", TweenKind.Rotate, hinge.Transform.LocalEulerAngles, Vector3.Zero, 0.22f, Ease.InQuad);
-                var slam = hinge.AddComponent<AudioSource>();
-                slam.Clip = Synth.DoorSlam();
-                slam.MaxDistance = 40f;
-                tween.Clips[^1].OnComplete.AddListener(slam.Play);
-            }
-        }
-        shots[t] = (hinge, clownAt, yaw + 180);
+        var doors = new Dictionary<int, GameObject>();
+        foreach (int level in playedOn)
+            if (DoorLeaf(levels[level], new Shot(level, doorId), table[level]) is { } hinge) doors[level] = hinge;
+        openingDoors[t] = doors;
+        shots[t] = (null, clownAt, yaw + 180);
     }
 
     void BuildOverlay()
@@ -207,7 +198,9 @@ public sealed class LevelCutScenes
         });
         player.Bind("door", () =>
         {
-            if (Current(player) is { } asset && shots[asset].Door is { } door) gm.closeDoorFunction(door);
+            if (Current(player) is not { } asset) return;
+            var door = openingDoors.TryGetValue(asset, out var byLevel) ? byLevel.GetValueOrDefault(Prefs.GetInt("LevelToPlay")) : shots[asset].Door;
+            if (door != null) gm.closeDoorFunction(door);
         });
         player.Bind("clown", () =>
         {
@@ -242,18 +235,12 @@ public sealed class LevelCutScenes
         screen.Transform.LocalScale = Vector3.One;
         Overlay.SetActive(false);
         Clown.SetActive(false);
-        // Entries 8 and 9 are also what the start button plays on levels 8 and 9; there they end like an
-        // intro, or the start panel would come back after every press of its own button.
-        int level = Prefs.GetInt("LevelToPlay");
-        if (asset != null && openings.Contains(asset) && level is 4 or 5)
-        {
-            gm.timeLine1Object.SetActive(false);
-            gm.startGameObjectivePanel.SetActive(true);
-        }
-        else
-        {
-            gm.showTutorial();
-        }
+        bool corridor = asset != null && openings.Contains(asset);
+        if (corridor) gm.timeLine1Object.SetActive(false);
+        // The corridor shots open levels 4 and 5, which then show their start panel. On levels 8 and 9
+        // they are what the start button plays, and end like an intro: the panel its button left stays shut.
+        if (corridor && Prefs.GetInt("LevelToPlay") is 4 or 5) gm.startGameObjectivePanel.SetActive(true);
+        else gm.showTutorial();
     }
 
     TimelineAsset? Current(TimelinePlayer player) =>

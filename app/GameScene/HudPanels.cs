@@ -26,11 +26,9 @@ internal static class HudPanels
         drop.OnClick.AddListener(gm.dropEveryThing);
         hud.InventoryButtons[0].GameObject.AddComponent<EquippedMark>().Set(gm, hud.InventoryButtons);
 
-        // While the pointer is held for mouse look the buttons cannot be clicked: the number keys take an
-        // item in hand and Q puts it away, as the buttons would (an item not owned stays in the bag).
-        var keys = hud.Canvas.AddComponent<HudKeys>();
-        keys.slots = hud.InventoryButtons;
-        keys.drop = drop;
+        // While the pointer is held for mouse look the buttons cannot be clicked: Q puts the item away as the
+        // drop button would (the number keys take one in hand, next to the level's chain).
+        hud.Canvas.AddComponent<DropKey>().drop = drop;
         for (int i = 0; i < hud.InventoryButtons.Length; i++)
             if (hud.InventoryButtons[i].Transform.GetChild(0).GameObject.GetComponent<Text>() is { } label) label.Value = $"{i + 1} {label.Value}";
         if (hud.DropButton.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } dropLabel) dropLabel.Value = "Drop (Q)";
@@ -57,18 +55,14 @@ internal static class HudPanels
     static void Fold(GameObject panel) =>
         panel.Transform.LocalScale = panel.Transform.LocalScale.X > 0 ? Vector3.Zero : Vector3.One;
 
-    sealed class HudKeys : Component
+    sealed class DropKey : Component
     {
-        static readonly Key[] Numbers = { Key.Num1, Key.Num2, Key.Num3, Key.Num4, Key.Num5, Key.Num6 };
-        public Button[] slots = Array.Empty<Button>();
         public Button drop = null!;
 
         protected override void OnUpdate()
         {
             // Not while a cut-scene has the view (the player is switched off) or a panel owns the controls.
             if (PlayerCharacter.Current is not { } player || player.IsMissing() || !player.GameObject.ActiveInHierarchy || !player.InputEnabled) return;
-            for (int i = 0; i < slots.Length && i < Numbers.Length; i++)
-                if (Input.WasKeyPressed(Numbers[i])) slots[i].Click();
             if (Input.WasKeyPressed(Key.Q)) drop.Click();
         }
     }

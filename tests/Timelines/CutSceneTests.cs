@@ -14,6 +14,8 @@ public class CutSceneTests : EngineTest
     {
         Prefs.SetInt("LevelToPlay", level);
         var gm = GameSceneBuilder.Build(Content);
+        // The clown on its round has no part in the cut-scenes, and a catch would end one early.
+        foreach (var clown in SceneManager.FindAll<clownAi>()) clown.GameObject.SetActive(false);
         Frames(1);
         return gm;
     }
@@ -75,33 +77,39 @@ public class CutSceneTests : EngineTest
         Assert.False(gm.timelineManager.IsPlaying);
     }
 
-    [Fact]
-    public void Leaving_the_start_panel_plays_the_level_intro_whose_door_slams_on_the_clown()
+    // The intros slam their door 5.5 s in; the corridor shots, which are also the intros of levels 8 and 9, at 5.4 s.
+    [Theory]
+    [InlineData(0, "door_1a", LevelCutScenes.IntroLength)]
+    [InlineData(6, "door_1b", LevelCutScenes.IntroLength)]
+    [InlineData(8, "gym_doors", LevelCutScenes.OpeningLength)]
+    [InlineData(9, "canteen_doors", LevelCutScenes.OpeningLength)]
+    public void Leaving_the_start_panel_plays_the_level_intro_whose_door_slams_on_the_clown(int level, string doorId, float length)
     {
-        var gm = Start(0);
-        var door = gm.levels[0].Transform.Find("Doors/door_1a")!.GetChild(0);
+        var gm = Start(level);
+        var door = gm.levels[level].Transform.Find("Doors/" + doorId)!.GetChild(0);
         float open = door.LocalEulerAngles.Y;
         Assert.NotEqual(0f, open, 1);
 
         GameObject.Find("StartButton")!.GetComponent<Button>()!.Click();
         Assert.False(gm.startGameObjectivePanel.ActiveSelf);
-        Assert.Same(gm.timelines[0], gm.timelineManager.Playable);
+        Assert.Same(gm.timelines[level], gm.timelineManager.Playable);
         Assert.True(Log.Contains("Timeline has stopped"));
         Frames(2);
         Assert.False(gm.player.ActiveSelf);
         Assert.True(Overlay(gm).ActiveSelf);
 
-        Frames(120); // 2 s: the clown stands beyond the open door
-        var clown = GameObject.Find("CutSceneClown")!;
-        Assert.True(clown.ActiveSelf);
+        Frames(120); // 2 s: the clown stands beyond the open door, or far down the corridor
+        Assert.True(GameObject.Find("CutSceneClown") != null || gm.timeLine1Object.ActiveSelf);
         Assert.Equal(open, door.LocalEulerAngles.Y, 1);
 
-        Frames(240); // 6 s: the door slammed at 5.5 s
+        Frames(240); // 6 s: the door has slammed
         Assert.Equal(0f, door.LocalEulerAngles.Y, 1);
 
-        Frames(110); // past the end at 7.6 s
+        Frames((int)((length - 6f) * 60) + 10); // past the end
         AssertPlayersView(gm);
-        Assert.False(clown.ActiveSelf);
+        Assert.Null(GameObject.Find("CutSceneClown"));
+        Assert.False(gm.timeLine1Object.ActiveSelf);
+        Assert.False(gm.startGameObjectivePanel.ActiveSelf); // not back to the panel its button left
         Assert.True(gm.tutorialPanel.ActiveSelf);
         Assert.Equal(1, Prefs.GetInt("TutorialWatched"));
         // The door was put back a second after it slammed.
