@@ -110,4 +110,20 @@ public class DelayedRoutineTests : EngineTest
         Frames(2, Step);
         Assert.False(lamp.ActiveSelf);
     }
+
+    [Fact]
+    public void A_paused_game_holds_the_complete_panel_until_time_runs_again()
+    {
+        var gm = ControllerRig.Build();
+        gm.changeTimeScale(0);
+        gm.levelComplete(1f);
+        Frames(40, Step);
+        Assert.False(gm.levelCompletePanel.ActiveSelf);
+
+        gm.changeTimeScale(1);
+        Frames(3, Step);
+        Assert.False(gm.levelCompletePanel.ActiveSelf);
+        Frames(2, Step);
+        Assert.True(gm.levelCompletePanel.ActiveSelf);
+    }
 }
