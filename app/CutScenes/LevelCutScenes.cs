@@ -61,7 +61,6 @@ public sealed class LevelCutScenes
     readonly Dictionary<TimelineAsset, (GameObject? Door, Vector3 ClownAt, float ClownYaw)> shots = new();
     readonly HashSet<TimelineAsset> openings = new();
     readonly Dictionary<TimelineAsset, Dictionary<int, GameObject>> openingDoors = new();
-    readonly Dictionary<TimelineAsset, (Vector3 At, float Yaw)> openingClown = new();
 
     /// <summary>Builds the timelines, gives each intro's door its slam, and makes the overlay above the game's screen.</summary>
     public static LevelCutScenes Build(SchoolMap map, LevelTable table, IReadOnlyList<GameObject> levels, GameObject screen, Func<GameObject> makeClown)
@@ -155,7 +154,6 @@ public sealed class LevelCutScenes
             .Key(OpeningLength, near + new Vector3(dir * 1.5f, -0.05f, 0), new Vector3(-2, yaw, 0));
         Timelines[number] = t;
         openings.Add(t);
-        openingClown[t] = (clownAt, yaw + 180);
         var doors = new Dictionary<int, GameObject>();
         foreach (int level in playedOn)
             if (DoorLeaf(levels[level], new Shot(level, doorId), table[level]) is { } hinge) doors[level] = hinge;
@@ -206,7 +204,7 @@ public sealed class LevelCutScenes
         {
             if (Current(player) is not { } asset) return;
             var clown = openings.Contains(asset) ? gm.timeLine1Object : Clown;
-            var (at, yaw) = openings.Contains(asset) ? openingClown[asset] : (shots[asset].ClownAt, shots[asset].ClownYaw);
+            var (_, at, yaw) = shots[asset];
             clown.Transform.Position = at;
             clown.Transform.EulerAnglesWorld = new Vector3(0, yaw, 0);
             clown.SetActive(true);
