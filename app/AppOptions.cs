@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Afterbell.App;
 
-/// <summary>The command line: <c>--frames N --screenshot FILE --scene K --headless --seed N --autoplay LEVEL --demo</c>.</summary>
+/// <summary>The command line: <c>--frames N --screenshot FILE --scene K --headless --seed N --autoplay LEVEL --demo --spot NAME</c>.</summary>
 public sealed record AppOptions
 {
     public int? Frames { get; init; }
@@ -14,6 +14,9 @@ public sealed record AppOptions
 
     /// <summary>Runs the window's test room alone instead of the build list (for measuring the window).</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Stands the player at a spot or room of the school map in the game scene (see <see cref="SpotOption"/>).</summary>
+    public string? Spot { get; init; }
 
     public static AppOptions Parse(string[] args)
     {
@@ -37,7 +40,8 @@ public sealed record AppOptions
                 "--seed" => o with { Seed = Int() },
                 "--autoplay" => o with { Autoplay = Int() },
                 "--demo" => o with { Demo = true },
-                _ => throw new ArgumentException($"Unknown option '{a}'. Options: --frames N, --screenshot FILE, --scene K, --headless, --seed N, --autoplay LEVEL, --demo."),
+                "--spot" => o with { Spot = Value() },
+                _ => throw new ArgumentException($"Unknown option '{a}'. Options: --frames N, --screenshot FILE, --scene K, --headless, --seed N, --autoplay LEVEL, --demo, --spot NAME."),
             };
         }
         if (o.Frames is < 0) throw new ArgumentException("--frames must not be negative.");

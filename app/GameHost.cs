@@ -36,6 +36,7 @@ public static class GameHost
         else if (options.Autoplay != null) Rng.Seed(AutoplaySeed);
         else Rng.Seed(Environment.TickCount);
 
+        if (options.Spot != null) SpotOption.Install(options.Spot);
         SceneManager.SetBuildList(options.Demo ? new[] { PlaceholderScenes.Entry("DemoRoom", 0) } : BuildList.Entries());
         if (options.Scene < 0 || options.Scene >= SceneManager.BuildCount)
         {

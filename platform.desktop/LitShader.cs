@@ -19,7 +19,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>How many of those one shape is lit by (the nearest to the eye among those that reach it).</summary>
     public const int SlotsPerShape = 8;
 
-    const string Vertex = """
+    internal const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -128,7 +128,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    static string FragmentSource()
+    internal static string FragmentSource()
     {
         var slots = new System.Text.StringBuilder();
         for (int i = 0; i < SlotsPerShape; i++)

@@ -83,6 +83,9 @@ public static class Window
         bool focused = Raylib.IsWindowFocused();
         bool saved = options.Screenshot == null;
         var clock = Stopwatch.StartNew();
+        // Where the frames' time went: the engine's step, handing the 3D view and the UI to OpenGL, and
+        // the end of the frame (a software renderer draws the frame's pixels there, then it is shown).
+        long stepTicks = 0, drawTicks = 0, showTicks = 0;
 
         while (frame < limit && !Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
@@ -96,16 +99,23 @@ public static class Window
                 Engine.SetFocus(focused);
             }
 
+            long t0 = Stopwatch.GetTimestamp();
             if (!options.ScriptedInput) input.Read();
             Engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             input.FollowCapture();
             frame++;
 
+            long t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             DrawFrame(scene, ui);
             if (!saved && frame == limit) saved = Save(options.Screenshot!);
+            long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             textures.EndFrame();
+            long t3 = Stopwatch.GetTimestamp();
+            stepTicks += t1 - t0;
+            drawTicks += t2 - t1;
+            showTicks += t3 - t2;
         }
 
         // Closed or quit before the frame count: the last frame is drawn once more for the screenshot.
@@ -119,7 +129,10 @@ public static class Window
 
         double seconds = clock.Elapsed.TotalSeconds;
         if (frame > 0 && seconds > 0)
-            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn and {scene.Skipped} skipped and {ui.Count} UI commands in the last frame.");
+        {
+            double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frame;
+            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn and {scene.Skipped} skipped and {ui.Count} UI commands in the last frame; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
+        }
         return 0;
     }
 
