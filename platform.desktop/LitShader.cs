@@ -65,12 +65,12 @@ internal sealed class LitShader : IDisposable
         uniform int lightNum;
         uniform vec3 lightPos[SLOTS];
         uniform vec3 lightColor[SLOTS];
-        uniform float lightRange[SLOTS];
+        uniform float lightFalloff[SLOTS];
         uniform int torchOn;
         uniform vec3 torchPos;
         uniform vec3 torchDir;
         uniform vec3 torchColor;
-        uniform float torchRange;
+        uniform float torchFalloff;
         uniform float torchCosOuter;
         uniform float torchCosInner;
         uniform vec3 fogColor;
@@ -78,19 +78,21 @@ internal sealed class LitShader : IDisposable
         uniform float fogEnd;
         out vec4 finalColor;
 
-        // Full at the light, fading smoothly to nothing at its range.
-        float falloff(float d, float range)
+        // Full at the light, fading smoothly to nothing at its range r: (1 - d²/r²)², the falloff uniform
+        // holding 1/r². Worked from the squared distance, without a division or a square root: those are
+        // what a software renderer spends its time on, per light and per pixel.
+        float falloff(float d2, float inverseRange2)
         {
-            float x = clamp(d / range, 0.0, 1.0);
-            float w = 1.0 - x * x;
+            float w = max(1.0 - d2 * inverseRange2, 0.0);
             return w * w;
         }
 
         vec3 pointLight(int i, vec3 n)
         {
             vec3 toLight = lightPos[i] - fragPos;
-            float d = length(toLight);
-            return lightColor[i] * max(dot(n, toLight / max(d, 1e-4)), 0.0) * falloff(d, lightRange[i]);
+            float d2 = dot(toLight, toLight);
+            float lambert = max(dot(n, toLight), 0.0) * inversesqrt(max(d2, 1e-8));
+            return lightColor[i] * (lambert * falloff(d2, lightFalloff[i]));
         }
 
         void main()
@@ -107,12 +109,12 @@ internal sealed class LitShader : IDisposable
                 if (torchOn == 1)
                 {
                     vec3 toTorch = torchPos - fragPos;
-                    float d = length(toTorch);
-                    vec3 l = toTorch / max(d, 1e-4);
+                    float d2 = dot(toTorch, toTorch);
+                    vec3 l = toTorch * inversesqrt(max(d2, 1e-8));
                     float cone = smoothstep(torchCosOuter, torchCosInner, dot(-l, torchDir));
                     // A little light wraps round, so a wall met at a glancing angle still shows.
                     float lambert = max(dot(n, l), 0.0) * 0.85 + 0.15;
-                    light += torchColor * lambert * cone * falloff(d, torchRange);
+                    light += torchColor * (lambert * cone * falloff(d2, torchFalloff));
                 }
                 color = base.rgb * light;
             }
@@ -137,15 +139,15 @@ internal sealed class LitShader : IDisposable
     }
 
     public readonly Shader Shader;
-    readonly int objScale, faceUv, tiling, unlit, textured, ambient, viewPos, lightNum, lightPos, lightColor, lightRange;
-    readonly int torchOn, torchPos, torchDir, torchColor, torchRange, torchCosOuter, torchCosInner;
+    readonly int objScale, faceUv, tiling, unlit, textured, ambient, viewPos, lightNum, lightPos, lightColor, lightFalloff;
+    readonly int torchOn, torchPos, torchDir, torchColor, torchFalloff, torchCosOuter, torchCosInner;
     readonly int fogColor, fogStart, fogEnd;
 
     // What was last sent, so a run of similar shapes does not resend the same values.
     Vector3 sentScale = new(float.NaN);
     int sentFaceUv = -1, sentUnlit = -1, sentMask = -1, sentTextured = -1;
     readonly Vector3[] slotPos = new Vector3[SlotsPerShape], slotColor = new Vector3[SlotsPerShape];
-    readonly float[] slotRange = new float[SlotsPerShape];
+    readonly float[] slotFalloff = new float[SlotsPerShape];
     float sentTiling = float.NaN;
 
     public LitShader()
@@ -156,9 +158,9 @@ internal sealed class LitShader : IDisposable
         int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
         objScale = Loc("objScale"); faceUv = Loc("faceUv"); tiling = Loc("tiling"); unlit = Loc("unlit"); textured = Loc("textured");
         ambient = Loc("ambient"); viewPos = Loc("viewPos"); lightNum = Loc("lightNum");
-        lightPos = Loc("lightPos[0]"); lightColor = Loc("lightColor[0]"); lightRange = Loc("lightRange[0]");
+        lightPos = Loc("lightPos[0]"); lightColor = Loc("lightColor[0]"); lightFalloff = Loc("lightFalloff[0]");
         torchOn = Loc("torchOn"); torchPos = Loc("torchPos"); torchDir = Loc("torchDir"); torchColor = Loc("torchColor");
-        torchRange = Loc("torchRange"); torchCosOuter = Loc("torchCosOuter"); torchCosInner = Loc("torchCosInner");
+        torchFalloff = Loc("torchFalloff"); torchCosOuter = Loc("torchCosOuter"); torchCosInner = Loc("torchCosInner");
         fogColor = Loc("fogColor"); fogStart = Loc("fogStart"); fogEnd = Loc("fogEnd");
     }
 
@@ -185,14 +187,14 @@ internal sealed class LitShader : IDisposable
             if ((mask & (1 << i)) == 0) continue;
             slotPos[n] = positions[i];
             slotColor[n] = colors[i];
-            slotRange[n] = ranges[i];
+            slotFalloff[n] = 1f / (ranges[i] * ranges[i]);
             n++;
         }
         Raylib.SetShaderValue(Shader, lightNum, n, ShaderUniformDataType.Int);
         if (n == 0) return;
         Raylib.SetShaderValueV(Shader, lightPos, slotPos.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
         Raylib.SetShaderValueV(Shader, lightColor, slotColor.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(Shader, lightRange, slotRange.AsSpan(0, n), ShaderUniformDataType.Float, n);
+        Raylib.SetShaderValueV(Shader, lightFalloff, slotFalloff.AsSpan(0, n), ShaderUniformDataType.Float, n);
     }
 
     /// <summary>A new frame's lights: the next shape sends its own whatever its mask.</summary>
@@ -206,7 +208,8 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, torchPos, position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, torchDir, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, torchColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, torchRange, MathF.Max(range, 0.01f), ShaderUniformDataType.Float);
+        float reach = MathF.Max(range, 0.01f);
+        Raylib.SetShaderValue(Shader, torchFalloff, 1f / (reach * reach), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, torchCosOuter, MathF.Cos(outer), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, torchCosInner, MathF.Cos(outer * 0.75f), ShaderUniformDataType.Float);
     }

@@ -179,11 +179,24 @@ internal sealed class SceneDrawer : IDisposable
             }
             else
             {
-                opaqueKeys[opaqueCount] = MathF.Max(dist - radius, 0f);
+                opaqueKeys[opaqueCount] = BoxDistance(s.Shape, m, eye, MathF.Max(dist - radius, 0f));
                 opaqueOrder[opaqueCount++] = itemCount;
             }
             itemCount++;
         }
+    }
+
+    /// <summary>
+    /// From the eye to the nearest point of the shape's box (every unit shape fits the unit cube, the plane
+    /// is its floor), for the draw order: a long wall beside the eye goes before the far rooms that its
+    /// bounding sphere also reaches, and the floor before the ground under the school.
+    /// </summary>
+    static float BoxDistance(Shape shape, in Matrix4x4 m, Vector3 eye, float sphereDistance)
+    {
+        if (!Matrix4x4.Invert(m, out var inverse)) return sphereDistance;
+        var half = shape == Shape.Plane ? new Vector3(0.5f, 0f, 0.5f) : new Vector3(0.5f);
+        var nearest = Vector3.Clamp(Vector3.Transform(eye, inverse), -half, half);
+        return Vector3.Distance(Vector3.Transform(nearest, m), eye);
     }
 
     bool cullingFront;

@@ -124,14 +124,14 @@ unsafe { white = material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
 if (shading == "lit") material.Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentSource());
 var shader = material.Shader;
 int Loc(string name) => Raylib.GetShaderLocation(shader, name);
-int locScale = -1, locFaceUv = -1, locTiling = -1, locUnlit = -1, locTextured = -1, locLightNum = -1, locLightPos = -1, locLightColor = -1, locLightRange = -1;
-var slotsOf = new (Vector3[] Pos, Vector3[] Color, float[] Range)[n];
+int locScale = -1, locFaceUv = -1, locTiling = -1, locUnlit = -1, locTextured = -1, locLightNum = -1, locLightPos = -1, locLightColor = -1, locLightFalloff = -1;
+var slotsOf = new (Vector3[] Pos, Vector3[] Color, float[] Falloff)[n];
 var unlit = new int[n];
 var textured = new int[n];
 if (shading == "lit")
 {
     locScale = Loc("objScale"); locFaceUv = Loc("faceUv"); locTiling = Loc("tiling"); locUnlit = Loc("unlit"); locTextured = Loc("textured");
-    locLightNum = Loc("lightNum"); locLightPos = Loc("lightPos[0]"); locLightColor = Loc("lightColor[0]"); locLightRange = Loc("lightRange[0]");
+    locLightNum = Loc("lightNum"); locLightPos = Loc("lightPos[0]"); locLightColor = Loc("lightColor[0]"); locLightFalloff = Loc("lightFalloff[0]");
     // Fixed for the whole run: the camera, the fog and the torch do not change.
     Raylib.SetShaderValue(shader, Loc("ambient"), Rgb(RenderSettings.AmbientLight, exposure), ShaderUniformDataType.Vec3);
     Raylib.SetShaderValue(shader, Loc("viewPos"), Gl(eye), ShaderUniformDataType.Vec3);
@@ -143,7 +143,8 @@ if (shading == "lit")
     Raylib.SetShaderValue(shader, Loc("torchPos"), Gl(eye), ShaderUniformDataType.Vec3);
     Raylib.SetShaderValue(shader, Loc("torchDir"), Gl(forward), ShaderUniformDataType.Vec3);
     Raylib.SetShaderValue(shader, Loc("torchColor"), Rgb(RenderSettings.TorchColor, RenderSettings.TorchIntensity), ShaderUniformDataType.Vec3);
-    Raylib.SetShaderValue(shader, Loc("torchRange"), MathF.Max(RenderSettings.TorchRange, 0.01f), ShaderUniformDataType.Float);
+    float torchReach = MathF.Max(RenderSettings.TorchRange, 0.01f);
+    Raylib.SetShaderValue(shader, Loc("torchFalloff"), 1f / (torchReach * torchReach), ShaderUniformDataType.Float);
     Raylib.SetShaderValue(shader, Loc("torchCosOuter"), MathF.Cos(outer), ShaderUniformDataType.Float);
     Raylib.SetShaderValue(shader, Loc("torchCosInner"), MathF.Cos(outer * 0.75f), ShaderUniformDataType.Float);
 }
@@ -158,7 +159,7 @@ for (int i = 0; i < n; i++)
     var reaching = s.Unlit ? Array.Empty<PointLight>()
         : lights.Where(l => Vector3.Distance(l.Transform.Position, centre) < l.Range + radius).Take(LitShader.SlotsPerShape).ToArray();
     slotsOf[i] = (reaching.Select(l => Gl(l.Transform.Position)).ToArray(), reaching.Select(l => Rgb(l.Color, l.Intensity)).ToArray(),
-        reaching.Select(l => l.Range).ToArray());
+        reaching.Select(l => 1f / (l.Range * l.Range)).ToArray());
 }
 
 Console.WriteLine($"Baseline: {n} shapes, {lights.Length} lights, order {order}, shader {shading}.");
@@ -180,7 +181,7 @@ for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
             {
                 Raylib.SetShaderValueV(shader, locLightPos, slots.Pos, ShaderUniformDataType.Vec3, slots.Pos.Length);
                 Raylib.SetShaderValueV(shader, locLightColor, slots.Color, ShaderUniformDataType.Vec3, slots.Pos.Length);
-                Raylib.SetShaderValueV(shader, locLightRange, slots.Range, ShaderUniformDataType.Float, slots.Pos.Length);
+                Raylib.SetShaderValueV(shader, locLightFalloff, slots.Falloff, ShaderUniformDataType.Float, slots.Pos.Length);
             }
             Raylib.SetShaderValue(shader, locUnlit, unlit[i], ShaderUniformDataType.Int);
             Raylib.SetShaderValue(shader, locTextured, textured[i], ShaderUniformDataType.Int);
