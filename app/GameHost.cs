@@ -72,7 +72,7 @@ public static class GameHost
                 bot = Autoplay.AutoplayRun.Start(level, skipCutScenes: false, out problem);
                 if (bot == null) Engine.Quit();
             })
-        { ScriptedInput = true });
+        { ScriptedInput = true, FixedStep = HeadlessFrame });
         return code != 0 ? code : Autoplay.AutoplayRun.ExitCode(bot, problem);
     }
 

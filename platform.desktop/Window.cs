@@ -13,6 +13,9 @@ public sealed record WindowOptions(string Title, int? Frames, string? Screenshot
 {
     /// <summary>The game's input comes from a script (the autoplay bot), not the keyboard and mouse.</summary>
     public bool ScriptedInput { get; init; }
+
+    /// <summary>Steps the engine by this many seconds a frame instead of the frame's real length, so a scripted run repeats exactly.</summary>
+    public float? FixedStep { get; init; }
 }
 
 /// <summary>
@@ -101,7 +104,7 @@ public static class Window
 
             long t0 = Stopwatch.GetTimestamp();
             if (!options.ScriptedInput) input.Read();
-            Engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            Engine.Step(options.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             input.FollowCapture();
             frame++;
 

@@ -41,6 +41,7 @@ public sealed class AutoplayBot : Component
     PlayerCharacter player = null!;
     PlayerCamera view = null!;
     SolutionStep? line;
+    bool scriptDone;
     double startTime;
     long startFrame;
 
@@ -98,7 +99,8 @@ public sealed class AutoplayBot : Component
     {
         var chain = LevelChain.Active;
         string task = chain?.CurrentStep is { } s ? $", task {chain.Current + 1} \"{s.Text}\"" : "";
-        return line != null ? $"at {script.File} {line}{task}" : $"before the first instruction{task}";
+        if (line != null) return $"at {script.File} {line}{task}";
+        return scriptDone ? $"after the last instruction of {script.File}{task}" : $"before the first instruction of {script.File}{task}";
     }
 
     void Finish(bool won, string reason)
@@ -121,7 +123,7 @@ public sealed class AutoplayBot : Component
         foreach (var step in script.Steps)
         {
             line = step;
-            Log.Info($"Autoplay: {step}");
+            Log.Info($"Autoplay: {step} (frame {Clock.FrameCount - startFrame}, {Clock.Time - startTime:0.0} s)");
             yield return step.Verb switch
             {
                 SolutionVerb.Walk => Walk(step.Place!, step.Number ?? SolutionScript.DefaultStop),
@@ -133,6 +135,7 @@ public sealed class AutoplayBot : Component
             if (Result != null) yield break;
         }
         line = null;
+        scriptDone = true;
         // The last step calls for the complete panel after a short delay.
         for (float t = 0; t < LevelChain.CompleteDelay + 3f; t += Clock.DeltaTime) yield return null;
         Fail("the script ended and the level is not complete");

@@ -60,7 +60,7 @@ public static class AutoplayRun
         }
         if (bot.Result is not { } result)
         {
-            Console.Error.WriteLine($"Autoplay: the run stopped before the level ended (at {bot.Where()}).");
+            Console.Error.WriteLine($"Autoplay: the run stopped before the level ended, {bot.Where()}.");
             return 3;
         }
         if (result.Won) return 0;

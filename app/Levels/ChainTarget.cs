@@ -87,6 +87,10 @@ public sealed class ChainTarget : Component
             case "unlock":
                 chain.StartRoutine(OpenDoor());
                 break;
+            case "tie":
+                // The rope stays tied at the window, so it leaves the hand.
+                chain.gm.dropCurrentWeapon();
+                break;
         }
         foreach (var part in removes)
         {

@@ -8,9 +8,10 @@ namespace Afterbell.App.Levels;
 /// A level's chain of steps, on the level's own root object, so only the level being played runs it.
 /// The steps go in order: each step's thing answers the action only while that step is the current one
 /// and, when the step needs a tool, only while that tool is in the player's hand. A finished step ticks
-/// its checklist row, shows the task-done banner and moves the objective and hint on (the next objective
-/// also comes up in the message panel a little later); the last one completes the level after
-/// <see cref="CompleteDelay"/> seconds.
+/// its checklist row, shows the task-done banner and moves the objective and hint on; the last one
+/// completes the level after <see cref="CompleteDelay"/> seconds. (The next objective is not put in the
+/// message panel as well: that panel stays up until closed, over the banner, saying what the objective
+/// box already says.)
 /// </summary>
 public sealed class LevelChain : Component
 {
@@ -123,7 +124,6 @@ public sealed class LevelChain : Component
         {
             gm.setCurrentObjective(next.Text);
             gm.setCurrentHint(next.Hint);
-            gm.showNextObjectivePanelFn("Next: " + next.Text);
             if (hintPanelText != null) hintPanelText.Value = next.Hint;
         }
         else

@@ -284,12 +284,21 @@ public static class LevelChainBuilder
         var rope = new GameObject("TiedRope", window.Transform);
         rope.Transform.LocalPosition = Vector3.Zero;
         rope.Transform.LocalRotation = Quaternion.Identity;
-        var color = new Color(0.7f, 0.6f, 0.38f) * 0.55f;
-        float top = 1.1f + window.Transform.Position.Y;
-        // Over the sill and down the outside of the wall (the window's cell is the wall's thickness, one cell).
+        var color = new Color(0.8f, 0.68f, 0.42f) * 0.8f;
+        // From the hook out through the open window (between its sill and its top), then down the outside
+        // of the wall (the window's cell is the wall's thickness) to the ground.
+        float floor = window.Transform.Position.Y;
+        float through = Math.Clamp(floor + 1.1f, SchoolBuilder.SillHeight + 0.15f, SchoolBuilder.WindowTop - 0.2f) - floor;
         float outside = map.CellSize * 1.5f + 0.2f;
-        Strand(rope.Transform, new Vector3(0, 1.1f, 0.35f), new Vector3(0, 1.1f, outside), color);
-        Strand(rope.Transform, new Vector3(0, 1.1f, outside), new Vector3(0, 1.1f - top, outside), color);
+        var points = new[]
+        {
+            new Vector3(0, 1.1f, 0.35f),
+            new Vector3(0, through, map.CellSize / 2),
+            new Vector3(0, through, outside),
+            new Vector3(0, -floor, outside),
+        };
+        for (int i = 1; i < points.Length; i++)
+            if (Vector3.Distance(points[i - 1], points[i]) > 0.01f) Strand(rope.Transform, points[i - 1], points[i], color);
 
         var climb = new GameObject("ClimbDown", rope.Transform);
         climb.Layer = Layers.Interactable;
@@ -316,7 +325,7 @@ public static class LevelChainBuilder
         var axis = Vector3.Cross(Vector3.UnitY, dir);
         float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, dir), -1f, 1f));
         g.Transform.LocalRotation = axis.LengthSquared() < 1e-6f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
-        g.Transform.LocalScale = new Vector3(0.05f, length, 0.05f);
+        g.Transform.LocalScale = new Vector3(0.07f, length, 0.07f);
         var r = g.AddComponent<ShapeRenderer>();
         r.Shape = Shape.Cylinder;
         r.Color = color;

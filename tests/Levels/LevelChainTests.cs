@@ -192,9 +192,6 @@ public class LevelChainTests : EngineTest
         Assert.Equal("Unlock the front doors", gm.currentObjectiveText.Value);
         Assert.Equal(row.Steps[1].Hint, gm.currentHintText.Value);
         Assert.True(gm.inventoryButtons[0].Interactable); // ready to take in hand at once
-        Frames(250);
-        Assert.True(gm.messagePanel.ActiveSelf);
-        Assert.Equal("Next: Unlock the front doors", gm.messagePanelText.Value);
 
         // The front doors do nothing while the key is in the bag.
         var doors = gm.levels[0].Transform.Find("Doors/front_doors")!;
