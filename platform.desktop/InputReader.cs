@@ -8,8 +8,12 @@ namespace Afterbell.Desktop;
 
 /// <summary>
 /// Copies the window's keyboard and mouse into <see cref="Input.Next"/> once a frame, and holds the pointer
-/// for mouse look: a click on the 3D view with no UI under it captures it, Escape lets it go. Whatever the
-/// game sets <see cref="Input.PointerCaptured"/> to, the cursor follows.
+/// for mouse look. A click on the 3D view with no UI under it captures it, but only while there is
+/// something to look with: the window has focus, the game is not paused (time scale 0) and the current
+/// camera is a player camera whose player has the controls; so a click beside a menu's buttons never
+/// hides the cursor. Escape lets it go, and so do losing the focus, a pause, or a layer of UI over the
+/// whole screen (a dialog's dimmer): the pointer is then free for the buttons on it. A cut-scene keeps it.
+/// Whatever the game sets <see cref="Input.PointerCaptured"/> to, the cursor follows.
 /// </summary>
 internal sealed class InputReader
 {
@@ -32,6 +36,14 @@ internal sealed class InputReader
         return KeyboardKey.Null;
     }
 
+    // Second keys for the same engine key: either Shift runs, either Enter confirms, the keypad's digits pick.
+    static readonly (Key Engine, KeyboardKey Window)[] AlsoKeys =
+    {
+        (Key.LeftShift, KeyboardKey.RightShift), (Key.Enter, KeyboardKey.KpEnter),
+        (Key.Num1, KeyboardKey.Kp1), (Key.Num2, KeyboardKey.Kp2), (Key.Num3, KeyboardKey.Kp3),
+        (Key.Num4, KeyboardKey.Kp4), (Key.Num5, KeyboardKey.Kp5), (Key.Num6, KeyboardKey.Kp6),
+    };
+
     static readonly (EngineButton Engine, RaylibButton Window)[] Buttons =
     {
         (EngineButton.Left, RaylibButton.Left), (EngineButton.Right, RaylibButton.Right), (EngineButton.Middle, RaylibButton.Middle),
@@ -43,19 +55,28 @@ internal sealed class InputReader
     {
         var next = Input.Next;
         foreach (var (engine, window) in Keys) next.SetKey(engine, Raylib.IsKeyDown(window));
+        foreach (var (engine, window) in AlsoKeys)
+            if (Raylib.IsKeyDown(window)) next.SetKey(engine, true);
         foreach (var (engine, window) in Buttons) next.SetButton(engine, Raylib.IsMouseButtonDown(window));
         next.Wheel = Raylib.GetMouseWheelMove();
 
-        if (Input.PointerCaptured && Raylib.IsKeyPressed(KeyboardKey.Escape)) Input.PointerCaptured = false;
-        else if (!Input.PointerCaptured && Raylib.IsMouseButtonPressed(RaylibButton.Left) && Raylib.IsWindowFocused()
-                 && Camera.Current != null && UiSystem.ElementAt(Raylib.GetMousePosition()) == null)
+        bool playing = Raylib.IsWindowFocused() && Clock.TimeScale != 0f, justCaptured = false;
+        if (Input.PointerCaptured)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || !playing || ScreenCovered()) Input.PointerCaptured = false;
+        }
+        else if (playing && Raylib.IsMouseButtonPressed(RaylibButton.Left) && CanLook() && UiSystem.ElementAt(Raylib.GetMousePosition()) == null)
+        {
             Input.PointerCaptured = true;
+            justCaptured = true;
+        }
         FollowCapture();
 
         if (Input.PointerCaptured)
         {
-            // A hidden cursor sits wherever the window put it; the UI ignores the pointer meanwhile.
-            next.MouseDelta = Raylib.GetMouseDelta();
+            // A hidden cursor sits wherever the window put it; the UI ignores the pointer meanwhile. The
+            // motion of the frame that hid it is the jump to the middle, not the player's.
+            next.MouseDelta = justCaptured ? Vector2.Zero : Raylib.GetMouseDelta();
             next.MousePosition = new Vector2(Raylib.GetScreenWidth() / 2f, Raylib.GetScreenHeight() / 2f);
         }
         else
@@ -63,6 +84,20 @@ internal sealed class InputReader
             next.MouseDelta = Vector2.Zero;
             next.MousePosition = Raylib.GetMousePosition();
         }
+    }
+
+    static bool CanLook()
+    {
+        var cam = Camera.Current;
+        if (cam == null || cam.GetComponent<PlayerCamera>() is not { IsActiveAndEnabled: true }) return false;
+        return PlayerCharacter.Current is not { IsDestroyed: false, InputEnabled: false };
+    }
+
+    /// <summary>Whether UI that takes the pointer lies over two opposite corners at once: a layer over the whole screen.</summary>
+    static bool ScreenCovered()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        return UiSystem.ElementAt(new Vector2(1, 1)) != null && UiSystem.ElementAt(new Vector2(w - 2, h - 2)) != null;
     }
 
     /// <summary>Shows or hides the cursor as the engine's capture flag says (the game may change it too).</summary>
