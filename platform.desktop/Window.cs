@@ -28,6 +28,10 @@ public static class Window
 {
     public const int StartWidth = 1280, StartHeight = 720;
     public const float MaxFrameSeconds = 0.1f;
+    public const int TargetFps = 60;
+
+    // The first frames build the shaders' machine code and upload the scene: the rate is taken after them.
+    const int WarmUpFrames = 10;
 
     public static int Run(WindowOptions options)
     {
@@ -46,7 +50,9 @@ public static class Window
         }
         // Escape belongs to the game (and lets go of the pointer), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(uncapped ? 0 : 60);
+        // Raylib's own cap (a sleep after each frame) lands a frame or two short of 60 a second; the pacer
+        // keeps to the mark.
+        Raylib.SetTargetFPS(0);
 
         var textures = new TextureCache();
         var font = new UiFont();
@@ -86,6 +92,8 @@ public static class Window
         bool focused = Raylib.IsWindowFocused();
         bool saved = options.Screenshot == null;
         var clock = Stopwatch.StartNew();
+        var pacer = uncapped ? null : new FramePacer(clock, TargetFps);
+        double lastStep = 0, warmedUp = 0;
         // Where the frames' time went: the engine's step, handing the 3D view and the UI to OpenGL, and
         // the end of the frame (a software renderer draws the frame's pixels there, then it is shown).
         long stepTicks = 0, drawTicks = 0, showTicks = 0;
@@ -104,7 +112,10 @@ public static class Window
 
             long t0 = Stopwatch.GetTimestamp();
             if (!options.ScriptedInput) input.Read();
-            Engine.Step(options.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            double now = clock.Elapsed.TotalSeconds;
+            if (frame == WarmUpFrames) warmedUp = now;
+            Engine.Step(options.FixedStep ?? (frame == 0 ? 1f / TargetFps : (float)Math.Clamp(now - lastStep, 0.0, MaxFrameSeconds)));
+            lastStep = now;
             input.FollowCapture();
             frame++;
 
@@ -116,6 +127,7 @@ public static class Window
             Raylib.EndDrawing();
             textures.EndFrame();
             long t3 = Stopwatch.GetTimestamp();
+            pacer?.Wait();
             stepTicks += t1 - t0;
             drawTicks += t2 - t1;
             showTicks += t3 - t2;
@@ -130,11 +142,12 @@ public static class Window
             Raylib.EndDrawing();
         }
 
-        double seconds = clock.Elapsed.TotalSeconds;
-        if (frame > 0 && seconds > 0)
+        double seconds = clock.Elapsed.TotalSeconds, timedSeconds = seconds - warmedUp;
+        long timed = frame - WarmUpFrames;
+        if (timed > 0 && timedSeconds > 0)
         {
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frame;
-            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn and {scene.Skipped} skipped and {ui.Count} UI commands in the last frame; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
+            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {timed / timedSeconds:0.0} fps after the first {WarmUpFrames} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn and {scene.Skipped} skipped and {ui.Count} UI commands in the last frame; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
         }
         return 0;
     }
