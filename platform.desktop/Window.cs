@@ -30,7 +30,7 @@ public static class Window
     public const float MaxFrameSeconds = 0.1f;
     public const int TargetFps = 60;
 
-    // The first frames build the shaders' machine code and upload the scene: the rate is taken after them.
+    // The first frames build the shaders' machine code and upload the scene: the settled rate is taken after them.
     const int WarmUpFrames = 10;
 
     public static int Run(WindowOptions options)
@@ -144,10 +144,11 @@ public static class Window
 
         double seconds = clock.Elapsed.TotalSeconds, timedSeconds = seconds - warmedUp;
         long timed = frame - WarmUpFrames;
-        if (timed > 0 && timedSeconds > 0)
+        if (frame > 0 && seconds > 0)
         {
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frame;
-            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {timed / timedSeconds:0.0} fps after the first {WarmUpFrames} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn and {scene.Skipped} skipped and {ui.Count} UI commands in the last frame; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
+            string settled = timed > 0 && timedSeconds > 0 ? $" ({timed / timedSeconds:0.0} after the first {WarmUpFrames})" : "";
+            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn and {scene.Skipped} skipped and {ui.Count} UI commands in the last frame; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
         }
         return 0;
     }
