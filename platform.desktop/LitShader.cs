@@ -200,7 +200,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>A new frame's lights: the next shape sends its own whatever its mask.</summary>
     public void NewFrame() => sentMask = -1;
 
-    public void SetTorch(bool on, Vector3 position, Vector3 direction, Vector3 color, float range, float halfAngleDegrees)
+    public void SetTorch(bool on, Vector3 position, Vector3 direction, Vector3 color, float range, float halfAngleDegrees, float softness)
     {
         Raylib.SetShaderValue(Shader, torchOn, on ? 1 : 0, ShaderUniformDataType.Int);
         if (!on) return;
@@ -211,7 +211,7 @@ internal sealed class LitShader : IDisposable
         float reach = MathF.Max(range, 0.01f);
         Raylib.SetShaderValue(Shader, torchFalloff, 1f / (reach * reach), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, torchCosOuter, MathF.Cos(outer), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, torchCosInner, MathF.Cos(outer * 0.75f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, torchCosInner, MathF.Cos(outer * (1f - Math.Clamp(softness, 0.05f, 1f))), ShaderUniformDataType.Float);
     }
 
     /// <summary>One shape's settings; <paramref name="lights"/> has a bit for each light that can reach it.</summary>

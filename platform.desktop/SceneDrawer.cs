@@ -63,12 +63,12 @@ internal sealed class SceneDrawer : IDisposable
         float reach = fog ? MathF.Min(far, fogEnd) : far;
 
         float exposure = RenderSettings.Skybox.HasProperty("_Exposure") ? RenderSettings.Skybox.GetFloat("_Exposure") : 1f;
-        shader.SetFrame(Rgb(RenderSettings.AmbientLight, exposure), Gl(eye), Rgb(RenderSettings.FogColor),
+        shader.SetFrame(Rgb(RenderSettings.AmbientLight, exposure * RenderSettings.AmbientIntensity), Gl(eye), Rgb(RenderSettings.FogColor),
             fog ? fogStart : 0f, fog ? fogEnd : 0f);
         lightsInUse = PickLights(eye, reach);
         shader.NewFrame();
         shader.SetTorch(RenderSettings.TorchEnabled, Gl(eye), Gl(forward),
-            Rgb(RenderSettings.TorchColor, RenderSettings.TorchIntensity), RenderSettings.TorchRange, RenderSettings.TorchAngle);
+            Rgb(RenderSettings.TorchColor, RenderSettings.TorchIntensity), RenderSettings.TorchRange, RenderSettings.TorchAngle, RenderSettings.TorchSoftness);
 
         var view = new Camera3D
         {

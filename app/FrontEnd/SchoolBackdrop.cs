@@ -20,6 +20,7 @@ internal static class SchoolBackdrop
     {
         var root = new GameObject(name);
         RenderSettings.AmbientLight = new Color(0.3f, 0.3f, 0.34f);
+        RenderSettings.AmbientIntensity = 1f;
 
         var cam = new GameObject("Camera", root.Transform);
         cam.Transform.LocalPosition = lookingBack ? new Vector3(-0.3f, 1.6f, 22f) : new Vector3(0.35f, 1.55f, 0.6f);

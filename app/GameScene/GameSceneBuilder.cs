@@ -23,6 +23,9 @@ public static class GameSceneBuilder
     public const string MapFile = "school.map";
     public const string LevelFile = "levels.json";
 
+    /// <summary>How much of the ambient light reaches the school at night.</summary>
+    public const float NightAmbient = 0.45f;
+
     /// <summary>Reads and checks the map and the level table; a fault names file, line and reason.</summary>
     public static GameContent Prepare()
     {
@@ -41,10 +44,16 @@ public static class GameSceneBuilder
         RenderSettings.FogColor = new Color(0.01f, 0.01f, 0.02f);
         RenderSettings.FogStart = 8f;
         RenderSettings.FogEnd = 34f;
-        // The player's torch: a narrow, weak beam, so dark rooms stay dark but never black.
+        // Night: the level controller sets the ambient colour for its level; whatever it is, only a third of
+        // it falls on the school, so what the lamps do not reach stays dim.
+        RenderSettings.AmbientIntensity = NightAmbient;
+        // The player's torch: a wide, soft, weak beam, so dark rooms stay dark but never black, and a wall
+        // right in front of the player is lit, not blotted white.
         RenderSettings.TorchEnabled = true;
-        RenderSettings.TorchIntensity = 0.9f;
-        RenderSettings.TorchRange = 10f;
+        RenderSettings.TorchIntensity = 0.8f;
+        RenderSettings.TorchRange = 9f;
+        RenderSettings.TorchAngle = 38f;
+        RenderSettings.TorchSoftness = 0.9f;
 
         new GameObject("Analytics").AddComponent<NelAnalytics>();
         SchoolBuilder.Build(map);

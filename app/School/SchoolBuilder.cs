@@ -46,6 +46,24 @@ public static class SchoolBuilder
         return root;
     }
 
+    // The rooms left on after hours glow warm; the corridors have only their cold night lights.
+    static readonly Color RoomTube = new(1f, 0.9f, 0.7f);
+    static readonly Color RoomLight = new(1f, 0.8f, 0.56f);
+    static readonly Color CorridorTube = new(0.55f, 0.72f, 0.8f);
+    static readonly Color CorridorLight = new(0.45f, 0.62f, 0.8f);
+
+    /// <summary>
+    /// A room's lamp light takes half of its room's hue, so the rooms tell apart by their light as well
+    /// as by their floors and wainscots, whatever their walls (all one plaster) are painted.
+    /// </summary>
+    static Color Tint(Color light, Color room)
+    {
+        float m = MathF.Max(room.R, MathF.Max(room.G, room.B));
+        if (m <= 0f) return light;
+        var hued = new Color(light.R * room.R / m, light.G * room.G / m, light.B * room.B / m);
+        return Color.Lerp(light, hued, 0.5f);
+    }
+
     /// <summary>
     /// The lamps of one level: lit rooms get warm ceiling lights unless the level lists them dark,
     /// corridors a few dim ones, the yard a weak moonlight. Dark rooms keep their lamps, switched off.
@@ -87,12 +105,12 @@ public static class SchoolBuilder
                     if (map[cc, rr].Room != room.Letter) continue;
                     var at = new Vector3(fc * map.CellSize, map.WallHeight, (map.Height - fr) * map.CellSize);
                     var lamp = Box(group.Transform, "Lamp", at - new Vector3(0, 0.04f, 0), new Vector3(1.2f, 0.06f, 0.35f),
-                        dark ? new Color(0.25f, 0.25f, 0.25f) : corridor ? new Color(0.55f, 0.7f, 0.62f) : new Color(1f, 0.95f, 0.8f), unlit: !dark);
+                        dark ? new Color(0.25f, 0.25f, 0.25f) : corridor ? CorridorTube : RoomTube, unlit: !dark);
                     if (dark) continue;
                     var light = lamp.AddComponent<PointLight>();
-                    light.Color = corridor ? new Color(0.55f, 0.75f, 0.65f) : new Color(1f, 0.9f, 0.72f);
-                    light.Range = corridor ? 6f : spacing * 1.5f;
-                    light.Intensity = corridor ? 0.9f : 2.6f;
+                    light.Color = corridor ? CorridorLight : Tint(RoomLight, room.Color);
+                    light.Range = corridor ? 6f : spacing;
+                    light.Intensity = corridor ? 0.9f : 4.5f;
                 }
         }
         return root;
@@ -143,9 +161,9 @@ public static class SchoolBuilder
     }
 
     /// <summary>
-    /// Lit surfaces are drawn this much darker than their paint: on the light levels the ambient light is
-    /// full white, so only dark paint keeps the school looking like night, and the room lamps bring the
-    /// lit rooms back up to their colours.
+    /// Lit surfaces are drawn this much darker than their paint: on the light levels the ambient colour is
+    /// full white, so dark paint (with the little of that light the game scene lets fall) keeps the school
+    /// looking like night, and the room lamps bring the lit rooms back up to their colours.
     /// </summary>
     public const float NightPaint = 0.32f;
 

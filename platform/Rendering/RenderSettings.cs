@@ -21,6 +21,12 @@ public static class RenderSettings
 {
     public static Material Skybox { get; private set; } = NewSky();
     public static Color AmbientLight { get; set; } = Color.White;
+
+    /// <summary>
+    /// How strongly the ambient light falls on lit surfaces, over and above its colour: a scene turns it
+    /// down for the night, so what its lamps do not reach goes dim whatever colour the ambient light is given.
+    /// </summary>
+    public static float AmbientIntensity { get; set; } = 1f;
     public static Color SkyColor { get; set; } = new(0.05f, 0.06f, 0.1f);
     public static Color FogColor { get; set; } = new(0.01f, 0.01f, 0.02f);
 
@@ -40,6 +46,12 @@ public static class RenderSettings
     /// <summary>Half-angle of the torch's cone in degrees; the edge softens over its outer quarter.</summary>
     public static float TorchAngle { get; set; } = 28f;
 
+    /// <summary>
+    /// How much of the cone, from its edge inward, the beam fades over (0 to 1): a quarter gives a torch's
+    /// sharp-edged disc; near 1 the light fades all the way from the middle, so it leaves no spot on a wall.
+    /// </summary>
+    public static float TorchSoftness { get; set; } = 0.25f;
+
     static Material NewSky()
     {
         var m = new Material("Skybox");
@@ -51,6 +63,7 @@ public static class RenderSettings
     {
         Skybox = NewSky();
         AmbientLight = Color.White;
+        AmbientIntensity = 1f;
         SkyColor = new(0.05f, 0.06f, 0.1f);
         FogColor = new(0.01f, 0.01f, 0.02f);
         FogStart = 6f;
@@ -60,6 +73,7 @@ public static class RenderSettings
         TorchIntensity = 1.3f;
         TorchRange = 14f;
         TorchAngle = 28f;
+        TorchSoftness = 0.25f;
         Camera.ResetAll();
         ShapeRenderer.ResetAll();
         PointLight.ResetAll();

@@ -49,6 +49,22 @@ public class GameSceneTests : GameSceneTest
     }
 
     [Fact]
+    public void The_school_is_dimmed_for_the_night_under_the_levels_own_light_and_the_menu_after_it_is_not()
+    {
+        SceneManager.SetBuildList(BuildList.Entries());
+        SceneManager.LoadImmediately(3);
+        Frames(2);
+        // The level controller's light stands as it set it; the scene only lets less of it fall.
+        Assert.Equal(1f, RenderSettings.Skybox.GetFloat("_Exposure"));
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), RenderSettings.AmbientLight);
+        Assert.InRange(RenderSettings.AmbientIntensity, 0.1f, 0.6f);
+
+        SceneManager.LoadImmediately(1);
+        Frames(1);
+        Assert.Equal(1f, RenderSettings.AmbientIntensity);
+    }
+
+    [Fact]
     public void A_broken_map_stops_the_load_with_file_line_and_reason()
     {
         var folder = Directory.CreateTempSubdirectory("afterbell-content").FullName;
