@@ -24,6 +24,7 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -33,8 +34,11 @@ internal sealed class LitShader : IDisposable
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragUv;
+        // White on the unit shapes; a static batch carries each shape's colour on its vertices.
+        flat out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             if (faceUv == 1)
@@ -56,6 +60,7 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUv;
+        flat in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform int unlit;
@@ -97,7 +102,7 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
-            vec4 base = colDiffuse;
+            vec4 base = colDiffuse * fragColor;
             if (textured == 1) base *= texture(texture0, fragUv);
             vec3 color = base.rgb;
             if (unlit == 0)

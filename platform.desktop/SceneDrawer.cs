@@ -26,10 +26,16 @@ internal sealed class SceneDrawer : IDisposable
     readonly float[] lightRange = new float[LitShader.MaxLights];
     readonly float[] lightDistance = new float[LitShader.MaxLights];
     readonly Vector3[] lightWorld = new Vector3[LitShader.MaxLights];
+    readonly PointLight?[] lightRef = new PointLight?[LitShader.MaxLights];
 
-    /// <summary>Shapes drawn and skipped in the last frame (for the frame-rate log line).</summary>
+    readonly StaticBatches batches = new();
+    readonly Dictionary<StaticBatches.Batch, Mesh[]> baked = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Shapes drawn (alone or in a batch) and skipped in the last frame, and the batches drawn (for the frame-rate log line).</summary>
     public int Drawn { get; private set; }
     public int Skipped { get; private set; }
+    public int BatchesDrawn { get; private set; }
+    public int Draws => itemCount;
 
     public SceneDrawer(TextureCache textures)
     {
@@ -39,6 +45,9 @@ internal sealed class SceneDrawer : IDisposable
         unsafe { white = material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
     }
 
+    /// <summary>Opaque draws between flushes (see <see cref="GlFlush"/>).</summary>
+    const int FlushEvery = 64;
+
     static Vector3 Gl(Vector3 p) => new(p.X, p.Y, -p.Z);
 
     static Vector3 Rgb(EngineColor c, float k = 1f) => new(c.R * k, c.G * k, c.B * k);
@@ -47,7 +56,7 @@ internal sealed class SceneDrawer : IDisposable
     public bool Draw(int width, int height)
     {
         var cam = Camera.Current;
-        Drawn = Skipped = 0;
+        Drawn = Skipped = BatchesDrawn = 0;
         if (cam == null) return false;
 
         var eye = cam.Transform.Position;
@@ -91,7 +100,11 @@ internal sealed class SceneDrawer : IDisposable
         // Opaque shapes nearest first, so hidden surfaces fail the depth test before they are shaded;
         // then see-through ones farthest first over them, without writing depth.
         Array.Sort(opaqueKeys, opaqueOrder, 0, opaqueCount);
-        for (int i = 0; i < opaqueCount; i++) DrawItem(opaqueOrder[i]);
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            DrawItem(opaqueOrder[i]);
+            if (i % FlushEvery == FlushEvery - 1) GlFlush.Now();
+        }
         if (clearCount > 0)
         {
             Array.Sort(clearKeys, clearOrder, 0, clearCount);
@@ -109,6 +122,7 @@ internal sealed class SceneDrawer : IDisposable
     struct Item
     {
         public ShapeRenderer Shape;
+        public StaticBatches.Batch? Batch; // or a batch of still shapes, drawn where they stand
         public Matrix4x4 Model;   // already mirrored and transposed for OpenGL
         public Vector3 Scale;
         public int LightMask;
@@ -132,6 +146,7 @@ internal sealed class SceneDrawer : IDisposable
             Array.Resize(ref opaqueKeys, n); Array.Resize(ref clearKeys, n);
         }
         itemCount = opaqueCount = clearCount = 0;
+        batches.BeginFrame(PointLight.Lit);
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
@@ -143,6 +158,7 @@ internal sealed class SceneDrawer : IDisposable
             float sz = new Vector3(m.M31, m.M32, m.M33).Length();
             float radius = UnitMeshes.BoundingRadius(s.Shape) * MathF.Max(sx, MathF.Max(sy, sz));
             if (radius <= 0f) { Skipped++; continue; }
+            if (batches.Track(s, m, radius, m.GetDeterminant() < 0)) continue;
 
             var toShape = centre - eye;
             float along = Vector3.Dot(toShape, forward);
@@ -184,6 +200,58 @@ internal sealed class SceneDrawer : IDisposable
             }
             itemCount++;
         }
+        batches.EndFrame();
+        GatherBatches(eye, forward, reach, tanDiagonal, cosDiagonal);
+    }
+
+    /// <summary>Bakes the batches that changed and adds those in view to the frame, like shapes.</summary>
+    void GatherBatches(Vector3 eye, Vector3 forward, float reach, float tanDiagonal, float cosDiagonal)
+    {
+        foreach (var b in batches.Retired) Unbake(b);
+        batches.Retired.Clear();
+        foreach (var b in batches.All)
+        {
+            if (b.Dirty)
+            {
+                Unbake(b);
+                var parts = batches.Bake(b);
+                var meshes = new Mesh[parts.Count];
+                for (int i = 0; i < parts.Count; i++) meshes[i] = UnitMeshes.Upload(parts[i].Data, parts[i].Colors);
+                baked[b] = meshes;
+            }
+            var centre = (b.Min + b.Max) / 2;
+            float radius = Vector3.Distance(b.Max, centre);
+            var toBatch = centre - eye;
+            float along = Vector3.Dot(toBatch, forward);
+            float distSq = toBatch.LengthSquared();
+            float dist = MathF.Sqrt(distSq);
+            if (along < -radius || dist - radius > reach) { Skipped += b.Count; continue; }
+            float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
+            if ((across - along * tanDiagonal) * cosDiagonal > radius) { Skipped += b.Count; continue; }
+
+            // The frame's lights that reach the batch: those of its set that are among the frame's nearest.
+            int mask = 0;
+            for (int l = 0; l < lightsInUse; l++)
+                if (Array.IndexOf(b.Lights, lightRef[l]) >= 0) mask |= 1 << l;
+
+            if (items.Length <= itemCount)
+            {
+                int n = items.Length * 2;
+                Array.Resize(ref items, n);
+                Array.Resize(ref opaqueOrder, n); Array.Resize(ref clearOrder, n);
+                Array.Resize(ref opaqueKeys, n); Array.Resize(ref clearKeys, n);
+            }
+            items[itemCount] = new Item { Batch = b, Model = Matrix4x4.Identity, Scale = Vector3.One, LightMask = mask };
+            opaqueKeys[opaqueCount] = Vector3.Distance(Vector3.Clamp(eye, b.Min, b.Max), eye);
+            opaqueOrder[opaqueCount++] = itemCount;
+            itemCount++;
+        }
+    }
+
+    void Unbake(StaticBatches.Batch b)
+    {
+        if (!baked.Remove(b, out var meshes)) return;
+        foreach (var m in meshes) Raylib.UnloadMesh(m);
     }
 
     /// <summary>
@@ -204,6 +272,12 @@ internal sealed class SceneDrawer : IDisposable
     void DrawItem(int index)
     {
         ref var it = ref items[index];
+        if (it.Batch is { } batch)
+        {
+            DrawBatch(batch, it.LightMask);
+            it.Batch = null;
+            return;
+        }
         var s = it.Shape;
         if (it.Mirrored != cullingFront)
         {
@@ -221,6 +295,28 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.DrawMesh(meshes[s.Shape], material, it.Model);
         it.Shape = null!; // let go of it until the next frame gathers again
         Drawn++;
+    }
+
+    void DrawBatch(StaticBatches.Batch b, int lightMask)
+    {
+        if (!baked.TryGetValue(b, out var meshes)) return;
+        if (cullingFront)
+        {
+            cullingFront = false;
+            Rlgl.SetCullFace(1);
+        }
+        // The colours are on the vertices and the vertices in the world: a white material, no model matrix.
+        shader.SetShape(Vector3.One, false, 1f, b.Unlit, false);
+        shader.SetShapeLights(lightMask, lightPos, lightColor, lightRange);
+        unsafe
+        {
+            ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
+            albedo.Color = new Raylib_cs.Color(255, 255, 255, 255);
+            albedo.Texture = white;
+        }
+        foreach (var m in meshes) Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+        Drawn += b.Count;
+        BatchesDrawn++;
     }
 
     /// <summary>The nearest lights to the eye that can reach what is drawn, nearest first.</summary>
@@ -242,6 +338,7 @@ internal sealed class SceneDrawer : IDisposable
                 lightDistance[at] = lightDistance[at - 1];
                 lightPos[at] = lightPos[at - 1];
                 lightWorld[at] = lightWorld[at - 1];
+                lightRef[at] = lightRef[at - 1];
                 lightColor[at] = lightColor[at - 1];
                 lightRange[at] = lightRange[at - 1];
                 at--;
@@ -249,6 +346,7 @@ internal sealed class SceneDrawer : IDisposable
             lightDistance[at] = d;
             lightPos[at] = Gl(p);
             lightWorld[at] = p;
+            lightRef[at] = l;
             lightColor[at] = Rgb(l.Color, l.Intensity);
             lightRange[at] = l.Range;
             if (count < LitShader.MaxLights) count++;
@@ -264,6 +362,9 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        foreach (var meshes in baked.Values)
+            foreach (var m in meshes) Raylib.UnloadMesh(m);
+        baked.Clear();
         shader.Dispose();
         meshes.Dispose();
     }

@@ -16,15 +16,30 @@ internal sealed class UnitMeshes : IDisposable
 
     public UnitMeshes()
     {
-        meshes[(int)Shape.Box] = Upload(Box());
-        meshes[(int)Shape.Sphere] = Upload(Lathe(SphereProfile(0.5f, 0.5f, 0f, 16), 32));
-        meshes[(int)Shape.Cylinder] = Upload(Lathe(CylinderProfile(), 32));
-        meshes[(int)Shape.Capsule] = Upload(Lathe(CapsuleProfile(), 32));
-        meshes[(int)Shape.Plane] = Upload(Plane());
-        meshes[(int)Shape.Cone] = Upload(Lathe(ConeProfile(), 32));
+        foreach (var shape in Enum.GetValues<Shape>()) meshes[(int)shape] = Upload(Data(shape));
     }
 
     public Mesh this[Shape shape] => meshes[(int)shape];
+
+    /// <summary>The vertices and triangles of a unit shape, as uploaded; also what static batches are baked from.</summary>
+    public static MeshData Data(Shape shape)
+    {
+        if (data[(int)shape] is { } made) return made;
+        var b = Make(shape);
+        return data[(int)shape] = new MeshData(b.Positions.ToArray(), b.Normals.ToArray(), b.Uvs.ToArray(), b.Indices.ToArray());
+    }
+
+    static readonly MeshData?[] data = new MeshData?[Enum.GetValues<Shape>().Length];
+
+    static Builder Make(Shape shape) => shape switch
+    {
+        Shape.Box => Box(),
+        Shape.Sphere => Lathe(SphereProfile(0.5f, 0.5f, 0f, 16), 32),
+        Shape.Cylinder => Lathe(CylinderProfile(), 32),
+        Shape.Capsule => Lathe(CapsuleProfile(), 32),
+        Shape.Plane => Plane(),
+        _ => Lathe(ConeProfile(), 32),
+    };
 
     /// <summary>Radius of the sphere around the origin that holds the unit shape.</summary>
     public static float BoundingRadius(Shape shape) => shape switch
@@ -187,25 +202,29 @@ internal sealed class UnitMeshes : IDisposable
         };
     }
 
-    static unsafe Mesh Upload(Builder b)
+    /// <summary>
+    /// Uploads mesh data, with a colour per vertex: white for the unit shapes (their colour comes from the
+    /// material), each shape's own in a static batch, so one shader serves both.
+    /// </summary>
+    public static unsafe Mesh Upload(MeshData d, ReadOnlySpan<Raylib_cs.Color> colors = default)
     {
-        var mesh = new Mesh(b.Positions.Count, b.Indices.Count / 3);
+        var mesh = new Mesh(d.Positions.Length, d.Indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
+        mesh.AllocColors();
         mesh.AllocIndices();
-        var pos = mesh.VerticesAs<Vector3>();
-        var nrm = mesh.NormalsAs<Vector3>();
-        var uv = mesh.TexCoordsAs<Vector2>();
-        var idx = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < b.Positions.Count; i++)
-        {
-            pos[i] = b.Positions[i];
-            nrm[i] = b.Normals[i];
-            uv[i] = b.Uvs[i];
-        }
-        for (int i = 0; i < b.Indices.Count; i++) idx[i] = b.Indices[i];
+        d.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        d.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        d.Uvs.CopyTo(mesh.TexCoordsAs<Vector2>());
+        d.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        var col = mesh.ColorsAs<Raylib_cs.Color>();
+        if (colors.Length == d.Positions.Length) colors.CopyTo(col);
+        else col.Fill(new Raylib_cs.Color(255, 255, 255, 255));
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 }
+
+/// <summary>Vertices (positions, normals, texture coordinates) and triangles of a mesh, in managed arrays.</summary>
+internal sealed record MeshData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, ushort[] Indices);

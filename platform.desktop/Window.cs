@@ -148,7 +148,7 @@ public static class Window
         {
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frame;
             string settled = timed > 0 && timedSeconds > 0 ? $" ({timed / timedSeconds:0.0} after the first {WarmUpFrames})" : "";
-            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn and {scene.Skipped} skipped and {ui.Count} UI commands in the last frame; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
+            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn in {scene.Draws} draws ({scene.BatchesDrawn} of them batches of still shapes), {scene.Skipped} skipped, and {ui.Count} UI commands in the last frame; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
         }
         return 0;
     }

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Afterbell.Platform;
+using EngineColor = Afterbell.Platform.Color;
+
+namespace Afterbell.Desktop;
+
+/// <summary>
+/// Gathers the shapes that stand still into a few big meshes, one per patch of floor and set of lights
+/// that reach them, so the school's hundreds of desks, lockers and shelves cost a handful of draws instead
+/// of one each (a software renderer pays dearly for every draw). It knows nothing of the game: a shape
+/// joins a batch once its matrix and looks have not changed for <see cref="SettleFrames"/> frames, and
+/// leaves it in the frame it moves, changes or is switched off; the batch is then baked again.
+/// <para>A batch is drawn exactly as its members would be: the same vertices through the same matrices
+/// (baked on the CPU), the same colour, and the same lights, since its members share the set of lights
+/// whose reach touches them. What the batches leave out is drawn one by one: see-through, textured and
+/// mirrored shapes, and big ones (floors, walls), which sort better alone and hide what lies behind them.</para>
+/// </summary>
+internal sealed class StaticBatches
+{
+    public const int SettleFrames = 30;
+    public const float CellSize = 8f;
+    public const float MaxRadius = 4f;
+
+    sealed class Entry
+    {
+        public Matrix4x4 World;
+        public EngineColor Color;
+        public Shape Kind;
+        public bool Unlit;
+        public float Radius;
+        public int Stable;
+        public int Seen;
+        public Batch? Batch;
+    }
+
+    /// <summary>One batch: its members, the lights that reach them, its bounds, and whether it must be baked again.</summary>
+    internal sealed class Batch
+    {
+        internal readonly List<ShapeRenderer> Members = new();
+        public PointLight[] Lights = Array.Empty<PointLight>();
+        public bool Unlit;
+        public bool Dirty = true;
+        public Vector3 Min, Max;
+        internal string Key = "";
+
+        public int Count => Members.Count;
+    }
+
+    readonly Dictionary<ShapeRenderer, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<string, Batch> batches = new();
+    readonly List<Batch> retired = new();
+    readonly List<ShapeRenderer> gone = new();
+    readonly List<PointLight> lights = new();
+    readonly List<int> reaching = new();
+    int frame;
+    int lightSignature;
+
+    public IEnumerable<Batch> All => batches.Values;
+
+    /// <summary>Batches dissolved since the caller last took them (their baked meshes are to be let go).</summary>
+    public List<Batch> Retired => retired;
+
+    /// <summary>
+    /// Starts a frame with the lights that are on. When a light has moved, changed its reach or come on or
+    /// gone off, every batch's set of lights may be wrong: all are dissolved and form again.
+    /// </summary>
+    public void BeginFrame(IReadOnlyList<PointLight> lit)
+    {
+        frame++;
+        var hash = new HashCode();
+        int count = 0;
+        for (int i = 0; i < lit.Count; i++)
+        {
+            var l = lit[i];
+            if (l.IsDestroyed || l.Range <= 0f) continue;
+            hash.Add(l);
+            hash.Add(l.Transform.Position);
+            hash.Add(l.Range);
+            count++;
+        }
+        hash.Add(count);
+        int signature = hash.ToHashCode();
+        if (signature == lightSignature && lights.Count == count) return;
+        lightSignature = signature;
+        lights.Clear();
+        for (int i = 0; i < lit.Count; i++)
+            if (!lit[i].IsDestroyed && lit[i].Range > 0f) lights.Add(lit[i]);
+        foreach (var b in batches.Values) Retire(b);
+        batches.Clear();
+    }
+
+    /// <summary>
+    /// Follows one visible shape this frame; true when a batch draws it, so the caller leaves it out.
+    /// <paramref name="radius"/> is its bounding sphere's, <paramref name="mirrored"/> whether its matrix turns it inside out.
+    /// </summary>
+    public bool Track(ShapeRenderer s, in Matrix4x4 world, float radius, bool mirrored)
+    {
+        if (!entries.TryGetValue(s, out var e))
+        {
+            e = new Entry { World = world, Color = s.Color, Kind = s.Shape, Unlit = s.Unlit, Radius = radius };
+            entries.Add(s, e);
+        }
+        else if (e.World != world || e.Color != s.Color || e.Kind != s.Shape || e.Unlit != s.Unlit)
+        {
+            if (e.Batch != null) Leave(s, e);
+            e.World = world;
+            e.Color = s.Color;
+            e.Kind = s.Shape;
+            e.Unlit = s.Unlit;
+            e.Radius = radius;
+            e.Stable = 0;
+        }
+        else if (e.Stable < SettleFrames) e.Stable++;
+        e.Seen = frame;
+
+        bool fits = !mirrored && s.Texture == null && s.Color.A >= 0.999f && radius > 0f && radius <= MaxRadius;
+        if (!fits)
+        {
+            if (e.Batch != null) Leave(s, e);
+            return false;
+        }
+        if (e.Batch == null && e.Stable >= SettleFrames) Join(s, e);
+        return e.Batch != null;
+    }
+
+    /// <summary>Ends the frame: shapes not seen (switched off, destroyed) leave their batches and are forgotten.</summary>
+    public void EndFrame()
+    {
+        gone.Clear();
+        foreach (var (s, e) in entries)
+            if (e.Seen != frame) gone.Add(s);
+        foreach (var s in gone)
+        {
+            var e = entries[s];
+            if (e.Batch != null) Leave(s, e);
+            entries.Remove(s);
+        }
+        gone.Clear();
+    }
+
+    void Join(ShapeRenderer s, Entry e)
+    {
+        var centre = e.World.Translation;
+        reaching.Clear();
+        if (!e.Unlit)
+            for (int i = 0; i < lights.Count; i++)
+            {
+                float r = lights[i].Range + e.Radius;
+                if (Vector3.DistanceSquared(lights[i].Transform.Position, centre) < r * r) reaching.Add(i);
+            }
+        int cx = (int)MathF.Floor(centre.X / CellSize), cz = (int)MathF.Floor(centre.Z / CellSize);
+        string key = $"{cx},{cz},{(e.Unlit ? 'u' : 'l')}:{string.Join(',', reaching)}";
+        if (!batches.TryGetValue(key, out var b))
+        {
+            b = new Batch { Key = key, Unlit = e.Unlit, Lights = reaching.Select(i => lights[i]).ToArray() };
+            batches.Add(key, b);
+        }
+        b.Members.Add(s);
+        b.Dirty = true;
+        e.Batch = b;
+    }
+
+    void Leave(ShapeRenderer s, Entry e)
+    {
+        var b = e.Batch!;
+        b.Members.Remove(s);
+        b.Dirty = true;
+        e.Batch = null;
+        if (b.Members.Count == 0)
+        {
+            batches.Remove(b.Key);
+            Retire(b);
+        }
+    }
+
+    void Retire(Batch b)
+    {
+        foreach (var m in b.Members)
+            if (entries.TryGetValue(m, out var e)) e.Batch = null;
+        b.Members.Clear();
+        retired.Add(b);
+    }
+
+    /// <summary>
+    /// Bakes a batch: each member's unit mesh through mirror · model · mirror into OpenGL's space (see
+    /// <see cref="SceneDrawer"/>), its normals through that matrix's inverse transpose as the shader would,
+    /// and its colour on every vertex; in parts of at most 65536 vertices, as the meshes index with 16 bits.
+    /// Also sets the batch's bounds in the engine's space.
+    /// </summary>
+    public List<(MeshData Data, Raylib_cs.Color[] Colors)> Bake(Batch b)
+    {
+        var parts = new List<(MeshData, Raylib_cs.Color[])>();
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Raylib_cs.Color>();
+        var indices = new List<ushort>();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+
+        void Flush()
+        {
+            if (indices.Count == 0) return;
+            parts.Add((new MeshData(positions.ToArray(), normals.ToArray(), new Vector2[positions.Count], indices.ToArray()), colors.ToArray()));
+            positions.Clear(); normals.Clear(); colors.Clear(); indices.Clear();
+        }
+
+        foreach (var s in b.Members)
+        {
+            var e = entries[s];
+            var data = UnitMeshes.Data(e.Kind);
+            if (positions.Count + data.Positions.Length > 65536) Flush();
+            var g = Mirrored(e.World);
+            Matrix4x4.Invert(g, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var colour = SceneDrawer.ToRaylib(e.Color);
+            int start = positions.Count;
+            for (int i = 0; i < data.Positions.Length; i++)
+            {
+                positions.Add(Vector3.Transform(data.Positions[i], g));
+                var n = Vector3.TransformNormal(data.Normals[i], normalMatrix);
+                normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : n);
+                colors.Add(colour);
+            }
+            foreach (var i in data.Indices) indices.Add((ushort)(start + i));
+            var centre = e.World.Translation;
+            min = Vector3.Min(min, centre - new Vector3(e.Radius));
+            max = Vector3.Max(max, centre + new Vector3(e.Radius));
+        }
+        Flush();
+        b.Min = min;
+        b.Max = max;
+        b.Dirty = false;
+        return parts;
+    }
+
+    /// <summary>mirror · model · mirror: the engine's left-handed matrix as OpenGL's right-handed one.</summary>
+    public static Matrix4x4 Mirrored(Matrix4x4 m)
+    {
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43;
+        m.M31 = -m.M31; m.M32 = -m.M32; m.M34 = -m.M34;
+        return m;
+    }
+}
