@@ -28,7 +28,12 @@ measure() {
   line=$(grep -E '^(Window|Baseline): [0-9]+ frames in' <<<"$out" | tail -n 1)
   [ -n "$line" ] || { echo "no frame line in the output of $*:" >&2; echo "$out" >&2; exit 1; }
   n=$(sed -E 's/^[A-Za-z]+: ([0-9]+) frames.*/\1/' <<<"$line")
-  fps=$(sed -E 's/.* ([0-9.]+) fps.*/\1/' <<<"$line")
+  # The app's rate after its first frames (the load) when it gives one, else the whole run's.
+  if grep -qE 'fps \([0-9.]+ after' <<<"$line"; then
+    fps=$(sed -E 's/.*fps \(([0-9.]+) after.*/\1/' <<<"$line")
+  else
+    fps=$(sed -E 's/.* ([0-9.]+) fps.*/\1/' <<<"$line")
+  fi
   cpu=$(grep -E '^cpu ' <<<"$out" | tail -n 1 | awk -v n="$n" '{ printf "%.2f", ($2 + $3) * 1000 / n }')
   echo "$fps $cpu"
 }
