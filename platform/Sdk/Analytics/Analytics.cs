@@ -11,11 +11,10 @@ namespace Afterbell.Platform.Sdk;
 /// </summary>
 public static class Analytics
 {
-    static readonly object gate = new();
-    static StreamWriter? file;
+    static readonly LineFile file = new("The analytics file");
 
     /// <summary>The file events are appended to, or null while they stay in memory.</summary>
-    public static string? FilePath { get; private set; }
+    public static string? FilePath => file.Path;
 
     public static void LogEvent(string name) => Record(name, null);
 
@@ -23,45 +22,13 @@ public static class Analytics
         Record(name, (parameters ?? Array.Empty<AnalyticsParameter>()).ToArray());
 
     /// <summary>Appends to a file from now on (the data folder's <c>analytics.jsonl</c> in a run); null keeps events in memory only.</summary>
-    public static void Open(string? filePath)
-    {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-            FilePath = null;
-            if (filePath == null) return;
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-                file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read));
-                FilePath = filePath;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"The analytics file {filePath} could not be opened ({ex.Message}); events stay in memory.");
-            }
-        }
-    }
+    public static void Open(string? filePath) => file.Open(filePath);
 
     static void Record(string? name, IReadOnlyList<AnalyticsParameter>? parameters)
     {
         var e = new AnalyticsEvent(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), name ?? "", parameters);
         AnalyticsSink.Add(e);
-        lock (gate)
-        {
-            if (file == null) return;
-            try
-            {
-                file.WriteLine(ToJson(e));
-                // Events are few; flushing each one keeps the file whole if the run is killed.
-                file.Flush();
-            }
-            catch (IOException ex)
-            {
-                Log.Warning($"An analytics event could not be written to {FilePath} ({ex.Message}).");
-            }
-        }
+        if (file.Path != null) file.Append(ToJson(e));
     }
 
     internal static string ToJson(AnalyticsEvent e)

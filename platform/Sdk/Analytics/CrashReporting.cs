@@ -8,9 +8,9 @@ public static class CrashReporting
 {
     static readonly List<string> lines = new();
     static readonly object gate = new();
-    static StreamWriter? file;
+    static readonly LineFile file = new("The crash log");
 
-    public static string? FilePath { get; private set; }
+    public static string? FilePath => file.Path;
 
     public static IReadOnlyList<string> Lines
     {
@@ -20,43 +20,12 @@ public static class CrashReporting
     public static void Log(string line)
     {
         line ??= "";
-        lock (gate)
-        {
-            lines.Add(line);
-            if (file == null) return;
-            try
-            {
-                file.WriteLine(line);
-                file.Flush();
-            }
-            catch (IOException ex)
-            {
-                Platform.Log.Warning($"A crash-log line could not be written to {FilePath} ({ex.Message}).");
-            }
-        }
+        lock (gate) lines.Add(line);
+        file.Append(line);
     }
 
     /// <summary>Appends to a file from now on; null keeps lines in memory only.</summary>
-    public static void Open(string? filePath)
-    {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-            FilePath = null;
-            if (filePath == null) return;
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-                file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read));
-                FilePath = filePath;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Platform.Log.Warning($"The crash log {filePath} could not be opened ({ex.Message}); lines stay in memory.");
-            }
-        }
-    }
+    public static void Open(string? filePath) => file.Open(filePath);
 
     internal static void Reset()
     {
