@@ -198,11 +198,13 @@ public sealed class AutoplayBot : Component
     float Yaw => YawOf(gm.player.Transform.Forward);
 
     /// <summary>Turns the view towards a yaw and pitch by at most a human turn this frame; the error left, in degrees.</summary>
-    (float Yaw, float Pitch) TurnTowards(float yaw, float? pitch)
+    (float Yaw, float Pitch) TurnTowards(float yaw, float? pitch, bool fast = false)
     {
         float dy = Delta(Yaw, yaw);
         float dp = pitch is float p ? p - view.Pitch : 0f;
-        float sy = Math.Clamp(dy, -TurnPerFrame, TurnPerFrame), sp = Math.Clamp(dp, -TurnPerFrame, TurnPerFrame);
+        // Running from the clown, a player whips round.
+        float most = fast ? TurnPerFrame * 2.5f : TurnPerFrame;
+        float sy = Math.Clamp(dy, -most, most), sp = Math.Clamp(dp, -most, most);
         var state = view.CurrentState;
         float perPixelX = state.HorizontalSensitivity * PlayerCamera.DegreesPerPixel;
         float perPixelY = state.VerticalSensitivity * PlayerCamera.DegreesPerPixel;
@@ -221,10 +223,10 @@ public sealed class AutoplayBot : Component
     IEnumerator Walk(string place, float stop)
     {
         var goal = PlacePosition(place);
-        for (int attempt = 0; attempt < 4; attempt++)
+        int holdUps = 0;
+        while (holdUps < 4)
         {
-            var grid = NavGrid.Current;
-            var path = grid?.FindPath(Feet, goal);
+            var path = NavGrid.Current?.FindPath(Feet, goal);
             if (path == null || path.Count == 0)
             {
                 Fail($"there is no way from {Describe(Feet)} to {place}");
@@ -233,6 +235,7 @@ public sealed class AutoplayBot : Component
             int next = 1;
             var lastPlace = Feet;
             float still = 0;
+            bool backedOff = false;
             while (true)
             {
                 if (Blocker() is Button button)
@@ -260,9 +263,29 @@ public sealed class AutoplayBot : Component
                     Fail($"the walkable grid ends {Flat(feet, goal):0.0} m short of {place}");
                     yield break;
                 }
+                if (Clown is { } ai)
+                {
+                    var toClown = ai.Transform.Position - feet;
+                    var ahead = path[next] - feet;
+                    if (ai.playerDetected && Vector2.Dot(new Vector2(toClown.X, toClown.Z), new Vector2(ahead.X, ahead.Z)) > 0)
+                    {
+                        // Seen, and the clown is between the player and the way on: run from it until it gives up.
+                        Log.Info($"Autoplay: seen by the clown ahead at {Describe(ai.Transform.Position)}; running from it");
+                        yield return Flee(12f);
+                        backedOff = true;
+                        break;
+                    }
+                    if (!ai.playerDetected && WayInSight(ai, feet, path, next))
+                    {
+                        yield return Dodge(path, next);
+                        backedOff = true;
+                        break;
+                    }
+                }
                 var (err, _) = TurnTowards(YawOf(path[next] - feet), 0);
                 walk = MathF.Abs(err) < WalkCone;
                 run = clownAi.instance is { playerDetected: true } || Flat(feet, goal) > 6f;
+                Remember(feet);
 
                 // Held against something for a second: plan again from here.
                 float moved = Flat(feet, lastPlace);
@@ -272,9 +295,196 @@ public sealed class AutoplayBot : Component
                 yield return null;
             }
             walk = false;
+            if (Result != null) yield break;
+            if (backedOff) continue;
+            holdUps++;
             Log.Warning($"Autoplay: held up at {Describe(Feet)} on the way to {place}; planning again");
         }
         Fail($"stuck at {Describe(Feet)} on the way to {place}");
+    }
+
+    // ---- the clown -----------------------------------------------------------------------------------
+    //
+    // The clown sees only straight ahead (a narrow cast along its facing, as far as the first wall), and
+    // catches only a player it has seen. So the bot keeps out of that line: when the line covers where it
+    // stands or the next metres of its way, it steps aside out of the line and waits for the clown to pass;
+    // if it is seen all the same, it runs, away from the clown, until the clown gives up.
+
+    const float SightHalfWidth = 0.9f;  // the cast's radius, the player's and a margin
+    const float LookAhead = 8f;         // metres of the way ahead that must stay out of the clown's sight
+    readonly List<Vector3> trail = new();
+    bool backingOff;
+
+    /// <summary>The way the player came, a point every metre or so: where to back off to.</summary>
+    void Remember(Vector3 feet)
+    {
+        if (backingOff) return;
+        if (trail.Count > 0 && Flat(trail[^1], feet) > 4f) trail.Clear(); // moved by a rope, not walked
+        if (trail.Count == 0 || Flat(trail[^1], feet) > 0.9f) trail.Add(feet);
+        if (trail.Count > 120) trail.RemoveAt(0);
+    }
+
+    static clownAi? Clown => clownAi.instance is { } ai && !ai.IsMissing() && ai.IsActiveAndEnabled ? ai : null;
+
+    /// <summary>Whether a point lies in the clown's line of sight as it stands now.</summary>
+    static bool InSight(clownAi ai, Vector3 point)
+    {
+        var eye = ai.originObject.Transform.Position;
+        if (MathF.Abs(point.Y - ai.Transform.Position.Y) > 1.5f) return false;
+        var facing = new Vector2(ai.Transform.Forward.X, ai.Transform.Forward.Z);
+        if (facing.LengthSquared() < 1e-6f) return false;
+        facing = Vector2.Normalize(facing);
+        var v = new Vector2(point.X - eye.X, point.Z - eye.Z);
+        float along = Vector2.Dot(v, facing);
+        float lateral = MathF.Abs(v.X * facing.Y - v.Y * facing.X);
+        return along > -0.5f && along < ai.currentHitDistance + 0.8f && lateral < SightHalfWidth;
+    }
+
+    /// <summary>Whether the next metres of the way, from where the player stands, lie in the clown's sight.</summary>
+    static bool WayInSight(clownAi ai, Vector3 feet, List<Vector3> path, int next)
+    {
+        if (InSight(ai, feet)) return true;
+        float along = 0;
+        var from = feet;
+        for (int i = next; i < path.Count && along < LookAhead; i++)
+        {
+            float length = Flat(from, path[i]);
+            for (float t = 0.5f; t <= length && along + t <= LookAhead; t += 0.5f)
+                if (InSight(ai, Vector3.Lerp(from, path[i], t / length))) return true;
+            along += length;
+            from = path[i];
+        }
+        return false;
+    }
+
+    /// <summary>A walkable place a step or three to the side, out of the clown's line, reached in a straight line.</summary>
+    Vector3? Aside(clownAi ai, Vector3 feet)
+    {
+        var grid = NavGrid.Current;
+        if (grid == null) return null;
+        var f = Vector3.Normalize(new Vector3(ai.Transform.Forward.X, 0, ai.Transform.Forward.Z));
+        var side = new Vector3(f.Z, 0, -f.X);
+        var toPlayer = feet - ai.Transform.Position;
+        float own = Vector3.Dot(toPlayer, side) >= 0 ? 1 : -1;
+        foreach (float sign in new[] { own, -own })
+            for (float k = 1f; k <= 3.5f; k += 0.5f)
+            {
+                var q = feet + side * (sign * k);
+                if (InSight(ai, q)) continue;
+                bool clear = true;
+                for (float t = 0.25f; t <= 1f && clear; t += 0.25f) clear = grid.IsWalkable(Vector3.Lerp(feet, q, t));
+                if (clear) return q;
+            }
+        return null;
+    }
+
+    /// <summary>Out of the clown's line and still until it has gone by (or, seen, running back the way the player came).</summary>
+    IEnumerator Dodge(List<Vector3> path, int next)
+    {
+        var ai = Clown!;
+        Log.Info($"Autoplay: the clown at {Describe(ai.Transform.Position)} looks this way; keeping out of its sight");
+        Vector3? aside = null;
+        for (float t = 0; t < 20f; t += Clock.DeltaTime)
+        {
+            if (ai.playerDetected) yield break;
+            var feet = Feet;
+            if (!WayInSight(ai, feet, path, Math.Min(next, path.Count - 1))) break;
+            if (InSight(ai, feet) || aside == null) aside = Aside(ai, feet);
+            if (aside == null)
+            {
+                if (trail.Count > 0) yield return BackOff(2f);
+                else yield return Flee(2f);
+                continue;
+            }
+            if (Flat(feet, aside.Value) > 0.25f)
+            {
+                var (err, _) = TurnTowards(YawOf(aside.Value - feet), 0);
+                walk = MathF.Abs(err) < WalkCone;
+                run = true;
+            }
+            else walk = false;
+            yield return null;
+        }
+        walk = false;
+    }
+
+    /// <summary>
+    /// Runs from the clown along the walkable grid, for a while or until a chase is over: of the ways that
+    /// lead off in the eight compass directions, the one that ends farthest from it and does not start towards it.
+    /// </summary>
+    IEnumerator Flee(float seconds)
+    {
+        var ai = Clown;
+        var grid = NavGrid.Current;
+        if (ai == null || grid == null)
+        {
+            yield return null;
+            yield break;
+        }
+        run = true;
+        for (float t = 0; t < seconds;)
+        {
+            var feet = Feet;
+            var clown = ai.Transform.Position;
+            List<Vector3>? best = null;
+            float bestScore = float.NegativeInfinity;
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4;
+                var path = grid.FindPath(feet, grid.NearestWalkable(feet + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * 9f));
+                if (path == null || path.Count < 2) continue;
+                float score = Flat(path[^1], clown);
+                var first = Vector3.Lerp(feet, path[1], Math.Min(1f, 1.5f / MathF.Max(0.01f, Flat(feet, path[1]))));
+                if (Flat(first, clown) < Flat(feet, clown)) score -= 100f;
+                if (score > bestScore) (best, bestScore) = (path, score);
+            }
+            if (best == null)
+            {
+                yield return null;
+                t += Clock.DeltaTime;
+                continue;
+            }
+            // Follow it for a moment, then look again from wherever the clown has got to.
+            int next = 1;
+            for (float leg = 0; leg < 1f && t < seconds; leg += Clock.DeltaTime, t += Clock.DeltaTime)
+            {
+                feet = Feet;
+                while (next < best.Count && Flat(feet, best[next]) < WaypointReach) next++;
+                if (next < best.Count)
+                {
+                    var (err, _) = TurnTowards(YawOf(best[next] - feet), 0, fast: true);
+                    walk = MathF.Abs(err) < WalkCone;
+                }
+                else walk = false;
+                yield return null;
+            }
+            if (!ai.playerDetected && seconds > 5f) break;
+        }
+        walk = false;
+    }
+
+    /// <summary>Runs back the way the player came, for a while or until a chase is over.</summary>
+    IEnumerator BackOff(float seconds)
+    {
+        backingOff = true;
+        run = true;
+        float t = 0;
+        for (; t < seconds && trail.Count > 0; t += Clock.DeltaTime)
+        {
+            var feet = Feet;
+            if (Flat(feet, trail[^1]) < WaypointReach)
+            {
+                trail.RemoveAt(trail.Count - 1);
+                continue;
+            }
+            var (err, _) = TurnTowards(YawOf(trail[^1] - feet), 0, fast: true);
+            walk = MathF.Abs(err) < WalkCone;
+            yield return null;
+        }
+        walk = false;
+        backingOff = false;
+        // Nowhere left to go back to: stand still a moment rather than ask again in the same frame.
+        if (t == 0) yield return null;
     }
 
     string Describe(Vector3 p)
