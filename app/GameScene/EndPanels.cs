@@ -83,7 +83,7 @@ internal sealed class EndPanels
     /// <summary>The pause and hint buttons of the screen, made first so that every panel lies over them.</summary>
     void BuildScreenButtons(Transform root)
     {
-        PauseButton = Ui.Button(root, "PauseButton", "Pause", new Vector2(-282, 16), new Vector2(90, 46), fontSize: 18).GameObject;
+        PauseButton = Ui.Button(root, "PauseButton", "Pause", new Vector2(-276, 16), new Vector2(90, 46), fontSize: 18).GameObject;
         PauseButton.GetComponent<UiRect>()!.Anchor(new Vector2(1, 0));
         HintButton = Ui.Button(root, "HintButton", "Hint (ad)", new Vector2(16, 130), new Vector2(150, 46), color: Ad, fontSize: 18).GameObject;
         HintButton.GetComponent<UiRect>()!.Anchor(Vector2.Zero);

@@ -14,6 +14,7 @@ internal sealed class GameHud
     static readonly Color Gold = new(0.95f, 0.8f, 0.35f);
     static readonly Color Dim = new(0.75f, 0.75f, 0.78f);
     static readonly Color Locked = new(0.45f, 0.45f, 0.48f);
+    static readonly Color DoneGreen = new(0.3f, 0.85f, 0.4f);
 
     public GameObject Canvas = null!;
     public GameObject Controls = null!, JoystickKnob = null!, ActionButton = null!, DropButton = null!, InventoryButton = null!, SkipLevelButton = null!;
@@ -40,7 +41,24 @@ internal sealed class GameHud
         hud.BuildInventory(root);
         hud.BuildPanels(root);
         hud.End = EndPanels.Build(hud, root, table.Rows.Count - 1);
+        hud.BuildLayout();
         return hud;
+    }
+
+    GameObject objectiveBox = null!, crosshair = null!, lookButton = null!, inventoryBar = null!;
+
+    void BuildLayout()
+    {
+        var layout = Canvas.AddComponent<HudLayout>();
+        layout.topBar = new[] { SkipLevelButton, lookButton, End.PauseButton, TasksToDoButton }.Select(RectOf).ToArray();
+        layout.taskPanel = RectOf(AllObjectivePanel);
+        layout.checklists = Checklists;
+        layout.dialogs = new[] { LevelCompletePanel, LevelFailedPanel, HintPanel, End.PausePanel };
+        layout.faded = new[]
+        {
+            objectiveBox, End.HintButton, AllObjectivePanel, TasksToDoButton, End.PauseButton, Controls, inventoryBar, crosshair,
+            CurrentObjectName.GameObject, MessagePanel, TaskDoneImage, TaskDoneDuplicateImage, SettingsPanel, TutorialPanel, ActionTutorialPanel,
+        }.Select(RectOf).ToArray();
     }
 
     static UiRect RectOf(GameObject g) => g.GetComponent<UiRect>()!;
@@ -52,38 +70,47 @@ internal sealed class GameHud
 
     void BuildObjectiveBox(Transform root)
     {
-        var box = Corner(Ui.Panel(root, "ObjectiveBox", new Vector2(16, 16), new Vector2(430, 104), Ui.PanelColor, 10), 0, 0);
+        var box = objectiveBox = Corner(Ui.Panel(root, "ObjectiveBox", new Vector2(16, 16), new Vector2(430, 104), Ui.PanelColor, 10), 0, 0);
         Ui.Label(box.Transform, "Heading", "OBJECTIVE", new Vector2(0, -36), new Vector2(400, 24), 16, Gold, TextAlign.MiddleLeft);
         CurrentObjective = Ui.Label(box.Transform, "CurrentObjective", "", new Vector2(0, -8), new Vector2(400, 30), 22, Color.White, TextAlign.MiddleLeft);
         CurrentHint = Ui.Label(box.Transform, "CurrentHint", "", new Vector2(0, 28), new Vector2(400, 40), 16, Dim, TextAlign.MiddleLeft);
         CurrentObjectName = Ui.Label(root, "CurrentObjectName", "", new Vector2(0, 150), new Vector2(520, 36), 22, Gold);
         CurrentObjectName.GameObject.SetActive(false);
         // A small cross in the middle of the view: what the interaction ray points at.
-        Ui.Panel(root, "Crosshair", Vector2.Zero, new Vector2(6, 6), new Color(1, 1, 1, 0.6f), 3);
+        crosshair = Ui.Panel(root, "Crosshair", Vector2.Zero, new Vector2(6, 6), new Color(1, 1, 1, 0.6f), 3);
     }
 
-    /// <summary>One checklist per level; each row holds its text first and its done mark second.</summary>
+    /// <summary>
+    /// One checklist per level; each row holds its text first and its done mark second. The panel hangs
+    /// from the top under the button bar and is laid out from its top edge, so <see cref="HudLayout"/> can
+    /// fit its height to the rows of the level in play.
+    /// </summary>
     void BuildChecklists(Transform root, LevelTable table)
     {
-        AllObjectivePanel = Corner(Ui.Panel(root, "AllObjectivePanel", new Vector2(-16, 130), new Vector2(330, 260), Ui.PanelColor, 10), 1, 0);
-        Ui.Label(AllObjectivePanel.Transform, "Heading", "TASKS", new Vector2(0, -108), new Vector2(300, 26), 18, Gold, TextAlign.MiddleLeft);
+        AllObjectivePanel = Corner(Ui.Panel(root, "AllObjectivePanel", new Vector2(-16, HudLayout.TaskPanelTop), new Vector2(330, 260), Ui.PanelColor, 10), 1, 0);
+        var heading = Ui.Label(AllObjectivePanel.Transform, "Heading", "TASKS", new Vector2(16, 10), new Vector2(300, 26), 18, Gold, TextAlign.MiddleLeft);
+        RectOf(heading.GameObject).Anchor(Vector2.Zero);
         Checklists = new GameObject[table.Rows.Count];
         foreach (var level in table.Rows)
         {
-            var list = Ui.Element(AllObjectivePanel.Transform, $"Checklist {level.Index}", new Vector2(0, 12), new Vector2(300, 210));
+            var list = Ui.Element(AllObjectivePanel.Transform, $"Checklist {level.Index}", new Vector2(0, HudLayout.TaskRowsTop), new Vector2(300, level.Steps.Count * HudLayout.TaskRowPitch));
+            RectOf(list).Anchor(new Vector2(0.5f, 0));
             for (int i = 0; i < level.Steps.Count; i++)
             {
-                var row = Ui.Element(list.Transform, $"Row {i + 1}", new Vector2(0, -84 + i * 34), new Vector2(300, 30));
+                var row = Ui.Element(list.Transform, $"Row {i + 1}", new Vector2(0, i * HudLayout.TaskRowPitch), new Vector2(300, 30));
+                RectOf(row).Anchor(new Vector2(0.5f, 0));
                 var label = Ui.Label(row.Transform, "Label", level.Steps[i].Text, new Vector2(18, 0), new Vector2(264, 30), 17, Color.White, TextAlign.MiddleLeft);
-                _ = label;
-                var done = Ui.Panel(row.Transform, "Done", new Vector2(-138, 0), new Vector2(18, 18), new Color(0.3f, 0.85f, 0.4f), 4);
+                // The empty box sits under the label so that the done mark, drawn after it, covers it whole.
+                Ui.Panel(label.Transform, "Box", new Vector2(-156, 0), new Vector2(18, 18), new Color(1, 1, 1, 0.18f), 4);
+                var done = Ui.Panel(row.Transform, "Done", new Vector2(-138, 0), new Vector2(20, 20), DoneGreen, 5);
+                Ui.FillLabel(done.Transform, "Tick", "\u2713", 16, new Color(0.04f, 0.16f, 0.07f));
                 done.SetActive(false);
-                Ui.Panel(row.Transform, "Box", new Vector2(-138, 0), new Vector2(18, 18), new Color(1, 1, 1, 0.18f), 4);
             }
             list.SetActive(false);
             Checklists[level.Index] = list;
         }
-        TasksToDoButton = Corner(Ui.Button(root, "TasksToDoButton", "Tasks", new Vector2(-16, 400), new Vector2(110, 40), fontSize: 18).GameObject, 1, 0);
+        // The fold button stands in the bar at the top with the pause and skip buttons (see HudLayout).
+        TasksToDoButton = Corner(Ui.Button(root, "TasksToDoButton", "Tasks", new Vector2(-376, 16), new Vector2(90, 46), fontSize: 18).GameObject, 1, 0);
         TasksToDoButton.AddComponent<UiTween>()
             .Add("pulse", TweenKind.Scale, new Vector3(1.25f, 1.25f, 1), Vector3.One, 0.5f);
     }
@@ -104,18 +131,23 @@ internal sealed class GameHud
         DropButton.SetActive(false);
         InventoryButton = Corner(Ui.Button(c, "InventoryButton", "Bag", new Vector2(-210, -150), new Vector2(100, 56), fontSize: 20).GameObject, 1, 1);
         SkipLevelButton = Corner(Ui.Button(c, "SkipLevelButton", "Skip level", new Vector2(-16, 16), new Vector2(150, 46), color: new Color(0.2f, 0.35f, 0.25f), fontSize: 18).GameObject, 1, 0);
-        var gear = Corner(Ui.Button(c, "SettingsButton", "Look", new Vector2(-176, 16), new Vector2(90, 46), fontSize: 18).GameObject, 1, 0);
+        var gear = lookButton = Corner(Ui.Button(c, "SettingsButton", "Look", new Vector2(-176, 16), new Vector2(90, 46), fontSize: 18).GameObject, 1, 0);
 
         SettingsPanel = Ui.Panel(root, "SettingsPanel", Vector2.Zero, new Vector2(460, 200), Ui.PanelColor, 12);
         Ui.Label(SettingsPanel.Transform, "Title", "Look sensitivity", new Vector2(0, -60), new Vector2(400, 34), 24, Gold);
         Sensitivity = Ui.Slider(SettingsPanel.Transform, "MouseSensitivity", new Vector2(0, 0), new Vector2(360, 28), 0.2f, 5f, 2f);
+        Ui.Label(SettingsPanel.Transform, "Slow", "slow", new Vector2(-150, 36), new Vector2(80, 24), 16, Dim);
+        Ui.Label(SettingsPanel.Transform, "Fast", "fast", new Vector2(150, 36), new Vector2(80, 24), 16, Dim);
+        var settings = SettingsPanel;
+        var close = Ui.Button(SettingsPanel.Transform, "CloseButton", "X", new Vector2(-8, 8), new Vector2(34, 34), () => settings.SetActive(false), fontSize: 18);
+        RectOf(close.GameObject).Anchor(new Vector2(1, 0));
         SettingsPanel.SetActive(false);
         gear.GetComponent<Button>()!.OnClick.AddListener(() => SettingsPanel.SetActive(!SettingsPanel.ActiveSelf));
     }
 
     void BuildInventory(Transform root)
     {
-        var bar = Corner(Ui.Element(root, "InventoryBar", new Vector2(0, -16), new Vector2(6 * 104, 64)), 0.5f, 1);
+        var bar = inventoryBar = Corner(Ui.Element(root, "InventoryBar", new Vector2(0, -16), new Vector2(6 * 104, 64)), 0.5f, 1);
         InventoryButtons = new Button[LevelTable.ItemNames.Length];
         for (int i = 0; i < InventoryButtons.Length; i++)
         {
@@ -128,24 +160,30 @@ internal sealed class GameHud
 
     void BuildPanels(Transform root)
     {
-        MessagePanel = Ui.Panel(root, "MessagePanel", new Vector2(0, -200), new Vector2(640, 70), Ui.PanelColor, 10);
+        // The message panel and the task-done banner stack in the middle column, between the objective box
+        // on the left and the task list on the right, clear of both and of the view's middle.
+        MessagePanel = Ui.Panel(root, "MessagePanel", new Vector2(0, -195), new Vector2(560, 70), Ui.PanelColor, 10);
         MessageText = Ui.FillLabel(MessagePanel.Transform, "Text", "", 22);
+        // Two lines fit; the sides stay clear of the close button.
+        RectOf(MessageText.GameObject).Size = new Vector2(-2 * 46, -8);
         MessagePanel.SetActive(false);
 
         TaskDoneImage = Banner(root, "TaskDoneImage", out TaskDoneText);
         TaskDoneImage.AddComponent<UiTween>()
             .Add("open", TweenKind.Scale, new Vector3(0, 0, 1), Vector3.One, 0.35f)
             .Add("close", TweenKind.Scale, Vector3.One, new Vector3(0, 0, 1), 0.35f);
-        TickImage = Ui.Panel(TaskDoneImage.Transform, "TickImage", new Vector2(-180, 0), new Vector2(36, 36), new Color(0.3f, 0.85f, 0.4f), 18);
+        TickImage = Ui.Panel(TaskDoneImage.Transform, "TickImage", new Vector2(-205, 0), new Vector2(36, 36), DoneGreen, 18);
+        Ui.FillLabel(TickImage.Transform, "Tick", "\u2713", 24, new Color(0.04f, 0.16f, 0.07f));
         TickImage.AddComponent<Animator>().Controller = StockAnimations.Tick();
         TaskDoneDuplicateImage = Banner(root, "TaskDoneDuplicateImage", out TaskDoneDuplicateText);
         TaskDoneDuplicateImage.AddComponent<UiTween>()
             .Add("open", TweenKind.Scale, new Vector3(0, 0, 1), Vector3.One, 0.35f)
             .Add("close", TweenKind.Scale, Vector3.One, new Vector3(0, 0, 1), 0.35f);
 
-        StartObjectivePanel = Ui.Panel(root, "StartGameObjectivePanel", Vector2.Zero, new Vector2(720, 320), new Color(0.05f, 0.04f, 0.06f, 0.94f), 14);
-        StartTitle = Ui.Label(StartObjectivePanel.Transform, "Title", "", new Vector2(0, -120), new Vector2(660, 40), 30, Gold);
-        StartObjectiveText = Ui.Label(StartObjectivePanel.Transform, "StartGameObjectiveText", "", new Vector2(0, -10), new Vector2(640, 150), 24, Color.White);
+        // As wide as the middle column, so the task list beside it stays readable while the level opens.
+        StartObjectivePanel = Ui.Panel(root, "StartGameObjectivePanel", new Vector2(0, 20), new Vector2(560, 320), new Color(0.05f, 0.04f, 0.06f, 0.96f), 14);
+        StartTitle = Ui.Label(StartObjectivePanel.Transform, "Title", "", new Vector2(0, -120), new Vector2(520, 40), 30, Gold);
+        StartObjectiveText = Ui.Label(StartObjectivePanel.Transform, "StartGameObjectiveText", "", new Vector2(0, -10), new Vector2(500, 150), 23, Color.White);
         // Types the level's start objective out at about 40 letters a second.
         StartObjectiveText.GameObject.AddComponent<UiTween>().Add("type", TweenKind.Type, Vector3.Zero, Vector3.One, 2.5f);
         StartObjectiveText.GetComponent<UiTween>()!.PlayOnEnable = true;
@@ -160,17 +198,20 @@ internal sealed class GameHud
 
     static GameObject Banner(Transform root, string name, out Text text)
     {
-        var g = Ui.Panel(root, name, new Vector2(0, -130), new Vector2(440, 64), new Color(0.12f, 0.3f, 0.16f, 0.92f), 12);
+        var g = Ui.Panel(root, name, new Vector2(0, -118), new Vector2(480, 60), new Color(0.12f, 0.3f, 0.16f, 0.94f), 12);
         text = Ui.FillLabel(g.Transform, "Text", "", 24);
+        // Clear of the tick on the left.
+        var r = RectOf(text.GameObject);
+        r.Size = new Vector2(-2 * 50, 0);
         g.SetActive(false);
         return g;
     }
 
     static GameObject Dialog(Transform root, string name, string title, out Text body, bool withClose = true)
     {
-        var g = Ui.Panel(root, name, Vector2.Zero, new Vector2(620, 300), new Color(0.06f, 0.06f, 0.08f, 0.94f), 14);
-        Ui.Label(g.Transform, "Title", title, new Vector2(0, -105), new Vector2(560, 44), 32, Gold);
-        body = Ui.Label(g.Transform, "Body", "", new Vector2(0, -10), new Vector2(560, 120), 22, Color.White);
+        var g = Ui.Panel(root, name, new Vector2(0, 20), new Vector2(560, 300), new Color(0.06f, 0.06f, 0.08f, 0.96f), 14);
+        Ui.Label(g.Transform, "Title", title, new Vector2(0, -105), new Vector2(500, 44), 32, Gold);
+        body = Ui.Label(g.Transform, "Body", "", new Vector2(0, -10), new Vector2(500, 120), 22, Color.White);
         if (withClose) Ui.Button(g.Transform, "OkButton", "OK", new Vector2(0, 100), new Vector2(160, 50), () => g.SetActive(false));
         g.SetActive(false);
         return g;

@@ -37,8 +37,6 @@ internal static class HudPanels
         hud.InventoryButton.GetComponent<Button>()!.OnClick.AddListener(() => Fold(bar));
         hud.TasksToDoButton.GetComponent<Button>()!.OnClick.AddListener(() => Fold(hud.AllObjectivePanel));
 
-        // Narrow enough to stay clear of the task list on the right.
-        hud.MessagePanel.GetComponent<UiRect>()!.Size = new Vector2(560, 70);
         var close = Ui.Button(hud.MessagePanel.Transform, "CloseButton", "X", new Vector2(-8, 8), new Vector2(34, 34), () => hud.MessagePanel.SetActive(false), fontSize: 18);
         close.GetComponent<UiRect>()!.Anchor(new Vector2(1, 0));
 
