@@ -224,9 +224,14 @@ public static class SchoolBuilder
             foreach (var rect in CellRect.Cover(map.Width, map.Height, (c, r) => map[c, r].Kind is CellKind.Door or CellKind.Doorway))
                 Block(floors, "Threshold", rect, -0.1f, 0.005f, new Color(0.22f, 0.2f, 0.18f));
             // One solid ground under the whole map, so nothing falls through the seams between floor boxes.
-            var ground = Box(floors, "Ground", new Vector3(map.Width * s / 2, -0.6f, map.Height * s / 2), new Vector3(map.Width * s + 20, 1f, map.Height * s + 20), new Color(0.05f, 0.05f, 0.06f));
-            ground.Layer = Layers.Environment;
-            Solid(ground);
+            // Its top is the drawn floors' top, y = 0, where the spots and the clown's path lie, so the player
+            // and the clown stand on the floor they see. It is not drawn itself (it would fight the floors
+            // for the same plane); a dark apron under the floors shows beyond the map's edge instead.
+            var ground = new GameObject("Ground", floors);
+            ground.Transform.Position = new Vector3(map.Width * s / 2, -0.5f, map.Height * s / 2);
+            ground.Transform.LocalScale = new Vector3(map.Width * s + 20, 1f, map.Height * s + 20);
+            Solid(Env(ground));
+            Box(floors, "Apron", new Vector3(map.Width * s / 2, -0.15f, map.Height * s / 2), new Vector3(map.Width * s + 20, 0.1f, map.Height * s + 20), new Color(0.05f, 0.05f, 0.06f));
         }
 
         public void Ceilings()

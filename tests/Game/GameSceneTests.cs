@@ -49,6 +49,18 @@ public class GameSceneTests : GameSceneTest
     }
 
     [Fact]
+    public void The_player_settles_on_the_drawn_floor_with_the_eye_at_its_height()
+    {
+        Prefs.SetInt("LevelToPlay", 1);
+        SceneManager.SetBuildList(BuildList.Entries());
+        SceneManager.LoadImmediately(3);
+        Frames(120);
+        var gm = GameManager.instance;
+        Assert.Equal(0f, gm.player.Transform.Position.Y, 2);
+        Assert.Equal(1.6f, gm.playerCamera.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void The_school_is_dimmed_for_the_night_under_the_levels_own_light_and_the_menu_after_it_is_not()
     {
         SceneManager.SetBuildList(BuildList.Entries());

@@ -32,6 +32,30 @@ public class SchoolBuilderTests : EngineTest
     }
 
     [Fact]
+    public void What_stands_in_the_school_stands_on_the_floor_that_is_drawn_where_the_spots_and_the_patrol_lie()
+    {
+        var school = SchoolBuilder.Build(Real);
+        Frames(1);
+        var grid = SchoolNavigation.Build(Real);
+        var floors = school.GetComponentsInChildren<ShapeRenderer>().Where(r => r.Name.StartsWith("Floor ")).ToList();
+        float Top(ShapeRenderer r) => r.Transform.Position.Y + r.Transform.LocalScale.Y / 2;
+        Assert.All(floors, f => Assert.Equal(0f, Top(f), 3));
+
+        var places = Real.Spots.Where(s => !s.OnLanding).Select(Real.SpotPosition)
+            .Concat(Real.Path.Select(p => Real.CellCenter(p.Col, p.Row)))
+            .ToList();
+        foreach (var at in places)
+        {
+            Assert.Equal(0f, at.Y);
+            // The solid ground a body lands on, and the walkable grid the clown chases on, at the same height.
+            Assert.Equal(2f, Hit(at + new Vector3(0, 2f, 0), -Vector3.UnitY)!.Value, 2);
+            Assert.Equal(0f, grid.FloorHeight(at)!.Value, 2);
+        }
+        var path = grid.FindPath(Real.SpotPosition(Real.SpotById("start_1a")!), Real.SpotPosition(Real.SpotById("start_gym")!))!;
+        Assert.All(path, p => Assert.Equal(0f, p.Y, 2));
+    }
+
+    [Fact]
     public void A_clown_can_walk_from_a_classroom_to_the_yard_round_the_walls_but_not_through_locked_doors()
     {
         SchoolBuilder.Build(Real);
