@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Afterbell.App;
 using Afterbell.App.GameScene;
@@ -10,7 +11,7 @@ namespace Afterbell.Bench;
 /// frame of level 0 with the clown walking its patrol, and the load itself (reading and checking the map
 /// and the level table, building the scene, its first frame with the walkable grid).
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class GameSceneBench
 {
     const float Frame = 1f / 60f;
@@ -31,7 +32,10 @@ public class GameSceneBench
         SceneManager.LoadImmediately(3);
         // Past the start-up and well into the patrol, so every frame below is an ordinary one.
         Engine.RunFrames(600, Frame);
-        if (SceneManager.FindFirst<WaypointMover>() == null) throw new InvalidOperationException("No clown on patrol.");
+        var clown = SceneManager.FindFirst<WaypointMover>() ?? throw new InvalidOperationException("No clown on patrol.");
+        var from = clown.Transform.Position;
+        Engine.RunFrames(60, Frame);
+        if (Vector3.Distance(from, clown.Transform.Position) < 0.5f) throw new InvalidOperationException("The clown is not walking its patrol.");
     }
 
     /// <summary>One frame of level 0: the player standing, the clown on patrol, the HUD up.</summary>
@@ -60,5 +64,32 @@ public class GameSceneBench
         SceneManager.SetBuildList(new[] { new SceneEntry("Game", GameSceneBuilder.Build, () => content!) });
         SceneManager.LoadImmediately(0);
         Engine.Step(Frame);
+    }
+}
+
+/// <summary>
+/// The same load in a fresh process, once: what the player waits for the first time, with the game
+/// scene's code still to be compiled. Each launch is a new process; the figure is the first and only call.
+/// </summary>
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1)]
+[MemoryDiagnoser, MedianColumn]
+public class GameSceneColdLoadBench
+{
+    [GlobalSetup]
+    public void Setup()
+    {
+        Engine.Reset();
+        Log.Configure(console: false, filePath: null);
+        SceneManager.SynchronousLoads = true;
+        Prefs.SetInt("LevelToPlay", 0);
+        SceneManager.SetBuildList(BuildList.Entries());
+    }
+
+    /// <summary>Read and check the content, build the scene, run its first frame (the walkable grid included).</summary>
+    [Benchmark]
+    public void PrepareBuildAndFirstFrame()
+    {
+        SceneManager.LoadImmediately(3);
+        Engine.Step(1f / 60f);
     }
 }

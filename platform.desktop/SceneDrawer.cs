@@ -46,7 +46,7 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>Opaque draws between flushes (see <see cref="GlFlush"/>).</summary>
-    const int FlushEvery = 64;
+    const int FlushEvery = 100;
 
     static Vector3 Gl(Vector3 p) => new(p.X, p.Y, -p.Z);
 
@@ -96,6 +96,8 @@ internal sealed class SceneDrawer : IDisposable
         float tanDiagonal = tanHalf * MathF.Sqrt(1f + aspect * aspect);
         float cosDiagonal = 1f / MathF.Sqrt(1f + tanDiagonal * tanDiagonal);
 
+        // Pixels per metre of size at one metre away, for each round shape's level of detail.
+        pixelsAtOneMetre = height / 2f / MathF.Max(tanHalf, 1e-4f);
         Gather(eye, forward, reach, tanDiagonal, cosDiagonal);
         // Opaque shapes nearest first, so hidden surfaces fail the depth test before they are shaded;
         // then see-through ones farthest first over them, without writing depth.
@@ -126,6 +128,7 @@ internal sealed class SceneDrawer : IDisposable
         public Matrix4x4 Model;   // already mirrored and transposed for OpenGL
         public Vector3 Scale;
         public int LightMask;
+        public int Level;
         public bool Mirrored;
     }
 
@@ -133,6 +136,7 @@ internal sealed class SceneDrawer : IDisposable
     int[] opaqueOrder = new int[256], clearOrder = new int[256];
     float[] opaqueKeys = new float[256], clearKeys = new float[256];
     int itemCount, opaqueCount, clearCount, lightsInUse;
+    float pixelsAtOneMetre;
 
     /// <summary>Works out what is in view: each shape's matrix, the lights that reach it, its distance.</summary>
     void Gather(Vector3 eye, Vector3 forward, float reach, float tanDiagonal, float cosDiagonal)
@@ -186,6 +190,7 @@ internal sealed class SceneDrawer : IDisposable
                 Model = Matrix4x4.Transpose(g),
                 Scale = new Vector3(sx, sy, sz),
                 LightMask = mask,
+                Level = UnitMeshes.LevelFor(s.Shape, radius * pixelsAtOneMetre / MathF.Max(dist - radius, 0.05f)),
                 Mirrored = g.GetDeterminant() < 0,
             };
             if (s.Color.A < 0.999f)
@@ -292,7 +297,7 @@ internal sealed class SceneDrawer : IDisposable
             albedo.Color = ToRaylib(s.Color);
             albedo.Texture = s.Texture != null ? textures.Get(s.Texture) : white;
         }
-        Raylib.DrawMesh(meshes[s.Shape], material, it.Model);
+        Raylib.DrawMesh(meshes[s.Shape, it.Level], material, it.Model);
         it.Shape = null!; // let go of it until the next frame gathers again
         Drawn++;
     }

@@ -12,33 +12,59 @@ namespace Afterbell.Desktop;
 /// </summary>
 internal sealed class UnitMeshes : IDisposable
 {
-    readonly Mesh[] meshes = new Mesh[Enum.GetValues<Shape>().Length];
+    /// <summary>
+    /// Levels of detail of the round shapes: 32, 16 and 8 slices round (with rings to match). A polygon of
+    /// n sides strays from its circle by r(1 - cos(π/n)) at most; each level is used only while that is
+    /// under half a pixel on screen, so a far or small round thing costs a fraction of the triangles and
+    /// looks the same. Boxes and planes have one level.
+    /// </summary>
+    public const int Levels = 3;
+    static readonly int[] Slices = { 32, 16, 8 };
+    static readonly float[] MaxPixels = { float.MaxValue, 0.5f / (1f - MathF.Cos(MathF.PI / 16)), 0.5f / (1f - MathF.Cos(MathF.PI / 8)) };
+
+    readonly Mesh[,] meshes = new Mesh[Enum.GetValues<Shape>().Length, Levels];
 
     public UnitMeshes()
     {
-        foreach (var shape in Enum.GetValues<Shape>()) meshes[(int)shape] = Upload(Data(shape));
+        foreach (var shape in Enum.GetValues<Shape>())
+            for (int level = 0; level < Levels; level++)
+                meshes[(int)shape, level] = Round(shape) || level == 0 ? Upload(Data(shape, level)) : meshes[(int)shape, 0];
     }
 
-    public Mesh this[Shape shape] => meshes[(int)shape];
+    public Mesh this[Shape shape] => meshes[(int)shape, 0];
 
-    /// <summary>The vertices and triangles of a unit shape, as uploaded; also what static batches are baked from.</summary>
-    public static MeshData Data(Shape shape)
+    public Mesh this[Shape shape, int level] => meshes[(int)shape, level];
+
+    static bool Round(Shape shape) => shape is not (Shape.Box or Shape.Plane);
+
+    /// <summary>The coarsest level whose outline strays less than half a pixel at a radius of so many pixels.</summary>
+    public static int LevelFor(Shape shape, float radiusInPixels)
     {
-        if (data[(int)shape] is { } made) return made;
-        var b = Make(shape);
-        return data[(int)shape] = new MeshData(b.Positions.ToArray(), b.Normals.ToArray(), b.Uvs.ToArray(), b.Indices.ToArray());
+        if (!Round(shape)) return 0;
+        int level = 0;
+        while (level + 1 < Levels && radiusInPixels < MaxPixels[level + 1]) level++;
+        return level;
     }
 
-    static readonly MeshData?[] data = new MeshData?[Enum.GetValues<Shape>().Length];
+    /// <summary>The vertices and triangles of a unit shape at a level of detail, as uploaded; static batches are baked from level 0.</summary>
+    public static MeshData Data(Shape shape, int level = 0)
+    {
+        if (!Round(shape)) level = 0;
+        if (data[(int)shape, level] is { } made) return made;
+        var b = Make(shape, Slices[level]);
+        return data[(int)shape, level] = new MeshData(b.Positions.ToArray(), b.Normals.ToArray(), b.Uvs.ToArray(), b.Indices.ToArray());
+    }
 
-    static Builder Make(Shape shape) => shape switch
+    static readonly MeshData?[,] data = new MeshData?[Enum.GetValues<Shape>().Length, Levels];
+
+    static Builder Make(Shape shape, int slices) => shape switch
     {
         Shape.Box => Box(),
-        Shape.Sphere => Lathe(SphereProfile(0.5f, 0.5f, 0f, 16), 32),
-        Shape.Cylinder => Lathe(CylinderProfile(), 32),
-        Shape.Capsule => Lathe(CapsuleProfile(), 32),
+        Shape.Sphere => Lathe(SphereProfile(0.5f, 0.5f, 0f, slices / 2), slices),
+        Shape.Cylinder => Lathe(CylinderProfile(), slices),
+        Shape.Capsule => Lathe(CapsuleProfile(slices / 4), slices),
         Shape.Plane => Plane(),
-        _ => Lathe(ConeProfile(), 32),
+        _ => Lathe(ConeProfile(), slices),
     };
 
     /// <summary>Radius of the sphere around the origin that holds the unit shape.</summary>
@@ -52,7 +78,9 @@ internal sealed class UnitMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        foreach (var shape in Enum.GetValues<Shape>())
+            for (int level = 0; level < Levels; level++)
+                if (level == 0 || Round(shape)) Raylib.UnloadMesh(meshes[(int)shape, level]);
     }
 
     sealed class Builder
@@ -184,10 +212,10 @@ internal sealed class UnitMeshes : IDisposable
     /// A pill 1 high: a straight middle half as high as the shape and rounded ends a quarter high each, so
     /// a tall thin scale (a person) keeps a capsule's look.
     /// </summary>
-    static List<ProfilePoint[]> CapsuleProfile()
+    static List<ProfilePoint[]> CapsuleProfile(int rings)
     {
-        var lower = SphereProfile(0.5f, 0.25f, -0.25f, 8, -MathF.PI / 2, 0)[0];
-        var upper = SphereProfile(0.5f, 0.25f, 0.25f, 8, 0, MathF.PI / 2)[0];
+        var lower = SphereProfile(0.5f, 0.25f, -0.25f, rings, -MathF.PI / 2, 0)[0];
+        var upper = SphereProfile(0.5f, 0.25f, 0.25f, rings, 0, MathF.PI / 2)[0];
         return new List<ProfilePoint[]> { lower.Concat(upper).ToArray() };
     }
 
