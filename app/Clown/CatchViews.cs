@@ -1,5 +1,6 @@
 using System.Numerics;
 using Afterbell.Platform;
+using static Afterbell.App.ModelParts;
 
 namespace Afterbell.App.Clown;
 
@@ -107,16 +108,6 @@ internal static class CatchViews
         var g = new GameObject(name, parent);
         g.Transform.LocalPosition = local;
         return g;
-    }
-
-    static void Part(Transform parent, string name, Vector3 local, Vector3 size, Color color, Shape shape = Shape.Box)
-    {
-        var g = new GameObject(name, parent);
-        g.Transform.LocalPosition = local;
-        g.Transform.LocalScale = size;
-        var r = g.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = color;
     }
 }
 

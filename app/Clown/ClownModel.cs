@@ -112,16 +112,6 @@ internal static class ClownModel
     /// </summary>
     const float Paint = 0.62f, FacePaint = 0.88f;
 
-    static void Part(Transform parent, string name, Vector3 local, Vector3 size, Color color, Shape shape = Shape.Box, Vector3? euler = null, bool unlit = false)
-    {
-        if (!unlit) color = color * (color == Face ? FacePaint : Paint);
-        var g = new GameObject(name, parent);
-        g.Transform.LocalPosition = local;
-        g.Transform.LocalScale = size;
-        if (euler is Vector3 e) g.Transform.LocalEulerAngles = e;
-        var r = g.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = color;
-        r.Unlit = unlit;
-    }
+    static void Part(Transform parent, string name, Vector3 local, Vector3 size, Color color, Shape shape = Shape.Box, Vector3? euler = null, bool unlit = false) =>
+        ModelParts.Part(parent, name, local, size, unlit ? color : color * (color == Face ? FacePaint : Paint), shape, euler, unlit);
 }

@@ -17,19 +17,9 @@ internal static class Props
     static readonly Color Cardboard = new(0.55f, 0.42f, 0.26f);
     static readonly Color Tape = new(0.85f, 0.8f, 0.55f);
 
-    static GameObject Part(Transform parent, string name, Vector3 local, Vector3 size, Color color, Shape shape = Shape.Box, bool unlit = false, Vector3? euler = null)
-    {
-        var g = new GameObject(name, parent);
-        g.Transform.LocalPosition = local;
-        g.Transform.LocalScale = size;
-        if (euler is Vector3 e) g.Transform.LocalEulerAngles = e;
-        var r = g.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        // Props are painted a little brighter than the school, so they stand out of the night without glowing.
-        r.Color = unlit ? color : color * PropPaint;
-        r.Unlit = unlit;
-        return g;
-    }
+    // Props are painted a little brighter than the school, so they stand out of the night without glowing.
+    static GameObject Part(Transform parent, string name, Vector3 local, Vector3 size, Color color, Shape shape = Shape.Box, bool unlit = false, Vector3? euler = null) =>
+        ModelParts.Part(parent, name, local, size, unlit ? color : color * PropPaint, shape, euler, unlit);
 
     const float PropPaint = 0.55f;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Afterbell.Platform;
+using static Afterbell.App.ModelParts;
 
 namespace Afterbell.App.Items;
 
@@ -80,18 +81,6 @@ public static class ItemModels
                 Part(t, "Unknown", Vector3.Zero, new Vector3(0.1f, 0.1f, 0.1f), new Color(1f, 0f, 1f));
                 break;
         }
-        return g;
-    }
-
-    static GameObject Part(Transform parent, string name, Vector3 local, Vector3 size, Color color, Shape shape = Shape.Box, Vector3? euler = null)
-    {
-        var g = new GameObject(name, parent);
-        g.Transform.LocalPosition = local;
-        g.Transform.LocalScale = size;
-        if (euler is Vector3 e) g.Transform.LocalEulerAngles = e;
-        var r = g.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = color;
         return g;
     }
 }
