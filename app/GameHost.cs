@@ -69,7 +69,7 @@ public static class GameHost
         int code = Afterbell.Desktop.Window.Run(new Afterbell.Desktop.WindowOptions(
             AppInfo.ProductName, options.Frames, options.Screenshot, () =>
             {
-                bot = Autoplay.AutoplayRun.Start(level, skipCutScenes: false, out problem);
+                bot = Autoplay.AutoplayRun.Start(level, skipCutScenes: false, out problem, linger: 2f);
                 if (bot == null) Engine.Quit();
             })
         { ScriptedInput = true, FixedStep = HeadlessFrame });

@@ -17,7 +17,8 @@ public static class AutoplayRun
     /// Loads the game scene on <paramref name="level"/> and puts the bot in it. The engine's build list must
     /// be set and the random numbers seeded. Null, with the reason, when the level or its script cannot be used.
     /// </summary>
-    public static AutoplayBot? Start(int level, bool skipCutScenes, out string? problem)
+    /// <param name="linger">Real seconds the game goes on after the run has ended, so a window shows how it ended.</param>
+    public static AutoplayBot? Start(int level, bool skipCutScenes, out string? problem, float linger = 0f)
     {
         problem = null;
         if (level < 0 || level >= LevelTable.LevelCount)
@@ -46,8 +47,14 @@ public static class AutoplayRun
         bot.script = script;
         bot.map = content.Map;
         bot.skipCutScenes = skipCutScenes;
-        bot.Finished.AddListener(_ => Engine.Quit());
+        bot.Finished.AddListener(_ => bot.StartRoutine(QuitAfter(linger)));
         return bot;
+    }
+
+    static System.Collections.IEnumerator QuitAfter(float seconds)
+    {
+        if (seconds > 0) yield return Wait.RealSeconds(seconds);
+        Engine.Quit();
     }
 
     /// <summary>The process exit code of a finished run: 0 won, 1 lost; a run that never finished is 3.</summary>
