@@ -99,16 +99,8 @@ public static class PlaceholderScenes
         return new Texture(name, size, size, px);
     }
 
-    static ShapeRenderer Shape(GameObject parent, string name, Shape shape, Vector3 position, Vector3 scale, Color color)
-    {
-        var g = new GameObject(name, parent.Transform);
-        g.Transform.LocalPosition = position;
-        g.Transform.LocalScale = scale;
-        var r = g.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = color;
-        return r;
-    }
+    static ShapeRenderer Shape(GameObject parent, string name, Shape shape, Vector3 position, Vector3 scale, Color color) =>
+        ModelParts.Part(parent.Transform, name, position, scale, color, shape).GetComponent<ShapeRenderer>()!;
 
     static void Lamp(GameObject parent, Vector3 position, Color color, float range, float intensity)
     {

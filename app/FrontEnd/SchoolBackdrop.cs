@@ -100,16 +100,8 @@ internal static class SchoolBackdrop
     static GameObject Box(GameObject root, string name, Vector3 position, Vector3 size, Color color) =>
         Shape(root, name, Afterbell.Platform.Shape.Box, position, size, color);
 
-    static GameObject Shape(GameObject parent, string name, Shape shape, Vector3 position, Vector3 size, Color color)
-    {
-        var g = new GameObject(name, parent.Transform);
-        g.Transform.LocalPosition = position;
-        g.Transform.LocalScale = size;
-        var r = g.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = color;
-        return g;
-    }
+    static GameObject Shape(GameObject parent, string name, Shape shape, Vector3 position, Vector3 size, Color color) =>
+        ModelParts.Part(parent.Transform, name, position, size, color, shape);
 
     static Texture FloorTiles()
     {
