@@ -163,50 +163,66 @@ internal sealed class SceneDrawer : IDisposable
             float radius = UnitMeshes.BoundingRadius(s.Shape) * MathF.Max(sx, MathF.Max(sy, sz));
             if (radius <= 0f) { Skipped++; continue; }
             if (batches.Track(s, m, radius, m.GetDeterminant() < 0)) continue;
-
-            var toShape = centre - eye;
-            float along = Vector3.Dot(toShape, forward);
-            float distSq = toShape.LengthSquared();
-            float dist = MathF.Sqrt(distSq);
-            if (along < -radius || dist - radius > reach) { Skipped++; continue; }
-            float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
-            if ((across - along * tanDiagonal) * cosDiagonal > radius) { Skipped++; continue; }
-
-            int mask = 0;
-            if (!s.Unlit)
-                for (int l = 0; l < lightsInUse; l++)
-                {
-                    float r = lightRange[l] + radius;
-                    if (Vector3.DistanceSquared(lightWorld[l], centre) < r * r) mask |= 1 << l;
-                }
-
-            // mirror · model · mirror, then transposed into raylib's column-vector order.
-            var g = m;
-            g.M13 = -g.M13; g.M23 = -g.M23; g.M43 = -g.M43;
-            g.M31 = -g.M31; g.M32 = -g.M32; g.M34 = -g.M34;
-            items[itemCount] = new Item
-            {
-                Shape = s,
-                Model = Matrix4x4.Transpose(g),
-                Scale = new Vector3(sx, sy, sz),
-                LightMask = mask,
-                Level = UnitMeshes.LevelFor(s.Shape, radius * pixelsAtOneMetre / MathF.Max(dist - radius, 0.05f)),
-                Mirrored = g.GetDeterminant() < 0,
-            };
-            if (s.Color.A < 0.999f)
-            {
-                clearKeys[clearCount] = dist;
-                clearOrder[clearCount++] = itemCount;
-            }
-            else
-            {
-                opaqueKeys[opaqueCount] = BoxDistance(s.Shape, m, eye, MathF.Max(dist - radius, 0f));
-                opaqueOrder[opaqueCount++] = itemCount;
-            }
-            itemCount++;
+            AddShape(s, m, radius, sx, sy, sz, eye, forward, reach, tanDiagonal, cosDiagonal);
         }
         batches.EndFrame();
         GatherBatches(eye, forward, reach, tanDiagonal, cosDiagonal);
+    }
+
+    /// <summary>Adds one shape to the frame when it is in view: its matrix for OpenGL, the lights that reach it, its level of detail, its place in the order.</summary>
+    void AddShape(ShapeRenderer s, in Matrix4x4 m, float radius, float sx, float sy, float sz, Vector3 eye, Vector3 forward, float reach, float tanDiagonal, float cosDiagonal)
+    {
+        EnsureRoom();
+        var centre = m.Translation;
+        var toShape = centre - eye;
+        float along = Vector3.Dot(toShape, forward);
+        float distSq = toShape.LengthSquared();
+        float dist = MathF.Sqrt(distSq);
+        if (along < -radius || dist - radius > reach) { Skipped++; return; }
+        float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
+        if ((across - along * tanDiagonal) * cosDiagonal > radius) { Skipped++; return; }
+
+        int mask = 0;
+        if (!s.Unlit)
+            for (int l = 0; l < lightsInUse; l++)
+            {
+                float r = lightRange[l] + radius;
+                if (Vector3.DistanceSquared(lightWorld[l], centre) < r * r) mask |= 1 << l;
+            }
+
+        // mirror · model · mirror, then transposed into raylib's column-vector order.
+        var g = m;
+        g.M13 = -g.M13; g.M23 = -g.M23; g.M43 = -g.M43;
+        g.M31 = -g.M31; g.M32 = -g.M32; g.M34 = -g.M34;
+        items[itemCount] = new Item
+        {
+            Shape = s,
+            Model = Matrix4x4.Transpose(g),
+            Scale = new Vector3(sx, sy, sz),
+            LightMask = mask,
+            Level = UnitMeshes.LevelFor(s.Shape, radius * pixelsAtOneMetre / MathF.Max(dist - radius, 0.05f)),
+            Mirrored = g.GetDeterminant() < 0,
+        };
+        if (s.Color.A < 0.999f)
+        {
+            clearKeys[clearCount] = dist;
+            clearOrder[clearCount++] = itemCount;
+        }
+        else
+        {
+            opaqueKeys[opaqueCount] = BoxDistance(s.Shape, m, eye, MathF.Max(dist - radius, 0f));
+            opaqueOrder[opaqueCount++] = itemCount;
+        }
+        itemCount++;
+    }
+
+    void EnsureRoom()
+    {
+        if (itemCount < items.Length) return;
+        int n = items.Length * 2;
+        Array.Resize(ref items, n);
+        Array.Resize(ref opaqueOrder, n); Array.Resize(ref clearOrder, n);
+        Array.Resize(ref opaqueKeys, n); Array.Resize(ref clearKeys, n);
     }
 
     /// <summary>Bakes the batches that changed and adds those in view to the frame, like shapes.</summary>
@@ -238,14 +254,16 @@ internal sealed class SceneDrawer : IDisposable
             int mask = 0;
             for (int l = 0; l < lightsInUse; l++)
                 if (Array.IndexOf(b.Lights, lightRef[l]) >= 0) mask |= 1 << l;
-
-            if (items.Length <= itemCount)
+            if (!StaticBatches.FitsShader(mask))
             {
-                int n = items.Length * 2;
-                Array.Resize(ref items, n);
-                Array.Resize(ref opaqueOrder, n); Array.Resize(ref clearOrder, n);
-                Array.Resize(ref opaqueKeys, n); Array.Resize(ref clearKeys, n);
+                // More of them than a shape is lit by: each member would pick its own, so each is drawn alone.
+                foreach (var (shape, world, r) in batches.MembersOf(b))
+                    AddShape(shape, world, r, new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(),
+                        new Vector3(world.M31, world.M32, world.M33).Length(), eye, forward, reach, tanDiagonal, cosDiagonal);
+                continue;
             }
+
+            EnsureRoom();
             items[itemCount] = new Item { Batch = b, Model = Matrix4x4.Identity, Scale = Vector3.One, LightMask = mask };
             opaqueKeys[opaqueCount] = Vector3.Distance(Vector3.Clamp(eye, b.Min, b.Max), eye);
             opaqueOrder[opaqueCount++] = itemCount;

@@ -5,15 +5,18 @@ using EngineColor = Afterbell.Platform.Color;
 namespace Afterbell.Desktop;
 
 /// <summary>
-/// Gathers the shapes that stand still into a few big meshes, one per patch of floor and set of lights
-/// that reach them, so the school's hundreds of desks, lockers and shelves cost a handful of draws instead
+/// Gathers the shapes that stand still into a few big meshes, one per patch of floor (lit and unlit
+/// apart), so the school's hundreds of desks, lockers and shelves cost a handful of draws instead
 /// of one each (a software renderer pays dearly for every draw). It knows nothing of the game: a shape
 /// joins a batch once its matrix and looks have not changed for <see cref="SettleFrames"/> frames, and
 /// leaves it in the frame it moves, changes or is switched off; the batch is then baked again.
 /// <para>A batch is drawn exactly as its members would be: the same vertices through the same matrices
-/// (baked on the CPU), the same colour, and the same lights, since its members share the set of lights
-/// whose reach touches them. What the batches leave out is drawn one by one: see-through, textured and
-/// mirrored shapes, and big ones (floors, walls), which sort better alone and hide what lies behind them.</para>
+/// (baked on the CPU), the same colour, and the same lights. It is lit by every light that reaches one of
+/// its members, which adds nothing to a member out of that light's reach; when the frame has more of
+/// them than the shader's slots for a shape (<see cref="FitsShader"/>), each member would pick its own, so
+/// the drawer draws them one by one instead. What the batches leave out is drawn one by one too:
+/// see-through, textured and mirrored shapes, and big ones (floors, walls), which sort better alone and
+/// hide what lies behind them.</para>
 /// </summary>
 internal sealed class StaticBatches
 {
@@ -28,12 +31,13 @@ internal sealed class StaticBatches
         public Shape Kind;
         public bool Unlit;
         public float Radius;
+        public PointLight[] Lights = Array.Empty<PointLight>();
         public int Stable;
         public int Seen;
         public Batch? Batch;
     }
 
-    /// <summary>One batch: its members, the lights that reach them, its bounds, and whether it must be baked again.</summary>
+    /// <summary>One batch: its members, the lights that reach any of them, its bounds, and whether it must be baked again.</summary>
     internal sealed class Batch
     {
         internal readonly List<ShapeRenderer> Members = new();
@@ -148,14 +152,16 @@ internal sealed class StaticBatches
                 float r = lights[i].Range + e.Radius;
                 if (Vector3.DistanceSquared(lights[i].Transform.Position, centre) < r * r) reaching.Add(i);
             }
+        e.Lights = reaching.Select(i => lights[i]).ToArray();
         int cx = (int)MathF.Floor(centre.X / CellSize), cz = (int)MathF.Floor(centre.Z / CellSize);
-        string key = $"{cx},{cz},{(e.Unlit ? 'u' : 'l')}:{string.Join(',', reaching)}";
+        string key = $"{cx},{cz},{(e.Unlit ? 'u' : 'l')}";
         if (!batches.TryGetValue(key, out var b))
         {
-            b = new Batch { Key = key, Unlit = e.Unlit, Lights = reaching.Select(i => lights[i]).ToArray() };
+            b = new Batch { Key = key, Unlit = e.Unlit };
             batches.Add(key, b);
         }
         b.Members.Add(s);
+        b.Lights = b.Lights.Union(e.Lights).ToArray();
         b.Dirty = true;
         e.Batch = b;
     }
@@ -170,6 +176,21 @@ internal sealed class StaticBatches
         {
             batches.Remove(b.Key);
             Retire(b);
+            return;
+        }
+        b.Lights = b.Members.SelectMany(m => entries[m].Lights).Distinct().ToArray();
+    }
+
+    /// <summary>Whether the frame's lights that reach a batch (a bit each) fit the shader's slots for one shape.</summary>
+    public static bool FitsShader(int lightMask) => BitOperations.PopCount((uint)lightMask) <= LitShader.SlotsPerShape;
+
+    /// <summary>A batch's members with the matrix and bounding radius they were baked with, to draw them one by one.</summary>
+    public IEnumerable<(ShapeRenderer Shape, Matrix4x4 World, float Radius)> MembersOf(Batch b)
+    {
+        foreach (var s in b.Members)
+        {
+            var e = entries[s];
+            yield return (s, e.World, e.Radius);
         }
     }
 

@@ -73,6 +73,8 @@ internal sealed class UnitMeshes : IDisposable
         Shape.Box => 0.8661f,
         Shape.Plane => 0.7072f,
         Shape.Cylinder or Shape.Cone => 0.7072f,
+        // The pill's straight middle reaches out to the rim a quarter of its height from the centre.
+        Shape.Capsule => 0.5591f,
         _ => 0.5f,
     };
 

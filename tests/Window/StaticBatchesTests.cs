@@ -1,5 +1,6 @@
 using System.Numerics;
 using Afterbell.Desktop;
+using Batch = Afterbell.Desktop.StaticBatches.Batch;
 
 namespace Afterbell.Tests.Window;
 
@@ -92,27 +93,48 @@ public class StaticBatchesTests : EngineTest
     }
 
     [Fact]
-    public void Shapes_share_a_batch_only_in_the_same_patch_with_the_same_reaching_lights()
+    public void Shapes_in_one_patch_share_a_batch_lit_by_every_light_that_reaches_one_of_them()
     {
         var lamp = Light(new Vector3(2, 3, 2), 4f);
         var underLamp = Shape(new Vector3(2, 0.5f, 2), Vector3.One * 0.5f);
-        var alsoUnderLamp = Shape(new Vector3(3, 0.5f, 2), Vector3.One * 0.5f);
         var outOfReach = Shape(new Vector3(7.5f, 0.5f, 7.5f), Vector3.One * 0.5f);
+        var glowing = Shape(new Vector3(3, 0.5f, 2), Vector3.One * 0.5f);
+        glowing.Unlit = true;
         var nextPatch = Shape(new Vector3(2, 0.5f, 2 + StaticBatches.CellSize), Vector3.One * 0.5f);
-        var all = new[] { underLamp, alsoUnderLamp, outOfReach, nextPatch };
+        var all = new[] { underLamp, outOfReach, glowing, nextPatch };
         Settle(all);
         Assert.All(Frame(all), Assert.True);
 
-        Assert.Equal(new[] { 1, 1, 2 }, batches.All.Select(b => b.Count).OrderBy(n => n));
-        Assert.Equal(new[] { lamp }, batches.All.Single(b => b.Count == 2).Lights);
-        Assert.All(batches.All.Where(b => b.Count == 1), b => Assert.Empty(b.Lights));
+        Batch Of(ShapeRenderer s) => batches.All.Single(b => b.Members.Contains(s));
+        Assert.Same(Of(underLamp), Of(outOfReach));
+        Assert.Equal(new[] { lamp }, Of(underLamp).Lights);
+        Assert.NotSame(Of(underLamp), Of(glowing));
+        Assert.Empty(Of(glowing).Lights);
+        Assert.NotSame(Of(underLamp), Of(nextPatch));
+        Assert.Empty(Of(nextPatch).Lights);
+
+        // The lamp's reach goes with the last member it reached.
+        Frame(outOfReach, glowing, nextPatch);
+        Assert.Empty(Of(outOfReach).Lights);
 
         // A light that moves may reach other shapes now: every batch forms again from scratch.
         var before = batches.All.ToList();
         lamp.Transform.Position = new Vector3(7, 3, 7);
-        Frame(all);
+        Frame(outOfReach, glowing, nextPatch);
         Assert.All(before, b => Assert.Contains(b, batches.Retired));
-        Assert.Contains(batches.All, b => b.Lights.Contains(lamp) && b.Count == 1);
+        Assert.Equal(new[] { lamp }, Of(outOfReach).Lights);
+    }
+
+    [Fact]
+    public void A_batch_reached_by_more_lights_than_a_shape_takes_is_drawn_member_by_member()
+    {
+        int slots = LitShader.SlotsPerShape;
+        int Bits(int n, int from = 0) => ((1 << n) - 1) << from;
+        var cases = new (int FrameLights, bool AsBatch)[]
+        {
+            (0, true), (Bits(slots), true), (Bits(slots - 1) | 1 << 15, true), (Bits(slots + 1), false), (Bits(16), false),
+        };
+        foreach (var (frameLights, asBatch) in cases) Assert.Equal(asBatch, StaticBatches.FitsShader(frameLights));
     }
 
     [Fact]
