@@ -250,10 +250,10 @@ internal sealed class SceneDrawer : IDisposable
             float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
             if ((across - along * tanDiagonal) * cosDiagonal > radius) { Skipped += b.Count; continue; }
 
-            // The frame's lights that reach the batch: those of its set that are among the frame's nearest.
+            // The frame's lights that may reach the batch.
             int mask = 0;
             for (int l = 0; l < lightsInUse; l++)
-                if (Array.IndexOf(b.Lights, lightRef[l]) >= 0) mask |= 1 << l;
+                if (batches.Reaches(b, lightRef[l]!)) mask |= 1 << l;
             if (!StaticBatches.FitsShader(mask))
             {
                 // More of them than a shape is lit by: each member would pick its own, so each is drawn alone.

@@ -32,6 +32,7 @@ internal sealed class StaticBatches
         public bool Unlit;
         public float Radius;
         public PointLight[] Lights = Array.Empty<PointLight>();
+        public int Joined;
         public int Stable;
         public int Seen;
         public Batch? Batch;
@@ -45,6 +46,8 @@ internal sealed class StaticBatches
         public bool Unlit;
         public bool Dirty = true;
         public Vector3 Min, Max;
+        /// <summary>The frame the longest-standing member joined in: its set of lights dates from then.</summary>
+        public int Oldest;
         internal string Key = "";
 
         public int Count => Members.Count;
@@ -57,40 +60,64 @@ internal sealed class StaticBatches
     readonly List<PointLight> lights = new();
     readonly List<int> reaching = new();
     int frame;
-    int lightSignature;
 
     public IEnumerable<Batch> All => batches.Values;
 
     /// <summary>Batches dissolved since the caller last took them (their baked meshes are to be let go).</summary>
     public List<Batch> Retired => retired;
 
-    /// <summary>
-    /// Starts a frame with the lights that are on. When a light has moved, changed its reach or come on or
-    /// gone off, every batch's set of lights may be wrong: all are dissolved and form again.
-    /// </summary>
+    /// <summary>Where a light was last seen and the frame it last moved, came on or changed its reach.</summary>
+    sealed class LightState
+    {
+        public Vector3 Position;
+        public float Range;
+        public int Changed;
+        public int Seen;
+    }
+
+    readonly Dictionary<PointLight, LightState> lightStates = new(ReferenceEqualityComparer.Instance);
+    readonly List<PointLight> lightsGone = new();
+
+    /// <summary>Starts a frame with the lights that are on, noting those that moved or changed their reach.</summary>
     public void BeginFrame(IReadOnlyList<PointLight> lit)
     {
         frame++;
-        var hash = new HashCode();
-        int count = 0;
+        lights.Clear();
         for (int i = 0; i < lit.Count; i++)
         {
             var l = lit[i];
             if (l.IsDestroyed || l.Range <= 0f) continue;
-            hash.Add(l);
-            hash.Add(l.Transform.Position);
-            hash.Add(l.Range);
-            count++;
+            lights.Add(l);
+            var at = l.Transform.Position;
+            if (!lightStates.TryGetValue(l, out var st))
+                lightStates.Add(l, st = new LightState { Position = at, Range = l.Range, Changed = frame });
+            else if (st.Position != at || st.Range != l.Range)
+            {
+                st.Position = at;
+                st.Range = l.Range;
+                st.Changed = frame;
+            }
+            st.Seen = frame;
         }
-        hash.Add(count);
-        int signature = hash.ToHashCode();
-        if (signature == lightSignature && lights.Count == count) return;
-        lightSignature = signature;
-        lights.Clear();
-        for (int i = 0; i < lit.Count; i++)
-            if (!lit[i].IsDestroyed && lit[i].Range > 0f) lights.Add(lit[i]);
-        foreach (var b in batches.Values) Retire(b);
-        batches.Clear();
+        lightsGone.Clear();
+        foreach (var (l, st) in lightStates)
+            if (st.Seen != frame) lightsGone.Add(l);
+        // One that comes on again counts as new: it may have moved while it was off.
+        foreach (var l in lightsGone) lightStates.Remove(l);
+    }
+
+    /// <summary>
+    /// Whether a light may reach a member of a batch this frame. Its members' own sets say so for a light
+    /// that has stood still since the oldest of them joined; one that has moved, come on or changed its
+    /// reach since is tested against the batch's bounds instead (which may say yes for a light that
+    /// reaches none of them: it then adds nothing).
+    /// </summary>
+    public bool Reaches(Batch b, PointLight light)
+    {
+        if (b.Unlit) return false;
+        if (lightStates.TryGetValue(light, out var st) && st.Changed <= b.Oldest) return Array.IndexOf(b.Lights, light) >= 0;
+        var p = light.Transform.Position;
+        return Vector3.DistanceSquared(Vector3.Clamp(p, b.Min, b.Max), p) < light.Range * light.Range;
     }
 
     /// <summary>
@@ -160,10 +187,12 @@ internal sealed class StaticBatches
             b = new Batch { Key = key, Unlit = e.Unlit };
             batches.Add(key, b);
         }
+        if (b.Members.Count == 0) b.Oldest = frame;
         b.Members.Add(s);
         b.Lights = b.Lights.Union(e.Lights).ToArray();
         b.Dirty = true;
         e.Batch = b;
+        e.Joined = frame;
     }
 
     void Leave(ShapeRenderer s, Entry e)
@@ -179,6 +208,7 @@ internal sealed class StaticBatches
             return;
         }
         b.Lights = b.Members.SelectMany(m => entries[m].Lights).Distinct().ToArray();
+        b.Oldest = b.Members.Min(m => entries[m].Joined);
     }
 
     /// <summary>Whether the frame's lights that reach a batch (a bit each) fit the shader's slots for one shape.</summary>

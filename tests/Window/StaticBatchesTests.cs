@@ -117,12 +117,16 @@ public class StaticBatchesTests : EngineTest
         Frame(outOfReach, glowing, nextPatch);
         Assert.Empty(Of(outOfReach).Lights);
 
-        // A light that moves may reach other shapes now: every batch forms again from scratch.
-        var before = batches.All.ToList();
-        lamp.Transform.Position = new Vector3(7, 3, 7);
+        // A light that moves is tested against each batch's bounds from then on; nothing is baked again.
+        foreach (var b in batches.All) batches.Bake(b);
+        Assert.False(batches.Reaches(Of(nextPatch), lamp));
+        lamp.Transform.Position = new Vector3(2, 3, 2 + StaticBatches.CellSize);
         Frame(outOfReach, glowing, nextPatch);
-        Assert.All(before, b => Assert.Contains(b, batches.Retired));
-        Assert.Equal(new[] { lamp }, Of(outOfReach).Lights);
+        Assert.True(batches.Reaches(Of(nextPatch), lamp));
+        Assert.False(batches.Reaches(Of(outOfReach), lamp));
+        Assert.False(batches.Reaches(Of(glowing), lamp));
+        Assert.All(batches.All, b => Assert.False(b.Dirty));
+        Assert.Empty(batches.Retired);
     }
 
     [Fact]
