@@ -17,11 +17,25 @@ public enum NetworkReachability
 /// </summary>
 public static class Network
 {
+    // Watchers read this every frame; the interfaces are looked at again at most once a real second.
+    const double RecheckSeconds = 1.0;
+
     static NetworkReachability? set;
+    static NetworkReachability detected;
+    static double detectedAt = double.NegativeInfinity;
 
     public static NetworkReachability Reachability
     {
-        get => set ?? Detect();
+        get
+        {
+            if (set is NetworkReachability forced) return forced;
+            if (Clock.UnscaledTime - detectedAt >= RecheckSeconds || Clock.UnscaledTime < detectedAt)
+            {
+                detected = Detect();
+                detectedAt = Clock.UnscaledTime;
+            }
+            return detected;
+        }
         set => set = value;
     }
 
@@ -43,5 +57,9 @@ public static class Network
         return NetworkReachability.NotReachable;
     }
 
-    internal static void Reset() => set = null;
+    internal static void Reset()
+    {
+        set = null;
+        detectedAt = double.NegativeInfinity;
+    }
 }
