@@ -97,6 +97,9 @@ public static class Window
         // Where the frames' time went: the engine's step, handing the 3D view and the UI to OpenGL, and
         // the end of the frame (a software renderer draws the frame's pixels there, then it is shown).
         long stepTicks = 0, drawTicks = 0, showTicks = 0;
+        // The settled frames' lengths (start to start), the last few thousand, for the median frame.
+        var periods = new long[4096];
+        long previousStart = 0;
 
         while (frame < limit && !Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
@@ -111,6 +114,8 @@ public static class Window
             }
 
             long t0 = Stopwatch.GetTimestamp();
+            if (frame > WarmUpFrames) periods[(frame - WarmUpFrames - 1) % periods.Length] = t0 - previousStart;
+            previousStart = t0;
             if (!options.ScriptedInput) input.Read();
             double now = clock.Elapsed.TotalSeconds;
             if (frame == WarmUpFrames) warmedUp = now;
@@ -144,13 +149,23 @@ public static class Window
 
         double seconds = clock.Elapsed.TotalSeconds, timedSeconds = seconds - warmedUp;
         long timed = frame - WarmUpFrames;
+        if (timed > 0) periods[(timed - 1) % periods.Length] = Stopwatch.GetTimestamp() - previousStart;
         if (frame > 0 && seconds > 0)
         {
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frame;
-            string settled = timed > 0 && timedSeconds > 0 ? $" ({timed / timedSeconds:0.0} after the first {WarmUpFrames})" : "";
+            string settled = timed > 0 && timedSeconds > 0
+                ? $" ({timed / timedSeconds:0.0} after the first {WarmUpFrames}, median frame {MedianMs(periods, (int)Math.Min(timed, periods.Length)):0.000} ms)" : "";
             Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn in {scene.Draws} draws ({scene.BatchesDrawn} of them batches of still shapes), {scene.Skipped} skipped, and {ui.Count} UI commands in the last frame; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
         }
         return 0;
+    }
+
+    static double MedianMs(long[] ticks, int count)
+    {
+        var sorted = ticks[..count];
+        Array.Sort(sorted);
+        long middle = count % 2 == 1 ? sorted[count / 2] : (sorted[count / 2 - 1] + sorted[count / 2]) / 2;
+        return middle * 1000.0 / Stopwatch.Frequency;
     }
 
     static void DrawFrame(SceneDrawer scene, UiDrawer ui)
