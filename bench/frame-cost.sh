@@ -10,6 +10,7 @@
 #
 #   bench/frame-cost.sh [FRAMES] [ROUNDS] [SWEEP_FRAMES]        (defaults 600, 3, 300)
 #   SPOTS="gym_corner art_table" bench/frame-cost.sh             (no sweep)
+#   ONLY="empty menu levels" bench/frame-cost.sh                 (those runs alone, no sweep)
 #
 # Build first: dotnet build -c Release app && dotnet build -c Release bench/EmptyFrame
 set -euo pipefail
@@ -38,7 +39,7 @@ measure() {
 }
 median() { printf '%s\n' "$@" | sort -g | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
 
-if [ -z "${SPOTS:-}" ]; then
+if [ -z "${SPOTS:-}" ] && [ -z "${ONLY:-}" ]; then
   echo "sweep: the game at each spot of content/school.map, $sweep_frames frames, one run each"
   sweep=()
   for spot in $(awk '$1 == "spot" { print $3 }' content/school.map); do
@@ -49,11 +50,16 @@ if [ -z "${SPOTS:-}" ]; then
   SPOTS=$(printf '%s\n' "${sweep[@]}" | sort -gr | head -n 2 | awk '{ print $2 }' | xargs)
   echo "costliest: $SPOTS"
 fi
-read -r -a worst <<<"$SPOTS"
+read -r -a worst <<<"${SPOTS:-}"
 
 names=(empty splash menu levels corridor)
 goals=("" 2 2 2 3)
 for s in "${worst[@]}"; do names+=("spot:$s"); goals+=(4); done
+if [ -n "${ONLY:-}" ]; then
+  keep=() keepGoals=()
+  for i in "${!names[@]}"; do [[ " $ONLY " == *" ${names[$i]} "* ]] && keep+=("${names[$i]}") keepGoals+=("${goals[$i]}"); done
+  names=("${keep[@]}") goals=("${keepGoals[@]}")
+fi
 declare -A times
 for ((r = 1; r <= rounds; r++)); do
   for name in "${names[@]}"; do

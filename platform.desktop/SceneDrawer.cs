@@ -121,6 +121,46 @@ internal sealed class SceneDrawer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Writes down everything the 3D view is drawn from (the screen's size, the camera, the render
+    /// settings, the lights, and each visible shape's matrix, looks and texture), so that two frames with
+    /// equal keys draw the same picture. False when there is no camera.
+    /// </summary>
+    public bool Describe(ViewKey key, int width, int height)
+    {
+        key.Clear();
+        var cam = Camera.Current;
+        if (cam == null) return false;
+        key.Add(cam);
+        key.Add(width); key.Add(height);
+        key.Add(cam.Transform.Position); key.Add(cam.Transform.Rotation);
+        key.Add(cam.FieldOfView); key.Add(cam.Near); key.Add(cam.Far); key.Add(cam.Background);
+        key.Add(RenderSettings.AmbientLight); key.Add(RenderSettings.AmbientIntensity);
+        key.Add(RenderSettings.Skybox.HasProperty("_Exposure") ? RenderSettings.Skybox.GetFloat("_Exposure") : 1f);
+        key.Add(RenderSettings.FogColor); key.Add(RenderSettings.FogStart); key.Add(RenderSettings.FogEnd);
+        key.Add(RenderSettings.TorchEnabled ? 1f : 0f); key.Add(RenderSettings.TorchColor); key.Add(RenderSettings.TorchIntensity);
+        key.Add(RenderSettings.TorchRange); key.Add(RenderSettings.TorchAngle); key.Add(RenderSettings.TorchSoftness);
+        var lights = PointLight.Lit;
+        key.Add(lights.Count);
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            key.Add(l);
+            key.Add(l.IsDestroyed ? 1f : 0f); key.Add(l.Transform.Position); key.Add(l.Color); key.Add(l.Intensity); key.Add(l.Range);
+        }
+        var shapes = ShapeRenderer.Visible;
+        key.Add(shapes.Count);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            key.Add(s);
+            key.Add(s.Transform.WorldMatrix); key.Add(s.Color); key.Add((int)s.Shape); key.Add(s.Unlit ? 1f : 0f); key.Add(s.TextureTiling);
+            key.Add(s.Texture);
+            key.Add(s.Texture?.Version ?? 0);
+        }
+        return true;
+    }
+
     struct Item
     {
         public ShapeRenderer Shape;

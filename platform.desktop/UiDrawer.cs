@@ -22,11 +22,36 @@ internal sealed class UiDrawer
 
     public int Count => commands.Count;
 
-    public void Draw()
+    /// <summary>This frame's draw list (read by <see cref="Collect"/>).</summary>
+    public IReadOnlyList<UiDrawCommand> Commands => commands;
+
+    /// <summary>Reads the frame's draw list from the engine.</summary>
+    public void Collect() => UiSystem.Collect(commands);
+
+    /// <summary>
+    /// The last command that paints the whole screen opaque (a plain rectangle, unclipped, not see-through):
+    /// nothing drawn before it shows. -1 when there is none.
+    /// </summary>
+    public int LastCover(int width, int height)
     {
-        UiSystem.Collect(commands);
+        for (int i = commands.Count - 1; i >= 0; i--)
+        {
+            var c = commands[i];
+            if (c.Kind == UiDrawKind.Rect && c.Clip == null && c.Color.A >= 1f && c.CornerRadius <= 0.5f
+                && c.Rect.X <= 0 && c.Rect.Y <= 0 && c.Rect.Right >= width && c.Rect.Bottom >= height)
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Draws the whole draw list.</summary>
+    public void Draw() => Draw(0, commands.Count);
+
+    /// <summary>Draws the commands from <paramref name="from"/> up to (not including) <paramref name="to"/>.</summary>
+    public void Draw(int from, int to)
+    {
         scissor = null;
-        for (int i = 0; i < commands.Count; i++)
+        for (int i = from; i < to; i++)
         {
             var c = commands[i];
             Clip(c.Clip);

@@ -57,6 +57,7 @@ public static class Window
         var textures = new TextureCache();
         var font = new UiFont();
         var scene = new SceneDrawer(textures);
+        var view = new ViewCache(enabled: (flags & ConfigFlags.Msaa4xHint) == 0);
         var ui = new UiDrawer(textures, font);
         var input = new InputReader();
         var audio = new AudioOut();
@@ -70,13 +71,14 @@ public static class Window
         {
             ReportSize();
             options.LoadFirstScene();
-            code = Loop(options, scene, ui, input, textures, uncapped);
+            code = Loop(options, scene, view, ui, input, textures, uncapped);
         }
         finally
         {
             TextMetrics.Measure = previousMeasure;
             TextMetrics.LineHeight = previousLineHeight;
             audio.Dispose();
+            view.Dispose();
             scene.Dispose();
             font.Dispose();
             textures.Dispose();
@@ -85,7 +87,7 @@ public static class Window
         return code;
     }
 
-    static int Loop(WindowOptions options, SceneDrawer scene, UiDrawer ui, InputReader input, TextureCache textures, bool uncapped)
+    static int Loop(WindowOptions options, SceneDrawer scene, ViewCache view, UiDrawer ui, InputReader input, TextureCache textures, bool uncapped)
     {
         long frame = 0;
         long limit = options.Frames ?? long.MaxValue;
@@ -126,7 +128,7 @@ public static class Window
 
             long t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            DrawFrame(scene, ui);
+            view.DrawFrame(scene, ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!saved && frame == limit) saved = Save(options.Screenshot!);
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
@@ -142,7 +144,7 @@ public static class Window
         if (!saved)
         {
             Raylib.BeginDrawing();
-            DrawFrame(scene, ui);
+            view.DrawFrame(scene, ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Save(options.Screenshot!);
             Raylib.EndDrawing();
         }
@@ -155,7 +157,7 @@ public static class Window
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frame;
             string settled = timed > 0 && timedSeconds > 0
                 ? $" ({timed / timedSeconds:0.0} after the first {WarmUpFrames}, median frame {MedianMs(periods, (int)Math.Min(timed, periods.Length)):0.000} ms)" : "";
-            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn in {scene.Draws} draws ({scene.BatchesDrawn} of them batches of still shapes), {scene.Skipped} skipped, and {ui.Count} UI commands in the last frame; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
+            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn in {scene.Draws} draws ({scene.BatchesDrawn} of them batches of still shapes), {scene.Skipped} skipped, and {ui.Count} UI commands in the last frame; the 3D view copied in {view.Copied} frames, drawn into its copy in {view.Refreshed}, under a full-screen cover in {view.Covered}; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
         }
         return 0;
     }
@@ -166,13 +168,6 @@ public static class Window
         Array.Sort(sorted);
         long middle = count % 2 == 1 ? sorted[count / 2] : (sorted[count / 2 - 1] + sorted[count / 2]) / 2;
         return middle * 1000.0 / Stopwatch.Frequency;
-    }
-
-    static void DrawFrame(SceneDrawer scene, UiDrawer ui)
-    {
-        if (!scene.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-        ui.Draw();
     }
 
     static void ReportSize()
