@@ -157,7 +157,7 @@ public static class Window
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frame;
             string settled = timed > 0 && timedSeconds > 0
                 ? $" ({timed / timedSeconds:0.0} after the first {WarmUpFrames}, median frame {MedianMs(periods, (int)Math.Min(timed, periods.Length)):0.000} ms)" : "";
-            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn in {scene.Draws} draws ({scene.BatchesDrawn} of them batches of still shapes), {scene.Skipped} skipped, and {ui.Count} UI commands in the last frame; the 3D view copied in {view.Copied} frames, drawn into its copy in {view.Refreshed}, under a full-screen cover in {view.Covered}; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
+            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn in {scene.Draws} draws ({scene.BatchesDrawn} of them batches of still shapes), {scene.Skipped} skipped ({scene.Hid} of them hidden behind walls), and {ui.Count} UI commands in the last frame; the 3D view copied in {view.Copied} frames, drawn into its copy in {view.Refreshed}, under a full-screen cover in {view.Covered}; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
         }
         return 0;
     }
