@@ -35,6 +35,13 @@ public static class Window
 
     public static int Run(WindowOptions options)
     {
+        if (DisplayCheck.Problem() is { } noScreen)
+        {
+            // Said on the console, in the log and in the crash log, since no window will.
+            Log.Error(noScreen);
+            Afterbell.Platform.Sdk.CrashReporting.Log(noScreen);
+            return 1;
+        }
         bool uncapped = Environment.GetEnvironmentVariable("AFTERBELL_UNCAPPED") == "1";
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling costs a software renderer (a virtual screen) a third of its frame rate: opt in.
