@@ -132,9 +132,12 @@ public static class Window
             if (!saved && frame == limit) saved = Save(options.Screenshot!);
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            // The end of the frame read the window's events: note the presses and releases among them, and
+            // keep reading while the pacer waits, so a click between two frames is not lost.
+            if (!options.ScriptedInput) input.Sample();
             textures.EndFrame();
             long t3 = Stopwatch.GetTimestamp();
-            pacer?.Wait();
+            pacer?.Wait(options.ScriptedInput ? null : input.PollAndSample);
             stepTicks += t1 - t0;
             drawTicks += t2 - t1;
             showTicks += t3 - t2;
