@@ -65,13 +65,16 @@ public abstract class AdLayerTest : EngineTest
         Assert.True(PushMessaging.Idle().Wait(TimeSpan.FromSeconds(10)), "push deliveries never completed");
     }
 
-    /// <summary>The layer after its whole start-up sequence (12 s) with every first load answered.</summary>
+    /// <summary>
+    /// The layer after its whole start-up sequence (12 s of game time) with every first load answered; the
+    /// app-open ad of the 8 s step is closed as soon as it shows, since game time stands still under it.
+    /// </summary>
     protected void StartAdLayer(Action<AdsManager>? configure = null)
     {
         BuildAdLayer(configure);
-        RunSeconds(12.5f);
-        Player.PressClose(); // the app-open ad of the 8 s step
-        RunSeconds(1.5f);
+        RunSeconds(8.5f);
+        Player.PressClose();
+        RunSeconds(5.5f);
         ClearRecords();
     }
 

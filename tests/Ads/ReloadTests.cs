@@ -22,8 +22,10 @@ public class ReloadTests : AdLayerTest
         Frames(1, Step);
     }
 
-    [Fact]
-    public void Reloads_within_a_second_coalesce_into_one_a_second_after_the_last_and_each_sets_full_speed()
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0f)]
+    public void Reloads_within_a_second_coalesce_into_one_a_second_after_the_last_and_each_sets_full_speed_under_any_pause(bool paused, float scaleWhilePaused)
     {
         StartAdLayer();
         UseEverything();
@@ -36,13 +38,16 @@ public class ReloadTests : AdLayerTest
         AdMob.ClearCalls();
 
         Clock.TimeScale = 0;
+        var pause = paused ? Clock.Hold("pause panel") : null;
         RunSeconds(0.5f);
         core.LoadAd(); // ...and this one, half a second later, replaces it
-        Assert.Equal(1f, Clock.TimeScale);
+        Assert.Equal(scaleWhilePaused, Clock.TimeScale);
         RunSeconds(0.95f);
         Assert.Empty(Loads());
         RunSeconds(0.1f);
         Assert.Equal(new[] { "admob load interstitial a-inter" }, Loads());
+        pause?.Release();
+        Assert.Equal(1f, Clock.TimeScale); // the reload's full speed, once nothing holds the game
     }
 
     [Theory]

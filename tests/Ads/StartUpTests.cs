@@ -41,7 +41,12 @@ public class StartUpTests : AdLayerTest
     public void Each_step_runs_at_its_time_in_scaled_seconds(float at, string what)
     {
         BuildAdLayer(); // the sequence starts in this first frame, at Step seconds
-        RunSeconds(at - Step);
+        // Game time stands still under a full-screen ad: the player closes the 8 s app-open ad at once.
+        for (int i = (int)Math.Round((at - Step) / Step); i > 0; i--)
+        {
+            Frames(1, Step);
+            Player.PressClose();
+        }
         Assert.False(Seen(what), $"'{what}' came before {at} s");
         Frames(1, Step);
         Assert.True(Seen(what), $"'{what}' did not come at {at} s");

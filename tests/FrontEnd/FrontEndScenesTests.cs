@@ -1,5 +1,6 @@
 using Afterbell.Ads;
 using Afterbell.Game;
+using Afterbell.Platform.Sdk;
 
 namespace Afterbell.Tests.FrontEnd;
 
@@ -14,9 +15,15 @@ public sealed class FrontEndScenesTests : SceneRunTest
         button.Click();
     }
 
+    /// <summary>Steps frames until the scene is in; the player closes each full-screen ad (the splash's app-open) as it shows.</summary>
     static void RunUntilScene(int index, int maxFrames = 60 * 6)
     {
-        Assert.True(Engine.RunUntil(() => SceneManager.ActiveScene.BuildIndex == index, maxFrames), $"scene {index} did not load");
+        bool Loaded()
+        {
+            FullScreenAdPlayer.Current.PressClose();
+            return SceneManager.ActiveScene.BuildIndex == index;
+        }
+        Assert.True(Engine.RunUntil(Loaded, maxFrames), $"scene {index} did not load");
         Frames(1); // the new scene's components start
     }
 

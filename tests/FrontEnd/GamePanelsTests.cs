@@ -82,12 +82,15 @@ public sealed class GamePanelsTests : SceneRunTest
     }
 
     [Fact]
-    public void Pause_holds_time_until_resumed_and_is_not_offered_over_an_end_panel()
+    public void Pause_holds_time_until_resumed_whatever_sets_the_scale_meanwhile_and_is_not_offered_over_an_end_panel()
     {
         var gm = StartLevel(1, 1);
         var hud = gm.GameObject.Scene.RootObjects.First(g => g.Name == "GameUI");
         Click(hud, "PauseButton");
         var pause = GameObject.Find("PausePanel")!;
+        Assert.Equal(0f, Clock.TimeScale);
+        gm.changeTimeScale(1); // as the reload after an ad does
+        Frames(10);
         Assert.Equal(0f, Clock.TimeScale);
         Click(pause, "ResumeButton");
         Assert.False(pause.ActiveSelf);
@@ -98,6 +101,19 @@ public sealed class GamePanelsTests : SceneRunTest
         Click(hud, "PauseButton");
         Assert.False(pause.ActiveSelf);
         Assert.Equal(0f, Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_complete_panel_holds_the_game_so_nothing_moves_behind_it()
+    {
+        var gm = StartLevel(1, 1);
+        gm.levelComplete(0);
+        Frames(2);
+        Assert.True(gm.levelCompletePanel.ActiveSelf);
+        double at = Clock.Time;
+        gm.changeTimeScale(1);
+        Frames(30);
+        Assert.Equal(at, Clock.Time, 6);
     }
 
     [Fact]

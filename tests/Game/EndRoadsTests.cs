@@ -22,6 +22,9 @@ public class EndRoadsTests : AdLayerTest
         gm.Enabled = false;
         gm.levelCompletePanel = Off("LevelCompletePanel");
         gm.levelFailedPanel = Off("LevelFailedPanel");
+        // As in the game scene, the end panels hold the game paused while they are up.
+        gm.levelCompletePanel.AddComponent<PauseHolder>();
+        gm.levelFailedPanel.AddComponent<PauseHolder>();
         gm.hintPanel = Off("HintPanel");
         gm.nextLevelButton = new GameObject("NextLevelButton");
         gm.playRandomLevelBtn = Off("PlayRandomLevelButton");
@@ -85,7 +88,10 @@ public class EndRoadsTests : AdLayerTest
         Assert.Equal(randomOn, gm.playRandomLevelBtn.ActiveSelf);
         Assert.Equal(1, Interstitials);
         Assert.Single(LifecycleEvents, "level_completed_" + level);
-        Assert.Equal(1f, Clock.TimeScale);
+        Assert.Equal(0f, Clock.TimeScale); // the panel holds the game, through its interstitial
+        Watch();
+        RunSeconds(1.5f);
+        Assert.Equal(0f, Clock.TimeScale);
     }
 
     [Fact]
@@ -129,11 +135,11 @@ public class EndRoadsTests : AdLayerTest
         Assert.Equal(3, Prefs.GetInt("LevelToPlay"));
         Assert.Equal(5, Prefs.GetInt("LevelsCompleted"));
 
-        // Closing the interstitial starts time again behind the panel.
+        // Closing the interstitial reloads, which asks for full speed: the panel still holds the game.
         RunSeconds(0.2f);
         Player.PressClose();
-        RunSeconds(0.1f);
-        Assert.Equal(1f, Clock.TimeScale);
+        RunSeconds(1.5f);
+        Assert.Equal(0f, Clock.TimeScale);
     }
 
     [Fact]
@@ -163,14 +169,23 @@ public class EndRoadsTests : AdLayerTest
         Assert.Equal(-1, SceneManager.ActiveScene.BuildIndex);
     }
 
-    // level, frontier, level after, frontier after, log line
+    // level, frontier, level after, frontier after, log line, skipped from the failed panel
     [Theory]
-    [InlineData(2, 5, 3, 5, "Level Skipped Without increment")]
-    [InlineData(5, 5, 6, 6, "Level Completed With increment")]
-    [InlineData(7, 5, 8, 6, "Level Completed With increment")]
-    public void A_watched_skip_moves_on_and_loads_the_game_scene_through_the_loading_screen(int level, int frontier, int levelAfter, int frontierAfter, string line)
+    [InlineData(2, 5, 3, 5, "Level Skipped Without increment", false)]
+    [InlineData(5, 5, 6, 6, "Level Completed With increment", false)]
+    [InlineData(7, 5, 8, 6, "Level Completed With increment", false)]
+    [InlineData(7, 5, 8, 6, "Level Completed With increment", true)]
+    public void A_watched_skip_moves_on_and_loads_the_game_scene_through_the_loading_screen(int level, int frontier, int levelAfter, int frontierAfter, string line, bool fromFailedPanel)
     {
         Progress(level, frontier);
+        if (fromFailedPanel)
+        {
+            gm.levelFailed();
+            RunSeconds(3.1f);
+            Watch(); // its interstitial
+            RunSeconds(1.5f);
+            Assert.Equal(0f, Clock.TimeScale);
+        }
         gm.skipLevel();
         Assert.Equal(level, Prefs.GetInt("LevelToPlay"));
         Watch();
@@ -247,6 +262,8 @@ public class EndRoadsTests : AdLayerTest
         Watch();
         gm.pauseButton();
         Assert.Equal(3, Interstitials);
+        Assert.Equal(0f, Clock.TimeScale);
+        Watch();
         Assert.Equal(1f, Clock.TimeScale);
     }
 }
