@@ -15,6 +15,9 @@ internal static class PlayerInteraction
     public const float Reach = 2.6f;
     public static readonly int RayMask = Layers.Mask(Layers.Interactable);
 
+    /// <summary>How far the on-screen controls reach in from the bottom corners (reference pixels), and a gap.</summary>
+    public const float CornerControlsWidth = 322f;
+
     public static rayCastController Build(GameObject playerCamera, GameObject actionButton, Transform canvas)
     {
         var ray = playerCamera.AddComponent<rayCastController>();
@@ -23,8 +26,11 @@ internal static class PlayerInteraction
         ray.maxDistance = Reach;
         var control = actionButton.GetComponent<ActionButton>() ?? actionButton.AddComponent<ActionButton>();
         control.ActionPressed.AddListener(ray.onPressButton);
-        // A little higher than the kit puts it, clear of the inventory bar along the bottom.
-        ActionPrompt.Build(canvas).GetComponent<UiRect>()!.Position = new Vector2(0, -96);
+        // A little higher than the kit puts it, clear of the inventory bar along the bottom, and no wider
+        // than the room between the stick in the left corner and the bag and drop buttons in the right one.
+        var prompt = ActionPrompt.Build(canvas);
+        prompt.GetComponent<UiRect>()!.Position = new Vector2(0, -96);
+        prompt.SideClearance = CornerControlsWidth;
         return ray;
     }
 }

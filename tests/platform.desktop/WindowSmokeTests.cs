@@ -75,4 +75,19 @@ public sealed class WindowSmokeTests
         Assert.True(run.ExitCode == 0, $"the headless game exited with {run.ExitCode}:\n{run.Output}");
         Assert.DoesNotContain("Window:", run.Output);
     }
+
+    [Fact]
+    public void Without_a_display_the_window_run_exits_at_once_saying_to_use_a_virtual_screen()
+    {
+        using var app = new AppProcess();
+
+        var run = app.Run(window: false, Timeout, "--frames", "5");
+
+        Assert.True(run.ExitCode == 1, $"the game exited with {run.ExitCode}, not 1:\n{run.Output}");
+        Assert.Contains("no screen to open the window on", run.Output);
+        Assert.Contains("xvfb-run -a", run.Output);
+        var crashLog = Path.Combine(app.Folder, "data", "crash.log");
+        Assert.True(File.Exists(crashLog), run.Output);
+        Assert.Contains("virtual screen", File.ReadAllText(crashLog));
+    }
 }

@@ -120,4 +120,90 @@ public class HudPanelTests : EngineTest
         gm.endTimelineFunctions();
         Assert.Empty(gm.ModelsOn());
     }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.E)]
+    public void The_first_pickups_tutorial_frees_the_pointer_and_its_key_closes_it_onto_the_action_button(Key key)
+    {
+        var gm = Level0();
+        // The start panel and, on the first play, the how-to-play panel after the intro: both close on the key.
+        foreach (var panel in new[] { gm.startGameObjectivePanel, gm.tutorialPanel })
+        {
+            Assert.True(Engine.RunUntil(() => panel.ActiveSelf, 60 * 30), panel.Name);
+            Frames(1);
+            Input.Next.Pressed(key);
+            Frames(1);
+            Assert.False(panel.ActiveSelf, panel.Name);
+        }
+        Assert.False(DefaultButton.AnyShown);
+        Input.PointerCaptured = true;
+
+        gm.showActionTutorial();
+        Frames(1);
+        Assert.True(gm.actionTutorialPanel.ActiveSelf);
+        Assert.False(Input.PointerCaptured);
+        Assert.True(DefaultButton.AnyShown);
+
+        Input.Next.Pressed(key);
+        Input.Next.Released(key);
+        Frames(1);
+        Assert.False(gm.actionTutorialPanel.ActiveSelf);
+        Assert.True(gm.actionButton.ActiveSelf);
+        Assert.False(DefaultButton.AnyShown);
+        Assert.Equal(1, Prefs.GetInt("ActionTutorialWatched"));
+    }
+
+    [Fact]
+    public void A_dialogs_key_waits_while_something_is_drawn_over_its_button()
+    {
+        var gm = Level0();
+        ButtonUnder(gm.startGameObjectivePanel, "StartButton").Click();
+        Assert.True(Engine.RunUntil(() => gm.tutorialPanel.ActiveSelf, 60 * 30));
+        ButtonUnder(gm.tutorialPanel, "OkButton").Click();
+        gm.showActionTutorial();
+        Frames(1);
+        var cover = Afterbell.Platform.Ui.Canvas("Cover", sortOrder: 100);
+        Afterbell.Platform.Ui.Fill(cover.Transform, "Dimmer", new Color(0, 0, 0, 0.5f));
+
+        Input.Next.Pressed(Key.Enter);
+        Frames(1);
+        Assert.True(gm.actionTutorialPanel.ActiveSelf);
+
+        cover.SetActive(false);
+        Input.Next.Pressed(Key.Enter);
+        Frames(1);
+        Assert.False(gm.actionTutorialPanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_action_prompt_grows_to_hold_its_text_and_stays_clear_of_the_corner_controls(int width, int height)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        Level0();
+        var prompt = SceneManager.FindFirst<ActionPrompt>()!;
+        var door = new GameObject("Door");
+        var collider = door.AddComponent<BoxCollider>();
+        var trigger = door.AddComponent<ActionTrigger>();
+        trigger.Condition = () => false;
+        trigger.ConditionFailedMessage = "Take the Key in hand first (key 1 or its button below)";
+        PlayerCharacter.Current!.ActionEnter.Invoke(collider);
+        Frames(1);
+
+        var rect = prompt.GetComponent<UiRect>()!;
+        var label = prompt.Label!;
+        float canvasWidth = width / (height / 720f);
+        float inner = rect.Size.X - 2 * prompt.Padding;
+        var lines = TextMetrics.WrapLines(label.Value, label.FontSize, inner);
+        Assert.Equal(trigger.ConditionFailedMessage, label.Value);
+        Assert.Equal(new Vector2(-2 * prompt.Padding), label.GetComponent<UiRect>()!.Size); // wraps inside the padding
+        Assert.True(lines.All(l => TextMetrics.Measure(l, label.FontSize) <= inner), "a word is wider than the strip");
+        Assert.True(rect.Size.Y - 2 * prompt.Padding >= lines.Count * TextMetrics.LineHeight(label.FontSize) - 0.01f, $"{lines.Count} lines do not fit {rect.Size.Y} high");
+        Assert.InRange(lines.Count, 1, 3);
+        Assert.True(rect.Size.X / 2 <= canvasWidth / 2 - prompt.SideClearance + 0.5f, $"the strip, {rect.Size.X} wide, reaches the corner controls of a {canvasWidth} wide screen");
+    }
 }

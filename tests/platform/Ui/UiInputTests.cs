@@ -123,4 +123,41 @@ public class UiInputTests : UiTest
         toggle.IsOn = false;
         Assert.Equal(new[] { true, false }, seen);
     }
+
+    [Fact]
+    public void A_press_and_release_between_two_frames_still_clicks_and_a_quick_release_and_press_ends_the_old_press_first()
+    {
+        // Up before and up after: the window saw the button go down and up again since the last frame.
+        Input.Next.MousePosition = new Vector2(600, 350);
+        Input.Next.Pressed(MouseButton.Left);
+        Input.Next.Released(MouseButton.Left);
+        Frames(1);
+        Assert.Equal(1, clicks);
+        Assert.False(button.IsPressed);
+        Frames(1);
+        Assert.Equal(1, clicks); // the events are the one frame's, not repeated
+
+        // Held, let go and pressed again within a frame: the first press clicks, the second is held on.
+        Press(600, 350);
+        Input.Next.Released(MouseButton.Left);
+        Input.Next.Pressed(MouseButton.Left);
+        Frames(1);
+        Assert.Equal(2, clicks);
+        Assert.True(button.IsPressed);
+        Release(600, 350);
+        Assert.Equal(3, clicks);
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_reads_as_pressed_and_released_once()
+    {
+        Input.Next.Pressed(Key.E);
+        Input.Next.Released(Key.E);
+        Frames(1);
+        Assert.True(Input.WasKeyPressed(Key.E));
+        Assert.True(Input.WasKeyReleased(Key.E));
+        Assert.False(Input.IsKeyDown(Key.E));
+        Frames(1);
+        Assert.False(Input.WasKeyPressed(Key.E));
+    }
 }
