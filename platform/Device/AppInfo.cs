@@ -5,13 +5,25 @@ namespace Afterbell.Platform;
 /// <summary>
 /// The application's own facts, read once from the settings record content/app.json:
 /// <code>{ "productName": "...", "version": "...", "identifier": "...", "companyName": "..." }</code>
+/// and the settings of the ad layer, each optional: "storeHost" (the store's address, whose app-details
+/// page the store links open; default https://play.google.com), "adPrivacyPolicyLink" (the ad layer's
+/// privacy-policy link; default empty) and "adIdsDownloadSeconds" (the time limit of the ad-id document's
+/// download; default 20).
 /// A missing or broken record stops with a <see cref="ContentException"/> naming the file.
 /// </summary>
 public static class AppInfo
 {
     public const string File = "app.json";
 
-    sealed record Record(string ProductName, string Version, string Identifier, string CompanyName);
+    sealed record Record(string ProductName, string Version, string Identifier, string CompanyName)
+    {
+        public string StoreHost { get; init; } = DefaultStoreHost;
+        public string AdPrivacyPolicyLink { get; init; } = "";
+        public float AdIdsDownloadSeconds { get; init; } = DefaultAdIdsDownloadSeconds;
+    }
+
+    public const string DefaultStoreHost = "https://play.google.com";
+    public const float DefaultAdIdsDownloadSeconds = 20;
 
     static Record? record;
 
@@ -19,12 +31,21 @@ public static class AppInfo
     public static string Version => Current.Version;
     public static string Identifier => Current.Identifier;
     public static string CompanyName => Current.CompanyName;
+    public static string StoreHost => Current.StoreHost;
+    public static string AdPrivacyPolicyLink => Current.AdPrivacyPolicyLink;
+    public static float AdIdsDownloadSeconds => Current.AdIdsDownloadSeconds;
 
     static Record Current => record ??= Read();
 
     /// <summary>Replaces the record (tests); <see cref="Engine.Reset"/> goes back to the file.</summary>
-    internal static void Use(string productName, string version, string identifier, string companyName) =>
-        record = new Record(productName, version, identifier, companyName);
+    internal static void Use(string productName, string version, string identifier, string companyName,
+        string storeHost = DefaultStoreHost, string adPrivacyPolicyLink = "", float adIdsDownloadSeconds = DefaultAdIdsDownloadSeconds) =>
+        record = new Record(productName, version, identifier, companyName)
+        {
+            StoreHost = storeHost,
+            AdPrivacyPolicyLink = adPrivacyPolicyLink,
+            AdIdsDownloadSeconds = adIdsDownloadSeconds,
+        };
 
     internal static void Reset() => record = null;
 
@@ -37,11 +58,17 @@ public static class AppInfo
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new ContentException($"{where} must hold a JSON object.");
+            var root = doc.RootElement;
             return new Record(
-                Required(doc.RootElement, "productName", where),
-                Required(doc.RootElement, "version", where),
-                Required(doc.RootElement, "identifier", where),
-                Required(doc.RootElement, "companyName", where));
+                Required(root, "productName", where),
+                Required(root, "version", where),
+                Required(root, "identifier", where),
+                Required(root, "companyName", where))
+            {
+                StoreHost = Optional(root, "storeHost", where) ?? DefaultStoreHost,
+                AdPrivacyPolicyLink = Optional(root, "adPrivacyPolicyLink", where) ?? "",
+                AdIdsDownloadSeconds = Seconds(root, "adIdsDownloadSeconds", where) ?? DefaultAdIdsDownloadSeconds,
+            };
         }
         catch (JsonException ex)
         {
@@ -54,5 +81,20 @@ public static class AppInfo
         if (!root.TryGetProperty(key, out var value) || value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(value.GetString()))
             throw new ContentException($"{where} lacks the text \"{key}\".");
         return value.GetString()!;
+    }
+
+    static string? Optional(JsonElement root, string key, string where)
+    {
+        if (!root.TryGetProperty(key, out var value)) return null;
+        if (value.ValueKind != JsonValueKind.String) throw new ContentException($"{where}: \"{key}\" must be a text.");
+        return value.GetString()!.Trim();
+    }
+
+    static float? Seconds(JsonElement root, string key, string where)
+    {
+        if (!root.TryGetProperty(key, out var value)) return null;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var seconds) || !(seconds > 0) || seconds > 3600)
+            throw new ContentException($"{where}: \"{key}\" must be a number of seconds above 0 and at most 3600.");
+        return (float)seconds;
     }
 }
