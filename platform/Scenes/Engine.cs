@@ -47,6 +47,7 @@ public static class Engine
         AudioSystem.ResetAll();
         PhysicsWorld.Reset();
         Prefs.Open(null);
+        Notices.Reset();
         Log.Clear();
         Sdk.AnalyticsServices.Reset();
         Sdk.NativePopups.Reset();
@@ -134,7 +135,7 @@ public static class Engine
     public static void Shutdown()
     {
         BackgroundWork.WaitAll(TimeSpan.FromSeconds(2));
-        Prefs.Save();
+        Prefs.SaveBeforeQuit();
         Log.Flush();
     }
 

@@ -69,6 +69,7 @@ public class EndRoadsTests : AdLayerTest
     [InlineData(6, 6, 7, false, true, false)]
     [InlineData(7, 7, 8, false, false, true)]
     [InlineData(9, 3, 4, false, false, true)]
+    [InlineData(0, -4, 1, false, true, false)]
     public void Completing_a_level_raises_the_frontier_only_from_it(int level, int frontier, int after, bool nothing, bool nextOn, bool randomOn)
     {
         Progress(level, frontier);
@@ -168,6 +169,7 @@ public class EndRoadsTests : AdLayerTest
     [InlineData(2, 5, 3, 5, "Level Skipped Without increment")]
     [InlineData(5, 5, 6, 6, "Level Completed With increment")]
     [InlineData(7, 5, 8, 6, "Level Completed With increment")]
+    [InlineData(0, -3, 1, 1, "Level Completed With increment")]
     public void A_watched_skip_moves_on_and_loads_the_game_scene_through_the_loading_screen(int level, int frontier, int levelAfter, int frontierAfter, string line)
     {
         Progress(level, frontier);
