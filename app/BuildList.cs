@@ -1,3 +1,4 @@
+using Afterbell.App.ContentLoading;
 using Afterbell.App.FrontEnd;
 using Afterbell.Platform;
 
@@ -11,6 +12,6 @@ public static class BuildList
         new SceneEntry("Splash", SplashScene.Build),
         new SceneEntry("MainMenu", MainMenuScene.Build),
         new SceneEntry("LevelSelection", LevelSelectionScene.Build, LevelSelectionScene.Prepare),
-        new SceneEntry("Game", GameScene.GameSceneBuilder.Build, () => GameScene.GameSceneBuilder.Prepare()),
+        new SceneEntry("Game", GameScene.GameSceneBuilder.Build, () => ContentLoading.GameContent.Load()),
     };
 }
