@@ -77,7 +77,7 @@ internal sealed class ConsentFormView : Component
             "You can change your choice at any time from the app's privacy settings.";
         float headingHeight = TextMetrics.WrappedHeight(heading, 26f, inner);
         float purposesHeight = TextMetrics.WrappedHeight(purposes, 20f, inner);
-        float noteHeight = TextMetrics.WrappedHeight(note, 17f, inner);
+        float noteHeight = TextMetrics.WrappedHeight(note, 18f, inner);
         const float buttonHeight = 54f;
         float height = Padding + headingHeight + 16f + purposesHeight + 16f + noteHeight + 26f + buttonHeight + Padding;
         height = MathF.Min(height, Canvas.ReferenceSize.Y - 24f);
@@ -89,7 +89,7 @@ internal sealed class ConsentFormView : Component
         y += headingHeight + 16f;
         Ui.Label(t, "Purposes", purposes, new Vector2(0, y + purposesHeight / 2), new Vector2(inner, purposesHeight), 20f, Ink, TextAlign.TopLeft);
         y += purposesHeight + 16f;
-        Ui.Label(t, "Note", note, new Vector2(0, y + noteHeight / 2), new Vector2(inner, noteHeight), 17f, Faint, TextAlign.TopLeft);
+        Ui.Label(t, "Note", note, new Vector2(0, y + noteHeight / 2), new Vector2(inner, noteHeight), 18f, Faint, TextAlign.TopLeft);
 
         float by = height / 2 - Padding - buttonHeight / 2;
         var size = new Vector2((inner - 20f) / 2, buttonHeight);

@@ -20,7 +20,7 @@ public sealed class ConsentDialogView : Component
     const float IntroSize = 20f;
     const float SectionTitleSize = 24f;
     const float DescriptionSize = 20f;
-    const float LinkSize = 18f;
+    const float LinkSize = 20f;
     const float ToggleHeight = 34f;
     const float LinkHeight = 46f;
     const float CloseHeight = 56f;
@@ -152,11 +152,7 @@ public sealed class ConsentDialogView : Component
     }
 
 
-    /// <summary>A link as its entry shows it: the site and path, without the scheme.</summary>
-    internal static string LinkText(string link)
-    {
-        if (!Uri.TryCreate(link, UriKind.Absolute, out var uri)) return link;
-        var path = uri.AbsolutePath.TrimEnd('/');
-        return uri.Host + (path.Length > 0 && path.Length <= 16 ? path : "");
-    }
+    /// <summary>A link as its entry shows it: the site it leads to.</summary>
+    internal static string LinkText(string link) =>
+        Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.Host != "" ? uri.Host : link;
 }
