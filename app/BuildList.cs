@@ -1,3 +1,4 @@
+using Afterbell.App.ContentLoading;
 using Afterbell.App.FrontEnd;
 using Afterbell.Platform;
 
@@ -11,7 +12,7 @@ public static class BuildList
         new SceneEntry("Splash", WithReminder(SplashScene.Build)),
         new SceneEntry("MainMenu", WithReminder(MainMenuScene.Build)),
         new SceneEntry("LevelSelection", WithReminder(LevelSelectionScene.Build), LevelSelectionScene.Prepare),
-        new SceneEntry("Game", WithReminder(GameScene.GameSceneBuilder.Build), () => GameScene.GameSceneBuilder.Prepare()),
+        new SceneEntry("Game", WithReminder(GameScene.GameSceneBuilder.Build), () => ContentLoading.GameContent.Load()),
     };
 
     static Action<Scene> WithReminder(Action<Scene> build) => scene =>

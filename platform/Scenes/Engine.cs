@@ -41,6 +41,7 @@ public static class Engine
         SceneManager.Reset();
         Clock.Reset();
         Input.Reset();
+        DefaultButton.ResetAll();
         Screen.Reset();
         RenderSettings.Reset();
         OutsideWorld.Reset();

@@ -62,7 +62,7 @@ internal sealed class ConsentFormView : Component
         var service = AdMobConsentService.Instance;
         var root = Ui.Element(Transform, "ConsentForm", Vector2.Zero, Vector2.Zero);
         root.GetComponent<UiRect>()!.Stretch();
-        //HOLD root.AddComponent<PauseHolder>();
+        root.AddComponent<PauseHolder>();
         var focus = root.AddComponent<KeyboardFocus>();
         Ui.Fill(root.Transform, "Dimmer", Dimmer);
 

@@ -73,7 +73,7 @@ public sealed class ConsentDialogView : Component
     {
         var root = Ui.Element(Transform, "ConsentDialog", Vector2.Zero, Vector2.Zero);
         root.GetComponent<UiRect>()!.Stretch();
-        //HOLD root.AddComponent<PauseHolder>();
+        root.AddComponent<PauseHolder>();
         var focus = root.AddComponent<KeyboardFocus>();
         focus.OnEscape = dialog.Close;
         Ui.Fill(root.Transform, "Dimmer", Dimmer);
