@@ -167,7 +167,8 @@ public partial class AdsManager : Component
 
     /// <summary>
     /// Restarts the reload: memory is released now and the loads follow 1 s of real time later, so calls
-    /// within a second of each other give one reload. The game runs at full speed again from here.
+    /// within a second of each other give one reload. The time scale is set back to full speed, which
+    /// applies once nothing holds the game paused (a panel, a dialog or another full-screen ad keeps it still).
     /// </summary>
     public void LoadAd()
     {

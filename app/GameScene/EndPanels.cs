@@ -58,6 +58,7 @@ internal sealed class EndPanels
         completeMenu = Ui.Button(t, "MenuButton", "Menu", new Vector2(200, 95), new Vector2(180, 56));
         NextLevelButton = next.GameObject;
         RandomLevelButton = random.GameObject;
+        LevelCompletePanel.AddComponent<PauseHolder>();
         LevelCompletePanel.SetActive(false);
     }
 
@@ -68,6 +69,7 @@ internal sealed class EndPanels
         failedSkip = Ui.Button(t, "SkipButton", "Skip level (ad)", new Vector2(0, 95), new Vector2(180, 56), color: Ad, fontSize: 21);
         failedSkip.GameObject.AddComponent<HiddenOnLastLevel>().lastLevel = lastLevel;
         failedMenu = Ui.Button(t, "MenuButton", "Menu", new Vector2(200, 95), new Vector2(180, 56));
+        LevelFailedPanel.AddComponent<PauseHolder>();
         LevelFailedPanel.SetActive(false);
     }
 
@@ -76,7 +78,7 @@ internal sealed class EndPanels
         var box = Dialog(root, "HintPanel", "HINT", "", new Color(0.06f, 0.06f, 0.08f, 0.98f), Gold, out HintPanel);
         HintText = box.Find("Body")!.GameObject.GetComponent<Text>()!;
         var panel = HintPanel;
-        Ui.Button(box, "OkButton", "OK", new Vector2(0, 95), new Vector2(180, 56), () => panel.SetActive(false));
+        HintPanel.AddComponent<DefaultButton>().Button = Ui.Button(box, "OkButton", "OK", new Vector2(0, 95), new Vector2(180, 56), () => panel.SetActive(false));
         HintPanel.SetActive(false);
     }
 
@@ -101,6 +103,7 @@ internal sealed class EndPanels
         pauseSkip = Ui.Button(t, "SkipButton", "Skip level (ad)", new Vector2(0, 100), new Vector2(300, 56), color: Ad);
         pauseSkip.GameObject.AddComponent<HiddenOnLastLevel>().lastLevel = lastLevel;
         pauseMenu = Ui.Button(t, "MenuButton", "Main menu", new Vector2(0, 170), new Vector2(300, 56));
+        PausePanel.AddComponent<PauseHolder>();
         PausePanel.SetActive(false);
     }
 
@@ -119,12 +122,11 @@ internal sealed class EndPanels
         failedSkip.OnClick.AddListener(() => gm.showRewarded("Skip"));
         failedMenu.OnClick.AddListener(() => { gm.back(); Load(MainMenu); });
 
-        // Pausing holds game time; an ad that closes meanwhile starts it again, as every ad close does.
+        // The open pause panel holds game time (its PauseHolder), also through the ad it asks for.
         PauseButton.GetComponent<Button>()!.OnClick.AddListener(() =>
         {
             if (LevelCompletePanel.ActiveSelf || LevelFailedPanel.ActiveSelf) return;
             PausePanel.SetActive(true);
-            Clock.TimeScale = 0f;
             gm.pauseButton();
         });
         resume.OnClick.AddListener(Resume);
@@ -137,11 +139,7 @@ internal sealed class EndPanels
         skipLevelButton.GetComponent<Button>()?.OnClick.AddListener(() => gm.showRewarded("Skip"));
     }
 
-    void Resume()
-    {
-        PausePanel.SetActive(false);
-        Clock.TimeScale = 1f;
-    }
+    void Resume() => PausePanel.SetActive(false);
 
     /// <summary>
     /// A modal panel: a dimmer over the whole screen, which also keeps the pointer off what lies under it,
