@@ -72,6 +72,7 @@ public class EndRoadsTests : AdLayerTest
     [InlineData(6, 6, 7, false, true, false)]
     [InlineData(7, 7, 8, false, false, true)]
     [InlineData(9, 3, 4, false, false, true)]
+    [InlineData(0, -4, 1, false, true, false)]
     public void Completing_a_level_raises_the_frontier_only_from_it(int level, int frontier, int after, bool nothing, bool nextOn, bool randomOn)
     {
         Progress(level, frontier);
@@ -175,6 +176,7 @@ public class EndRoadsTests : AdLayerTest
     [InlineData(5, 5, 6, 6, "Level Completed With increment", false)]
     [InlineData(7, 5, 8, 6, "Level Completed With increment", false)]
     [InlineData(7, 5, 8, 6, "Level Completed With increment", true)]
+    [InlineData(0, -3, 1, 1, "Level Completed With increment", false)]
     public void A_watched_skip_moves_on_and_loads_the_game_scene_through_the_loading_screen(int level, int frontier, int levelAfter, int frontierAfter, string line, bool fromFailedPanel)
     {
         Progress(level, frontier);

@@ -11,7 +11,14 @@ sealed class AppProcess : IDisposable
 {
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "afterbell-app-" + Guid.NewGuid().ToString("N"));
 
-    public AppProcess() => Directory.CreateDirectory(Folder);
+    /// <summary>The game's data folder; a test may point it somewhere the game cannot use.</summary>
+    public string DataDir;
+
+    public AppProcess()
+    {
+        Directory.CreateDirectory(Folder);
+        DataDir = Path.Combine(Folder, "data");
+    }
 
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Afterbell.App.dll");
 
@@ -36,7 +43,7 @@ sealed class AppProcess : IDisposable
         else psi.FileName = "dotnet";
         psi.ArgumentList.Add(AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["AFTERBELL_DATA_DIR"] = Path.Combine(Folder, "data");
+        psi.Environment["AFTERBELL_DATA_DIR"] = DataDir;
         psi.Environment["AFTERBELL_NO_BROWSER"] = "1";
         psi.Environment["AFTERBELL_OFFLINE"] = "1";
         if (!window)

@@ -52,7 +52,7 @@ public sealed class FrontEndScenesTests : SceneRunTest
     }
 
     [Fact]
-    public void The_menu_switches_sound_and_opens_its_links()
+    public void The_menu_switches_sound_opens_more_games_and_shows_the_privacy_dialog()
     {
         SceneManager.LoadImmediately(1);
         Frames(1);
@@ -65,8 +65,11 @@ public sealed class FrontEndScenesTests : SceneRunTest
         Assert.NotNull(GameObject.Find("SoundOn"));
 
         Click("MoreGames");
+        Assert.Equal(new[] { Afterbell.App.FrontEnd.MainMenuScene.MoreGamesLink }, Url.Opened);
         Click("Privacy");
-        Assert.Equal(new[] { Afterbell.App.FrontEnd.MainMenuScene.MoreGamesLink, Afterbell.App.FrontEnd.MainMenuScene.PrivacyLink }, Url.Opened);
+        Frames(1);
+        Assert.Equal(ConsentDialogs.Top, ConsentDialogs.Shown.Single());
+        Assert.Equal(AppInfo.PrivacyPolicyLinks, ConsentDialogs.Top!.PrivacyPolicies);
     }
 
     [Fact]
