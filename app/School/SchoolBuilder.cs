@@ -43,6 +43,7 @@ public static class SchoolBuilder
         b.Stairs();
         b.Outside();
         b.Bounds();
+        SchoolSigns.Build(map, root.Transform);
         return root;
     }
 
