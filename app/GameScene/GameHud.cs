@@ -1,5 +1,5 @@
 using System.Numerics;
-using Afterbell.App.School;
+using Afterbell.App.ContentLoading;
 using Afterbell.Platform;
 
 namespace Afterbell.App.GameScene;

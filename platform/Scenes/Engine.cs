@@ -48,6 +48,7 @@ public static class Engine
         AudioSystem.ResetAll();
         PhysicsWorld.Reset();
         Prefs.Open(null);
+        Notices.Reset();
         Log.Clear();
         Sdk.AnalyticsServices.Reset();
         Sdk.NativePopups.Reset();
@@ -135,7 +136,7 @@ public static class Engine
     public static void Shutdown()
     {
         BackgroundWork.WaitAll(TimeSpan.FromSeconds(2));
-        Prefs.Save();
+        Prefs.SaveBeforeQuit();
         Log.Flush();
     }
 
