@@ -159,7 +159,7 @@ public sealed class AdSandbox : EngineSystem
                 Parse(File.ReadAllText(path), path);
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ContentException)
+        catch (Exception ex)
         {
             unreadable = true;
             Log.Error($"The ad sandbox settings {Source} could not be read ({ex.Message}); every ad unit answers no fill.");
@@ -181,8 +181,9 @@ public sealed class AdSandbox : EngineSystem
                 foreach (var (name, node) in u)
                     units[name] = node is JsonObject o ? Unit(o, defaults, name) : throw new FormatException($"unit '{name}' is not an object");
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
+        catch (Exception ex)
         {
+            // Whatever the reader trips on (bad syntax, a key given twice, a value of the wrong kind), no unit fills.
             units.Clear();
             unreadable = true;
             Log.Error($"The ad sandbox settings {source} could not be read ({ex.Message}); every ad unit answers no fill.");
@@ -222,7 +223,7 @@ public sealed class AdSandbox : EngineSystem
     static float NonNegative(JsonNode n, string unit, string key)
     {
         float v = n.GetValue<float>();
-        if (v < 0 || float.IsNaN(v)) throw new FormatException($"unit '{unit}': \"{key}\" must not be negative");
+        if (!float.IsFinite(v) || v < 0) throw new FormatException($"unit '{unit}': \"{key}\" must not be negative or infinite");
         return v;
     }
 }
