@@ -52,6 +52,23 @@ public class AdSandboxTests : EngineTest
     }
 
     [Fact]
+    public void Ad_fills_draw_from_a_stream_of_their_own_so_the_gameplay_draws_repeat_with_ads_or_without()
+    {
+        AdSandbox.Current.Use("{ \"defaults\": { \"fill\": 0.5, \"latencySeconds\": 0.2, \"error\": \"none\" } }");
+        static int[] Gameplay() => Enumerable.Range(0, 8).Select(_ => Rng.Range(0, 1000)).ToArray();
+
+        Rng.Seed(5);
+        var quiet = Gameplay();
+        Rng.Seed(5);
+        var ads = LoadAnswers(12);
+        var withAds = Gameplay();
+
+        Assert.Equal(quiet, withAds);
+        Rng.Seed(5);
+        Assert.Equal(ads, LoadAnswers(12));
+    }
+
+    [Fact]
     public void A_fill_chance_draws_from_the_seeded_random_numbers_so_a_seeded_run_repeats()
     {
         AdSandbox.Current.Use("{ \"defaults\": { \"fill\": 0.5, \"latencySeconds\": 0.2, \"error\": \"none\" } }");

@@ -7,7 +7,7 @@ namespace Afterbell.Platform.Sdk;
 /// <summary>How one ad unit of the stand-in networks behaves: whether it fills, how fast, and what it pays.</summary>
 public sealed record AdUnitSettings
 {
-    /// <summary>Chance that a load fills: 1 always, 0 never, between them a draw from <see cref="Rng"/> per load.</summary>
+    /// <summary>Chance that a load fills: 1 always, 0 never, between them a draw per load from the sandbox's own seeded stream.</summary>
     public double FillChance { get; init; } = 1;
 
     /// <summary>Real seconds from a load request to its answer.</summary>
@@ -62,6 +62,10 @@ public sealed class AdSandbox : EngineSystem
     bool unreadable;
     bool loaded;
 
+    // The fills draw from a stream of their own, seeded from the run's seed: an ad request never moves the
+    // gameplay's draws (the clown's start, the random level), so a seeded run repeats with ads or without.
+    readonly RandomStream draws = new("ad sandbox");
+
     public static AdSandbox Current => Engine.System<AdSandbox>();
 
     /// <summary>Closes a full-screen ad by itself once it has played, for unattended runs.</summary>
@@ -107,7 +111,7 @@ public sealed class AdSandbox : EngineSystem
     public void ForceNextShow(string network, string unit, ShowOutcome outcome, string? error = null) =>
         Enqueue(forcedShows, network + "/" + unit, (outcome, error));
 
-    /// <summary>Decides one load: a forced outcome first, else the unit's fill chance drawn from the engine's random numbers.</summary>
+    /// <summary>Decides one load: a forced outcome first, else the unit's fill chance drawn from the sandbox's own random stream.</summary>
     public (LoadOutcome outcome, string error) DrawLoad(string network, string unit)
     {
         var s = Settings(network, unit);
@@ -116,7 +120,7 @@ public sealed class AdSandbox : EngineSystem
             var (outcome, error) = q.Dequeue();
             return (outcome, error ?? s.Error);
         }
-        bool fills = s.FillChance >= 1 || (s.FillChance > 0 && Rng.Value < s.FillChance);
+        bool fills = s.FillChance >= 1 || (s.FillChance > 0 && draws.Value < s.FillChance);
         return (fills ? LoadOutcome.Fill : LoadOutcome.NoFill, s.Error);
     }
 
