@@ -1,4 +1,5 @@
 using System.Numerics;
+using Afterbell.App.ContentLoading;
 using Afterbell.App.GameScene;
 using Afterbell.App.School;
 using Afterbell.Game;

@@ -35,6 +35,13 @@ public static class Window
 
     public static int Run(WindowOptions options)
     {
+        if (DisplayCheck.Problem() is { } noScreen)
+        {
+            // Said on the console, in the log and in the crash log, since no window will.
+            Log.Error(noScreen);
+            Afterbell.Platform.Sdk.CrashReporting.Log(noScreen);
+            return 1;
+        }
         bool uncapped = Environment.GetEnvironmentVariable("AFTERBELL_UNCAPPED") == "1";
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling costs a software renderer (a virtual screen) a third of its frame rate: opt in.
@@ -125,9 +132,12 @@ public static class Window
             if (!saved && frame == limit) saved = Save(options.Screenshot!);
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            // The end of the frame read the window's events: note the presses and releases among them, and
+            // keep reading while the pacer waits, so a click between two frames is not lost.
+            if (!options.ScriptedInput) input.Sample();
             textures.EndFrame();
             long t3 = Stopwatch.GetTimestamp();
-            pacer?.Wait();
+            pacer?.Wait(options.ScriptedInput ? null : input.PollAndSample);
             stepTicks += t1 - t0;
             drawTicks += t2 - t1;
             showTicks += t3 - t2;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Afterbell.App.ContentLoading;
 using Afterbell.App.Levels;
 using Afterbell.App.School;
 using Afterbell.Game;

@@ -1,5 +1,5 @@
+using Afterbell.App.ContentLoading;
 using Afterbell.App.GameScene;
-using Afterbell.App.School;
 using Afterbell.Platform;
 
 namespace Afterbell.App.Autoplay;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Afterbell.App.ContentLoading;
 using Afterbell.App.School;
+using Afterbell.App.Sounds;
 using Afterbell.Game;
 using Afterbell.Platform;
 
@@ -125,7 +127,7 @@ public sealed class LevelCutScenes
             tween = hinge.AddComponent<UiTween>();
             tween.Add("close", TweenKind.Rotate, hinge.Transform.LocalEulerAngles, Vector3.Zero, 0.22f, Ease.InQuad);
             var slam = hinge.AddComponent<AudioSource>();
-            slam.Clip = Synth.DoorSlam();
+            slam.Clip = GameSounds.DoorSlam();
             slam.MaxDistance = 40f;
             tween.Clips[0].OnComplete.AddListener(slam.Play);
         }

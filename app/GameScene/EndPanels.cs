@@ -78,7 +78,7 @@ internal sealed class EndPanels
         var box = Dialog(root, "HintPanel", "HINT", "", new Color(0.06f, 0.06f, 0.08f, 0.98f), Gold, out HintPanel);
         HintText = box.Find("Body")!.GameObject.GetComponent<Text>()!;
         var panel = HintPanel;
-        Ui.Button(box, "OkButton", "OK", new Vector2(0, 95), new Vector2(180, 56), () => panel.SetActive(false));
+        HintPanel.AddComponent<DefaultButton>().Button = Ui.Button(box, "OkButton", "OK", new Vector2(0, 95), new Vector2(180, 56), () => panel.SetActive(false));
         HintPanel.SetActive(false);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Afterbell.App.ContentLoading;
 using Afterbell.Platform;
 
 namespace Afterbell.App.School;

@@ -4,14 +4,18 @@ namespace Afterbell.Platform;
 
 /// <summary>
 /// The application's own facts, read once from the settings record content/app.json:
-/// <code>{ "productName": "...", "version": "...", "identifier": "...", "companyName": "..." }</code>
-/// A missing or broken record stops with a <see cref="ContentException"/> naming the file.
+/// <code>{ "productName": "...", "version": "...", "identifier": "...", "companyName": "...",
+///   "privacyPolicyLinks": ["...", "...", "..."], "consentTestDeviceId": "..." }</code>
+/// The first four are required: a missing or broken record stops with a <see cref="ContentException"/>
+/// naming the file. The privacy-policy links (the consent dialog's, in order) and the hashed test-device
+/// identifier of the consent service's debug settings may be left out (no links, no test device).
 /// </summary>
 public static class AppInfo
 {
     public const string File = "app.json";
 
-    sealed record Record(string ProductName, string Version, string Identifier, string CompanyName);
+    sealed record Record(string ProductName, string Version, string Identifier, string CompanyName,
+        IReadOnlyList<string> PrivacyPolicyLinks, string ConsentTestDeviceId);
 
     static Record? record;
 
@@ -20,11 +24,18 @@ public static class AppInfo
     public static string Identifier => Current.Identifier;
     public static string CompanyName => Current.CompanyName;
 
+    /// <summary>The links of the consent dialog's privacy policies, in the order they are listed.</summary>
+    public static IReadOnlyList<string> PrivacyPolicyLinks => Current.PrivacyPolicyLinks;
+
+    /// <summary>The hashed identifier (32 hexadecimal characters) of the device that tests the consent service; empty for none.</summary>
+    public static string ConsentTestDeviceId => Current.ConsentTestDeviceId;
+
     static Record Current => record ??= Read();
 
     /// <summary>Replaces the record (tests); <see cref="Engine.Reset"/> goes back to the file.</summary>
-    internal static void Use(string productName, string version, string identifier, string companyName) =>
-        record = new Record(productName, version, identifier, companyName);
+    internal static void Use(string productName, string version, string identifier, string companyName,
+        IReadOnlyList<string>? privacyPolicyLinks = null, string consentTestDeviceId = "") =>
+        record = new Record(productName, version, identifier, companyName, privacyPolicyLinks ?? Array.Empty<string>(), consentTestDeviceId);
 
     internal static void Reset() => record = null;
 
@@ -41,12 +52,29 @@ public static class AppInfo
                 Required(doc.RootElement, "productName", where),
                 Required(doc.RootElement, "version", where),
                 Required(doc.RootElement, "identifier", where),
-                Required(doc.RootElement, "companyName", where));
+                Required(doc.RootElement, "companyName", where),
+                Links(doc.RootElement, "privacyPolicyLinks", where),
+                Optional(doc.RootElement, "consentTestDeviceId", where));
         }
         catch (JsonException ex)
         {
             throw new ContentException($"{where} is not valid JSON: {ex.Message}", ex);
         }
+    }
+
+    static string Optional(JsonElement root, string key, string where)
+    {
+        if (!root.TryGetProperty(key, out var value)) return "";
+        if (value.ValueKind != JsonValueKind.String) throw new ContentException($"{where}: \"{key}\" must be a text.");
+        return value.GetString()!.Trim();
+    }
+
+    static IReadOnlyList<string> Links(JsonElement root, string key, string where)
+    {
+        if (!root.TryGetProperty(key, out var value)) return Array.Empty<string>();
+        if (value.ValueKind != JsonValueKind.Array || value.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String))
+            throw new ContentException($"{where}: \"{key}\" must be a list of texts.");
+        return value.EnumerateArray().Select(e => e.GetString()!.Trim()).Where(l => l.Length > 0).ToArray();
     }
 
     static string Required(JsonElement root, string key, string where)

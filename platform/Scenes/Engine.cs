@@ -41,12 +41,14 @@ public static class Engine
         SceneManager.Reset();
         Clock.Reset();
         Input.Reset();
+        DefaultButton.ResetAll();
         Screen.Reset();
         RenderSettings.Reset();
         OutsideWorld.Reset();
         AudioSystem.ResetAll();
         PhysicsWorld.Reset();
         Prefs.Open(null);
+        Notices.Reset();
         Log.Clear();
         Sdk.AnalyticsServices.Reset();
         Sdk.NativePopups.Reset();
@@ -134,7 +136,7 @@ public static class Engine
     public static void Shutdown()
     {
         BackgroundWork.WaitAll(TimeSpan.FromSeconds(2));
-        Prefs.Save();
+        Prefs.SaveBeforeQuit();
         Log.Flush();
     }
 

@@ -59,55 +59,65 @@ public sealed class UiSystem : EngineSystem
         var list = Up<ScrollList>(hit, out int listNode);
         SetHovered(sel);
 
-        if (Input.WasMousePressed(MouseButton.Left))
-        {
-            pressed = null;
-            if (sel != null && sel.CanRespond && FrameOf(sel.GameObject, out var f))
-            {
-                pressed = sel;
-                sel.IsPressed = true;
-                sel.PointerDown(p, f);
-            }
-            pressList = list;
-            pressListScale = listNode >= 0 ? MathF.Abs(list!.Horizontal ? nodes[listNode].Frame.Scale.X : nodes[listNode].Frame.Scale.Y) : 1f;
-            pressAt = lastPointer = p;
-            dragging = false;
-        }
-        else if (Input.IsMouseDown(MouseButton.Left))
-        {
-            if (pressed is Slider slider)
-            {
-                if (!slider.IsMissing() && FrameOf(slider.GameObject, out var f)) slider.PointerDrag(p, f);
-            }
-            else if (pressList != null && !pressList.IsMissing())
-            {
-                if (!dragging && Vector2.Distance(p, pressAt) > DragThreshold)
-                {
-                    dragging = true;
-                    Unpress();
-                    lastPointer = pressAt;
-                }
-                if (dragging && pressListScale > 0)
-                {
-                    var d = p - lastPointer;
-                    pressList.ScrollBy(-(pressList.Horizontal ? d.X : d.Y) / pressListScale);
-                }
-            }
-            lastPointer = p;
-        }
-
-        if (Input.WasMouseReleased(MouseButton.Left))
-        {
-            // The frame that releases can also carry the last motion: a slider still follows it.
-            if (pressed is Slider slider && !slider.IsMissing() && FrameOf(slider.GameObject, out var f)) slider.PointerDrag(p, f);
-            var clicked = pressed != null && pressed == sel && !dragging && pressed is not Slider ? pressed : null;
-            Unpress();
-            pressList = null;
-            dragging = false;
-            if (clicked != null && !clicked.IsMissing()) clicked.PointerClick();
-        }
+        bool down = Input.WasMousePressed(MouseButton.Left), up = Input.WasMouseReleased(MouseButton.Left);
+        // Both in one frame: a quick click (up again now) presses then releases; a quick release and press
+        // again (held now) ends the old press first.
+        bool releaseFirst = down && up && Input.IsMouseDown(MouseButton.Left);
+        if (up && releaseFirst) ReleaseLeft(p, sel);
+        if (down) PressLeft(p, sel, list, listNode);
+        else if (Input.IsMouseDown(MouseButton.Left)) DragLeft(p);
+        if (up && !releaseFirst) ReleaseLeft(p, sel);
 
         if (Input.Wheel != 0 && list != null) list.ScrollBy(-Input.Wheel * list.WheelStep);
+    }
+
+    void PressLeft(Vector2 p, Selectable? sel, ScrollList? list, int listNode)
+    {
+        pressed = null;
+        if (sel != null && sel.CanRespond && FrameOf(sel.GameObject, out var f))
+        {
+            pressed = sel;
+            sel.IsPressed = true;
+            sel.PointerDown(p, f);
+        }
+        pressList = list;
+        pressListScale = listNode >= 0 ? MathF.Abs(list!.Horizontal ? nodes[listNode].Frame.Scale.X : nodes[listNode].Frame.Scale.Y) : 1f;
+        pressAt = lastPointer = p;
+        dragging = false;
+    }
+
+    void DragLeft(Vector2 p)
+    {
+        if (pressed is Slider slider)
+        {
+            if (!slider.IsMissing() && FrameOf(slider.GameObject, out var f)) slider.PointerDrag(p, f);
+        }
+        else if (pressList != null && !pressList.IsMissing())
+        {
+            if (!dragging && Vector2.Distance(p, pressAt) > DragThreshold)
+            {
+                dragging = true;
+                Unpress();
+                lastPointer = pressAt;
+            }
+            if (dragging && pressListScale > 0)
+            {
+                var d = p - lastPointer;
+                pressList.ScrollBy(-(pressList.Horizontal ? d.X : d.Y) / pressListScale);
+            }
+        }
+        lastPointer = p;
+    }
+
+    void ReleaseLeft(Vector2 p, Selectable? sel)
+    {
+        // The frame that releases can also carry the last motion: a slider still follows it.
+        if (pressed is Slider slider && !slider.IsMissing() && FrameOf(slider.GameObject, out var f)) slider.PointerDrag(p, f);
+        var clicked = pressed != null && pressed == sel && !dragging && pressed is not Slider ? pressed : null;
+        Unpress();
+        pressList = null;
+        dragging = false;
+        if (clicked != null && !clicked.IsMissing()) clicked.PointerClick();
     }
 
     /// <summary>
@@ -123,6 +133,21 @@ public sealed class UiSystem : EngineSystem
         if (sel == null || !sel.CanRespond) return false;
         sel.ClickAt(screenPixel, ui.nodes[node].Frame);
         return true;
+    }
+
+    /// <summary>
+    /// Whether a click on the middle of the element would reach it: it is shown and nothing that takes the
+    /// pointer (a dialog, an ad over the whole screen) lies over that spot.
+    /// </summary>
+    public static bool ReachableByClick(Selectable selectable)
+    {
+        var ui = Engine.FindSystem<UiSystem>();
+        if (ui == null || selectable.IsMissing() || !selectable.CanRespond) return false;
+        ui.Build();
+        if (!ui.FrameOf(selectable.GameObject, out var frame)) return false;
+        var r = frame.Screen;
+        var middle = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        return ui.Up<Selectable>(ui.HitTest(middle), out _) == selectable;
     }
 
     /// <summary>The topmost element that catches the pointer at a screen pixel, or null.</summary>

@@ -71,6 +71,23 @@ public sealed class AdSandbox : EngineSystem
     /// <summary>Closes a full-screen ad by itself once it has played, for unattended runs.</summary>
     public bool CloseWhenDone { get; set; }
 
+    /// <summary>How the AdMob consent service answers (the "consent" object).</summary>
+    public ConsentSandboxSettings Consent
+    {
+        get
+        {
+            EnsureLoaded();
+            return consent;
+        }
+        set
+        {
+            EnsureLoaded();
+            consent = value;
+        }
+    }
+
+    ConsentSandboxSettings consent = new();
+
     /// <summary>Where the settings came from, for messages.</summary>
     public string Source { get; private set; } = "";
 
@@ -174,6 +191,7 @@ public sealed class AdSandbox : EngineSystem
     {
         units.Clear();
         defaults = new AdUnitSettings();
+        consent = new ConsentSandboxSettings();
         unreadable = false;
         try
         {
@@ -184,6 +202,7 @@ public sealed class AdSandbox : EngineSystem
             if (root["units"] is JsonObject u)
                 foreach (var (name, node) in u)
                     units[name] = node is JsonObject o ? Unit(o, defaults, name) : throw new FormatException($"unit '{name}' is not an object");
+            consent = ConsentSandboxSettings.Parse(root["consent"]);
         }
         catch (Exception ex)
         {
