@@ -152,7 +152,8 @@ public partial class AdsManager : Component
     /// <summary>True when the device has the memory that <see cref="Memory"/> asks for; false means the low-memory gate stops it.</summary>
     public bool HaveMemory() => deviceMem >= deviceMemNeeded;
 
-    void CheckAds()
+    /// <summary>Recomputes the kill switch and the cross-promotion switch from the remote values current now.</summary>
+    public void CheckAds()
     {
         Disable = game_version == AppInfo.Version;
         DisableCPAds = !CP_Ads;

@@ -1,3 +1,4 @@
+using System.Collections;
 using Afterbell.Platform;
 using Afterbell.Platform.Sdk;
 using Afterbell.Services;
@@ -6,8 +7,10 @@ namespace Afterbell.Ads;
 
 /// <summary>
 /// The LevelPlay network adapter: initialises the SDK under the app key, loads, tests and shows its
-/// interstitial and rewarded video for the ad core, reports their lifecycle and the impressions' revenue.
-/// The low-memory gate does not apply to it. Its SDK handlers are subscribed while the adapter lives.
+/// interstitial and rewarded video for the ad core, reports their lifecycle and the impressions' revenue,
+/// and serves the third step of the banner waterfall. The low-memory gate does not apply to it. Its SDK
+/// handlers are subscribed while the adapter lives; the SDK may raise the banner's events off the game's
+/// thread, and each banner handler does its work on the game's thread.
 /// </summary>
 public class LevelPlayAdsManager : Component
 {
@@ -61,6 +64,12 @@ public class LevelPlayAdsManager : Component
         s.InterstitialShowSucceeded += InterstitialOnAdShowSucceededEvent;
         s.InterstitialShowFailed += InterstitialOnAdShowFailedEvent;
         s.InterstitialClosed += InterstitialOnAdClosedEvent;
+        s.BannerLoaded += BannerOnAdLoadedEvent;
+        s.BannerLoadFailed += BannerOnAdLoadFailedEvent;
+        s.BannerClicked += BannerOnAdClickedEvent;
+        s.BannerScreenPresented += BannerOnAdScreenPresentedEvent;
+        s.BannerScreenDismissed += BannerOnAdScreenDismissedEvent;
+        s.BannerLeftApplication += BannerOnAdLeftApplicationEvent;
     }
 
     void Unsubscribe()
@@ -82,6 +91,12 @@ public class LevelPlayAdsManager : Component
         s.InterstitialShowSucceeded -= InterstitialOnAdShowSucceededEvent;
         s.InterstitialShowFailed -= InterstitialOnAdShowFailedEvent;
         s.InterstitialClosed -= InterstitialOnAdClosedEvent;
+        s.BannerLoaded -= BannerOnAdLoadedEvent;
+        s.BannerLoadFailed -= BannerOnAdLoadFailedEvent;
+        s.BannerClicked -= BannerOnAdClickedEvent;
+        s.BannerScreenPresented -= BannerOnAdScreenPresentedEvent;
+        s.BannerScreenDismissed -= BannerOnAdScreenDismissedEvent;
+        s.BannerLeftApplication -= BannerOnAdLeftApplicationEvent;
     }
 
     public void Logger(string text)
@@ -127,6 +142,74 @@ public class LevelPlayAdsManager : Component
 
     /// <summary>Removes the LevelPlay banner: a destroy, so only a new request brings one back.</summary>
     public void HideBanner() => Sdk.DestroyBanner();
+
+    /// <summary>
+    /// Requests the LevelPlay banner, which the SDK shows once it has loaded. An empty app key goes
+    /// straight to the failure step, which 0.1 s later tries the MAX banner or the in-house banner slot.
+    /// </summary>
+    public void ShowBanner()
+    {
+        if (!NativeAdsManager.BannerAllowed) return;
+        if (Key == "")
+        {
+            StartRoutine(OnBannerFailed());
+            return;
+        }
+        HideBanner();
+        LevelPlayBannerSize? size = (AdsManager.Instance?.Banner ?? AdsManager.BannerType.None) switch
+        {
+            AdsManager.BannerType.SmallBanner => DeviceTypeChecker.GetDeviceType() == ENUM_Device_Type.Tablet
+                ? new LevelPlayBannerSize(468, 90) : LevelPlayBannerSize.Banner,
+            AdsManager.BannerType.LargeBanner => LevelPlayBannerSize.Smart,
+            _ => null,
+        };
+        if (size != null) Sdk.LoadBanner(size, GetBannerPos());
+        Log.Info("vorel => Requsting LevelPlay Banner");
+    }
+
+    public LevelPlayBannerPosition GetBannerPos() =>
+        AdsManager.Instance?.bannerPosition == AdsManager.BannerPosition.Bottom ? LevelPlayBannerPosition.Bottom : LevelPlayBannerPosition.Top;
+
+    // The LevelPlay step of the banner waterfall: the MAX banner when its identifier is set, else the
+    // in-house banner slot of the banner kind. It logs nothing and sends no event.
+    IEnumerator OnBannerFailed()
+    {
+        yield return Wait.RealSeconds(0.1f);
+        HideBanner();
+        var max = MaxAdsManager.Instance;
+        max?.GetIds();
+        if (max != null && max.bannerAdUnitId != "")
+        {
+            max.ShowBanner();
+            yield break;
+        }
+        if (NativeAdsManager.BannerAllowed) AdsManager.ShowInHouseBanner(AdsManager.Instance?.Banner ?? AdsManager.BannerType.None);
+    }
+
+    void BannerOnAdLoadedEvent(LevelPlayAdInfo info) => MainThread.Run(() =>
+    {
+        Log.Info("vorel => LevelPlay Banner Loaded");
+        Logger("I got BannerAdLoadedEvent");
+        GoogleAdsManager.Instance?.HideBanner();
+        MaxAdsManager.Instance?.HideBanner();
+        InHouseSlots.Hide(c => c.BannerInHouse, "banner");
+        InHouseSlots.Hide(c => c.LargeBannerInHouse, "large banner");
+    });
+
+    void BannerOnAdLoadFailedEvent(LevelPlayError error) => MainThread.Run(() =>
+    {
+        Log.Info("vorel => LevelPlay Banner Failed");
+        Logger("I got BannerAdLoadFailedEvent, code: " + error.Code + ", description : " + error.Description);
+        StartRoutine(OnBannerFailed());
+    });
+
+    void BannerOnAdClickedEvent(LevelPlayAdInfo info) => MainThread.Run(() => Logger("I got BannerAdClickedEvent"));
+
+    void BannerOnAdScreenPresentedEvent(LevelPlayAdInfo info) => MainThread.Run(() => Logger("I got BannerAdScreenPresentedEvent"));
+
+    void BannerOnAdScreenDismissedEvent(LevelPlayAdInfo info) => MainThread.Run(() => Logger("I got BannerAdScreenDismissedEvent"));
+
+    void BannerOnAdLeftApplicationEvent(LevelPlayAdInfo info) => MainThread.Run(() => Logger("I got BannerAdLeftApplicationEvent"));
 
     /// <summary>Sets the app-open switch of the AdMob adapter. Nothing in the game calls it; a scene control may.</summary>
     public void AppOpenState(bool status)
@@ -191,7 +274,9 @@ public class LevelPlayAdsManager : Component
         LogEvent("IS_Inter_End");
     }
 
-    void ImpressionSuccessEvent(LevelPlayImpressionData? impression)
+    void ImpressionSuccessEvent(LevelPlayImpressionData? impression) => MainThread.Run(() => ReportImpression(impression));
+
+    void ReportImpression(LevelPlayImpressionData? impression)
     {
         if (impression == null) return;
         var parameters = new List<AnalyticsParameter>

@@ -130,6 +130,7 @@ public partial class MaxAdsManager : Component
         RewardedHandlers(false);
         HighAppOpenHandlers(false);
         LowAppOpenHandlers(false);
+        RemoveViewHandlers();
     }
 
     void InterstitialHandlers(bool on) => Handlers(Sdk.Interstitial, on, OnInterstitialLoadedEvent, OnInterstitialLoadFailedEvent,

@@ -231,9 +231,9 @@ public class NetworkAdapterTests : AdLayerTest
         max.LoadLowAppOpenAd();
         RunSeconds(0.2f);
 
-        // The banner road ends at the in-house banner slot, which this scene lacks.
+        // The banner road starts again at the AdMob banner.
         Assert.Contains("Code: 3, Message: No fill", Log.Texts);
-        Assert.Contains("There is no InHouseAdsController in the scene; the in-house banner slot is skipped.", Lines(LogLevel.Warning));
+        Assert.Contains("vorel => Requsting Admob First Banner", Log.Texts);
     }
 
     [Fact]
