@@ -46,7 +46,7 @@ internal sealed class ViewCache : IDisposable
         if (cover >= 0)
         {
             Raylib.ClearBackground(SceneDrawer.ToRaylib(commands[cover].Color));
-            ui.Draw(cover + 1, commands.Count);
+            ui.Draw(cover + 1);
             Covered++;
             previousValid = false;
             stillFrames = 0;
@@ -55,7 +55,8 @@ internal sealed class ViewCache : IDisposable
         }
 
         bool hasView = scene.Describe(current, width, height);
-        int stable = SamePrefix(commands, previousUi, previousVersions);
+        // Only the canvases under the ad views go into the copy: the views are drawn over them.
+        int stable = Math.Min(SamePrefix(commands, previousUi, previousVersions), ui.Split);
         stillFrames = hasView && previousValid && current.SameAs(previous) ? stillFrames + 1 : 0;
         // Once the still shapes have settled into their batches, so the copy is what later frames would draw.
         bool viewStable = enabled && stillFrames > StaticBatches.SettleFrames;
@@ -64,14 +65,14 @@ internal sealed class ViewCache : IDisposable
         if (copy && (stable <= cachedUi.Count || !viewStable))
         {
             Show(width, height);
-            ui.Draw(cachedUi.Count, commands.Count);
+            ui.Draw(cachedUi.Count);
             Copied++;
         }
         else if (viewStable)
         {
             Refresh(scene, ui, width, height, stable);
             Show(width, height);
-            ui.Draw(stable, commands.Count);
+            ui.Draw(stable);
             Refreshed++;
         }
         else
@@ -96,7 +97,7 @@ internal sealed class ViewCache : IDisposable
         }
         Raylib.BeginTextureMode(target);
         scene.Draw(width, height);
-        ui.Draw(0, uiCount);
+        ui.DrawHead(uiCount);
         Raylib.EndTextureMode();
         cached.CopyFrom(current);
         Remember(ui.Commands, cachedUi, cachedVersions, uiCount);

@@ -16,6 +16,9 @@ public sealed record WindowOptions(string Title, int? Frames, string? Screenshot
 
     /// <summary>Steps the engine by this many seconds a frame instead of the frame's real length, so a scripted run repeats exactly.</summary>
     public float? FixedStep { get; init; }
+
+    /// <summary>The window's size when it opens, in pixels; null opens it at 1280x720.</summary>
+    public (int Width, int Height)? Size { get; init; }
 }
 
 /// <summary>
@@ -35,6 +38,13 @@ public static class Window
 
     public static int Run(WindowOptions options)
     {
+        if (DisplayCheck.Problem() is { } noScreen)
+        {
+            // Said on the console, in the log and in the crash log, since no window will.
+            Log.Error(noScreen);
+            Afterbell.Platform.Sdk.CrashReporting.Log(noScreen);
+            return 1;
+        }
         bool uncapped = Environment.GetEnvironmentVariable("AFTERBELL_UNCAPPED") == "1";
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling costs a software renderer (a virtual screen) a third of its frame rate: opt in.
@@ -42,7 +52,8 @@ public static class Window
         if (!uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(StartWidth, StartHeight, options.Title);
+        var (width, height) = options.Size ?? (StartWidth, StartHeight);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Window: could not open a window (no display? run under xvfb-run).");
@@ -132,9 +143,12 @@ public static class Window
             if (!saved && frame == limit) saved = Save(options.Screenshot!);
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            // The end of the frame read the window's events: note the presses and releases among them, and
+            // keep reading while the pacer waits, so a click between two frames is not lost.
+            if (!options.ScriptedInput) input.Sample();
             textures.EndFrame();
             long t3 = Stopwatch.GetTimestamp();
-            pacer?.Wait();
+            pacer?.Wait(options.ScriptedInput ? null : input.PollAndSample);
             stepTicks += t1 - t0;
             drawTicks += t2 - t1;
             showTicks += t3 - t2;

@@ -41,12 +41,14 @@ public static class Engine
         SceneManager.Reset();
         Clock.Reset();
         Input.Reset();
+        DefaultButton.ResetAll();
         Screen.Reset();
         RenderSettings.Reset();
         OutsideWorld.Reset();
         AudioSystem.ResetAll();
         PhysicsWorld.Reset();
         Prefs.Open(null);
+        Notices.Reset();
         Log.Clear();
         Sdk.AnalyticsServices.Reset();
         Sdk.NativePopups.Reset();
@@ -67,6 +69,7 @@ public static class Engine
 
     public static void Step(float realSeconds)
     {
+        MainThread.MarkGameThread();
         Clock.BeginFrame(realSeconds);
         Input.BeginFrame();
         SceneManager.BeginFrame();
@@ -134,7 +137,7 @@ public static class Engine
     public static void Shutdown()
     {
         BackgroundWork.WaitAll(TimeSpan.FromSeconds(2));
-        Prefs.Save();
+        Prefs.SaveBeforeQuit();
         Log.Flush();
     }
 

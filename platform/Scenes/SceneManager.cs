@@ -56,6 +56,9 @@ public static class SceneManager
         Switch(buildIndex, prepared);
     }
 
+    /// <summary>True from the start of an asynchronous load until its scene replaces this one or it fails.</summary>
+    public static bool IsLoading => asyncLoads.Count > 0;
+
     public static SceneLoad LoadAsync(int buildIndex)
     {
         var op = new SceneLoad(buildIndex);
