@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Afterbell.App;
 
-/// <summary>The command line: <c>--frames N --screenshot FILE --scene K --headless --seed N --autoplay LEVEL --demo --spot NAME --size WxH --ads --ad-views</c>.</summary>
+/// <summary>The command line: <c>--frames N --screenshot FILE --scene K --headless --seed N --autoplay LEVEL --demo --spot NAME --fixed-step --size WxH --ads --ad-views</c>.</summary>
 public sealed record AppOptions
 {
     public int? Frames { get; init; }
@@ -15,11 +15,14 @@ public sealed record AppOptions
     /// <summary>Runs the window's test room alone instead of the build list (for measuring the window).</summary>
     public bool Demo { get; init; }
 
+    /// <summary>In the window, steps 1/60 s a frame (as headless runs do) instead of each frame's real length, so a seeded run repeats.</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>The window's size when it opens (<c>--size 800x600</c>); null is 1280x720.</summary>
+    public (int Width, int Height)? Size { get; init; }
+
     /// <summary>Stands the player at a spot or room of the school map in the game scene (see <see cref="SpotOption"/>).</summary>
     public string? Spot { get; init; }
-
-    /// <summary>The window's size at the start (it stays resizable); null for 1280x720.</summary>
-    public (int Width, int Height)? Size { get; init; }
 
     /// <summary>Starts the ad layer with a run that starts past the splash (<c>--scene K</c>), as the splash would.</summary>
     public bool Ads { get; init; }
@@ -50,24 +53,23 @@ public sealed record AppOptions
                 "--autoplay" => o with { Autoplay = Int() },
                 "--demo" => o with { Demo = true },
                 "--spot" => o with { Spot = Value() },
-                "--size" => o with { Size = WindowSize(a, Value()) },
+                "--fixed-step" => o with { FixedStep = true },
+                "--size" => o with { Size = ParseSize(a, Value()) },
                 "--ads" => o with { Ads = true },
                 "--ad-views" => o with { AdViews = true },
-                _ => throw new ArgumentException($"Unknown option '{a}'. Options: --frames N, --screenshot FILE, --scene K, --headless, --seed N, --autoplay LEVEL, --demo, --spot NAME, --size WxH, --ads, --ad-views."),
+                _ => throw new ArgumentException($"Unknown option '{a}'. Options: --frames N, --screenshot FILE, --scene K, --headless, --seed N, --autoplay LEVEL, --demo, --spot NAME, --fixed-step, --size WxH, --ads, --ad-views."),
             };
         }
         if (o.Frames is < 0) throw new ArgumentException("--frames must not be negative.");
         return o;
     }
 
-    static (int, int) WindowSize(string option, string value)
+    static (int, int) ParseSize(string option, string value)
     {
         var parts = value.Split('x', 'X');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w is >= 320 and <= 7680 && h is >= 240 and <= 4320)
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w is >= 320 and <= 7680 && h is >= 240 and <= 4320)
             return (w, h);
-        throw new ArgumentException($"{option} needs a window size like 800x600 (320x240 to 7680x4320), not '{value}'.");
+        throw new ArgumentException($"{option} needs a size like 800x600 (320x240 to 7680x4320), not '{value}'.");
     }
 }

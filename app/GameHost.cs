@@ -33,7 +33,7 @@ public static class GameHost
         else Rng.Seed(Environment.TickCount);
 
         if (options.Spot != null) SpotOption.Install(options.Spot);
-        SceneManager.SetBuildList(options.Demo ? new[] { DemoRoom.Entry("DemoRoom", 0) } : BuildList.Entries());
+        SceneManager.SetBuildList(options.Demo ? new[] { DemoRoom.Entry("DemoRoom", 0) } : LevelFlow.BuildList());
         if (options.Scene < 0 || options.Scene >= SceneManager.BuildCount)
         {
             Console.Error.WriteLine($"--scene {options.Scene}: the build list holds scenes 0 to {SceneManager.BuildCount - 1}.");
@@ -83,7 +83,7 @@ public static class GameHost
     static int RunWindow(AppOptions options) =>
         Afterbell.Desktop.Window.Run(new Afterbell.Desktop.WindowOptions(
             AppInfo.ProductName, options.Frames, options.Screenshot, () => LoadFirstScene(options))
-        { Size = options.Size });
+        { FixedStep = options.FixedStep ? HeadlessFrame : null, Size = options.Size });
 
     /// <summary>The first scene, with the ad layer when asked for past the splash (which builds its own), and the test ad views.</summary>
     static void LoadFirstScene(AppOptions options)

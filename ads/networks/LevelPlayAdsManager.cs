@@ -15,7 +15,7 @@ namespace Afterbell.Ads;
 public class LevelPlayAdsManager : Component
 {
     public bool ShowDebug;
-    Action<bool>? rewardCallback;
+    readonly RewardCompletion rewardCallback = new();
     AdsConfigAndroid? ads;
 
     static LevelPlayAdsManager? _Instance;
@@ -137,8 +137,7 @@ public class LevelPlayAdsManager : Component
     public void ShowRewardedAd(Action<bool> callback)
     {
         if (Key == "" || !isRewardedLoaded()) return;
-        rewardCallback = callback;
-        Sdk.ShowRewardedVideo();
+        if (rewardCallback.Begin(callback)) Sdk.ShowRewardedVideo();
     }
 
     /// <summary>Removes the LevelPlay banner: a destroy, so only a new request brings one back.</summary>
@@ -230,6 +229,7 @@ public class LevelPlayAdsManager : Component
 
     void RewardedVideoOnAdClosedEvent(LevelPlayAdInfo info)
     {
+        rewardCallback.Closed();
         AdsManager.Instance?.LoadAd();
         LogEvent("IS_Rewarded_End");
     }
@@ -237,11 +237,11 @@ public class LevelPlayAdsManager : Component
     void RewardedVideoOnAdShowFailedEvent(LevelPlayError error, LevelPlayAdInfo info)
     {
         AdsManager.Instance?.LoadAd();
-        rewardCallback?.Invoke(false);
+        rewardCallback.Failed();
         LogEvent("IS_Rewarded_Error");
     }
 
-    void RewardedVideoOnAdRewardedEvent(LevelPlayPlacement placement, LevelPlayAdInfo info) => rewardCallback?.Invoke(true);
+    void RewardedVideoOnAdRewardedEvent(LevelPlayPlacement placement, LevelPlayAdInfo info) => rewardCallback.Rewarded();
 
     void RewardedVideoOnAdClickedEvent(LevelPlayPlacement placement, LevelPlayAdInfo info) { }
 
@@ -279,13 +279,16 @@ public class LevelPlayAdsManager : Component
     void ReportImpression(LevelPlayImpressionData? impression)
     {
         if (impression == null) return;
-        Analytics.LogEvent("ad_impression",
-            new AnalyticsParameter("ad_platform", "ironSource"),
-            new AnalyticsParameter("ad_source", impression.AdNetwork ?? ""),
-            new AnalyticsParameter("ad_unit_name", impression.InstanceName ?? ""),
-            new AnalyticsParameter("ad_format", impression.AdUnit ?? ""),
-            new AnalyticsParameter("currency", "USD"),
-            new AnalyticsParameter("value", impression.Revenue ?? 0));
+        var parameters = new List<AnalyticsParameter>
+        {
+            new("ad_platform", "ironSource"),
+            new("ad_source", impression.AdNetwork ?? ""),
+            new("ad_unit_name", impression.InstanceName ?? ""),
+            new("ad_format", impression.AdUnit ?? ""),
+            new("currency", "USD"),
+        };
+        if (impression.Revenue is double revenue) parameters.Add(new("value", revenue));
+        Analytics.LogEvent("ad_impression", parameters.ToArray());
         if (impression.AdUnit == "banner")
         {
             AdUnitRevenueCallBack("ad_impression_IS_Banner", impression);
@@ -309,12 +312,18 @@ public class LevelPlayAdsManager : Component
     public void AdUnitRevenueCallBack(string name, LevelPlayImpressionData? impression)
     {
         if (impression == null) return;
-        Analytics.LogEvent(name, new AnalyticsParameter("value", impression.Revenue ?? 0), new AnalyticsParameter("currency", "USD"));
+        Analytics.LogEvent(name, RevenueParameters(impression));
     }
 
     public void AllAdsImpression(LevelPlayImpressionData? impression)
     {
         if (impression == null) return;
-        Analytics.LogEvent("all_ad_impression", new AnalyticsParameter("value", impression.Revenue ?? 0), new AnalyticsParameter("currency", "USD"));
+        Analytics.LogEvent("all_ad_impression", RevenueParameters(impression));
     }
+
+    // An impression the network reported without revenue carries no value at all: a 0 would count as a real, free impression.
+    static AnalyticsParameter[] RevenueParameters(LevelPlayImpressionData impression) =>
+        impression.Revenue is double revenue
+            ? new[] { new AnalyticsParameter("value", revenue), new AnalyticsParameter("currency", "USD") }
+            : new[] { new AnalyticsParameter("currency", "USD") };
 }

@@ -95,6 +95,7 @@ public sealed class AdMobFullScreenAd
             return;
         }
         shown = true;
+        sdk.Forget(this);
         var value = new AdMobAdValue(settings.RevenueMicros, settings.Currency);
         sdk.Deliver(() =>
         {
@@ -108,6 +109,7 @@ public sealed class AdMobFullScreenAd
     {
         if (destroyed) return;
         destroyed = true;
+        sdk.Forget(this);
         sdk.Recorded($"destroy {AdMobSdk.KindName(Kind)} {UnitId}");
     }
 
@@ -139,8 +141,14 @@ public sealed class AdMobSdk : AdNetworkSdk
     /// <summary>Raised when the app goes to the background or comes back to the foreground.</summary>
     public event Action<AdMobAppState>? AppStateChanged;
 
-    /// <summary>Every ad the SDK has handed out, oldest first (tests raise events on them).</summary>
+    /// <summary>
+    /// The ads handed out that can still be shown, oldest first (tests raise events on them). An ad leaves
+    /// when it is shown, destroyed or replaced by a newer one of its kind and unit, so a long run holds at
+    /// most one per kind and unit.
+    /// </summary>
     public IReadOnlyList<AdMobFullScreenAd> LoadedAds => ads;
+
+    internal void Forget(AdMobFullScreenAd ad) => ads.Remove(ad);
 
     internal void Recorded(string call) => Record(call);
     internal void Deliver(Action action) => Post(action);
@@ -198,6 +206,7 @@ public sealed class AdMobSdk : AdNetworkSdk
             {
                 case LoadOutcome.Fill:
                     var ad = new AdMobFullScreenAd(this, kind, unitId, settings);
+                    ads.RemoveAll(a => a.Kind == kind && a.UnitId == unitId);
                     ads.Add(ad);
                     Raise(onLoaded, h => h(ad, null), "load completion");
                     break;

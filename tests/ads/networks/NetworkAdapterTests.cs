@@ -266,4 +266,22 @@ public class NetworkAdapterTests : AdLayerTest
 
         Assert.Contains("I got InterstitialAdLoadFailedEvent, code: 3, description : nothing to serve", Log.Texts);
     }
+
+    [Fact]
+    public void The_admob_stand_in_keeps_no_ad_once_it_is_shown_destroyed_or_replaced()
+    {
+        StartAdLayer();
+        for (int round = 0; round < 30; round++)
+        {
+            google.ShowInterstitialAd(); RunSeconds(0.1f); Player.PressClose();
+            google.ShowRewardedAd(_ => { }); RunSeconds(0.1f); Player.PressClose();
+            google.LoadRewardedAd(); // a load that replaces the held ad before it is shown
+            RunSeconds(1.5f); // the reload after the closes
+        }
+
+        Assert.Contains(AdMob.LoadedAds, a => a.Kind == AdMobAdKind.Rewarded);
+        Assert.InRange(AdMob.LoadedAds.Count, 1, 4);
+        Assert.Equal(AdMob.LoadedAds.Count, AdMob.LoadedAds.Select(a => (a.Kind, a.UnitId)).Distinct().Count());
+        Assert.All(AdMob.LoadedAds, a => Assert.True(a.CanShowAd()));
+    }
 }
