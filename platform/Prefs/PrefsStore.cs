@@ -219,6 +219,12 @@ public sealed class PrefsStore : IDisposable
                 return;
             case PrefsFile.ReadKind.Damaged:
                 var aside = SetAside(file, move: true);
+                if (aside == null)
+                {
+                    // It stays where it is, and is never written over: whatever it still holds is kept for a person to look at.
+                    InMemory("the preferences file is damaged", $"The preferences file {file} could not be read ({main.Problem}) nor moved aside; progress stays in memory this run and will not be saved.");
+                    return;
+                }
                 var backup = PrefsFile.Read(file + BackupSuffix, MaxFileBytes, OpenWait);
                 if (backup.Kind == PrefsFile.ReadKind.Read)
                 {
@@ -256,7 +262,7 @@ public sealed class PrefsStore : IDisposable
     static void WarnDropped(PrefsFile.Contents c, string file, string? copy)
     {
         if (c.Dropped.Count == 0) return;
-        var kept = copy != null ? $" the original was copied to {copy}." : "";
+        var kept = copy != null ? $" The original was copied to {copy}." : "";
         Log.Warning($"The preferences file {file} holds values that cannot be read; they were dropped and the rest kept: {string.Join("; ", c.Dropped)}.{kept}");
     }
 
