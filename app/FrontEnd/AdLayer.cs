@@ -1,6 +1,7 @@
 using Afterbell.Ads;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.Platform.Sdk;
 using Afterbell.Services;
 
 namespace Afterbell.App.FrontEnd;
@@ -37,6 +38,16 @@ public static class AdLayer
         core.bannerRefreshTime = AdsManager.DefaultBannerRefreshTime;
         core.nativeAdsPositions = AdsManager.NativeBannerPosition.BottomLeft;
         return g;
+    }
+
+    /// <summary>
+    /// A banner (468 x 90, top) and a medium rectangle (400 x 400, bottom left) of the AdMob stand-in, loaded
+    /// straight through the SDK with no ad layer behind them: for measuring what drawing them costs.
+    /// </summary>
+    public static void ShowTestViews()
+    {
+        new AdMobBannerView("test-banner", new AdMobAdSize(468, 90), AdMobAdPosition.Top).LoadAd(new AdMobRequest());
+        new AdMobBannerView("test-mrec", new AdMobAdSize(400, 400), AdMobAdPosition.BottomLeft).LoadAd(new AdMobRequest());
     }
 
     public const string AndroidIds = "ads/android-ids.txt", IosIds = "ads/ios-ids.txt";
