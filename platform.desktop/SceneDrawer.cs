@@ -239,6 +239,30 @@ internal sealed class SceneDrawer : IDisposable
         clearCount = KeepSeen(buffer, clearOrder, clearKeys, clearCount);
     }
 
+    /// <summary>
+    /// A big shape's bounding sphere reaches far past its faces (a long wall's, into the rooms on either
+    /// side). Of the lights whose reach touches the sphere, the shader takes the first
+    /// <see cref="LitShader.SlotsPerShape"/>; of those, the ones that do not reach the shape's box (which
+    /// holds every pixel drawn of it) would add exactly nothing to any pixel, so they are left out and the
+    /// shader spends nothing on them. The others keep their slots and order: the picture is the same.
+    /// </summary>
+    int ReachingBox(int mask, in Matrix4x4 m)
+    {
+        if (!Matrix4x4.Invert(m, out var inverse)) return mask;
+        int kept = 0, taken = 0;
+        for (int l = 0; l < lightsInUse && taken < LitShader.SlotsPerShape; l++)
+        {
+            if ((mask & (1 << l)) == 0) continue;
+            taken++;
+            var local = Vector3.Clamp(Vector3.Transform(lightWorld[l], inverse), new Vector3(-0.5f), new Vector3(0.5f));
+            if (Vector3.DistanceSquared(Vector3.Transform(local, m), lightWorld[l]) < lightRange[l] * lightRange[l]) kept |= 1 << l;
+        }
+        return kept;
+    }
+
+    /// <summary>Shapes with a bounding radius past this are tested against each light by their box, not their sphere.</summary>
+    const float TightLightRadius = 1f;
+
     /// <summary>Boxes this wide in their two larger directions hide what is behind them (walls, floors, doors).</summary>
     const float OccluderSize = 1f;
 
@@ -279,11 +303,14 @@ internal sealed class SceneDrawer : IDisposable
 
         int mask = 0;
         if (!s.Unlit)
+        {
             for (int l = 0; l < lightsInUse; l++)
             {
                 float r = lightRange[l] + radius;
                 if (Vector3.DistanceSquared(lightWorld[l], centre) < r * r) mask |= 1 << l;
             }
+            if (radius > TightLightRadius && mask != 0) mask = ReachingBox(mask, m);
+        }
 
         // mirror · model · mirror, then transposed into raylib's column-vector order.
         var g = m;
