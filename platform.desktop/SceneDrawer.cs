@@ -79,6 +79,7 @@ internal sealed class SceneDrawer : IDisposable
             fog ? fogStart : 0f, fog ? fogEnd : 0f);
         lightsInUse = PickLights(eye, reach);
         shader.NewFrame();
+        (torchEye, torchForward) = (eye, forward);
         shader.SetTorch(RenderSettings.TorchEnabled, Gl(eye), Gl(forward),
             Rgb(RenderSettings.TorchColor, RenderSettings.TorchIntensity), RenderSettings.TorchRange, RenderSettings.TorchAngle, RenderSettings.TorchSoftness);
 
@@ -130,7 +131,7 @@ internal sealed class SceneDrawer : IDisposable
     /// settings, the lights, and each visible shape's matrix, looks and texture), so that two frames with
     /// equal keys draw the same picture. False when there is no camera.
     /// </summary>
-    public bool Describe(ViewKey key, int width, int height)
+    public static bool Describe(ViewKey key, int width, int height)
     {
         key.Clear();
         var cam = Camera.Current;
@@ -175,6 +176,7 @@ internal sealed class SceneDrawer : IDisposable
         public int LightMask;
         public int Level;
         public bool Mirrored;
+        public bool Torch;        // the torch may light some of it
     }
 
     Item[] items = new Item[256];
@@ -260,6 +262,11 @@ internal sealed class SceneDrawer : IDisposable
         return kept;
     }
 
+    Vector3 torchEye, torchForward;
+
+    bool TorchMayReach(Vector3 centre, float radius) =>
+        RenderSettings.TorchEnabled && LitShader.TorchMayReach(centre, radius, torchEye, torchForward, RenderSettings.TorchRange, RenderSettings.TorchAngle);
+
     /// <summary>Shapes with a bounding radius past this are tested against each light by their box, not their sphere.</summary>
     const float TightLightRadius = 1f;
 
@@ -325,6 +332,7 @@ internal sealed class SceneDrawer : IDisposable
             LightMask = mask,
             Level = UnitMeshes.LevelFor(s.Shape, radius * pixelsAtOneMetre / MathF.Max(dist - radius, 0.05f)),
             Mirrored = g.GetDeterminant() < 0,
+            Torch = !s.Unlit && TorchMayReach(centre, radius),
         };
         if (s.Color.A < 0.999f)
         {
@@ -387,7 +395,7 @@ internal sealed class SceneDrawer : IDisposable
             }
 
             EnsureRoom();
-            items[itemCount] = new Item { Batch = b, Model = Matrix4x4.Identity, Scale = Vector3.One, LightMask = mask };
+            items[itemCount] = new Item { Batch = b, Model = Matrix4x4.Identity, Scale = Vector3.One, LightMask = mask, Torch = !b.Unlit && TorchMayReach(centre, radius) };
             opaqueKeys[opaqueCount] = Vector3.Distance(Vector3.Clamp(eye, b.Min, b.Max), eye);
             opaqueOrder[opaqueCount++] = itemCount;
             itemCount++;
@@ -420,6 +428,7 @@ internal sealed class SceneDrawer : IDisposable
         ref var it = ref items[index];
         if (it.Batch is { } batch)
         {
+            if (!batch.Unlit) shader.TorchReaches(it.Torch);
             DrawBatch(batch, it.LightMask);
             it.Batch = null;
             return;
@@ -431,6 +440,7 @@ internal sealed class SceneDrawer : IDisposable
             Rlgl.SetCullFace(cullingFront ? 0 : 1);
         }
         shader.SetShape(it.Scale, s.Shape is Shape.Box or Shape.Plane, s.TextureTiling, s.Unlit, s.Texture != null);
+        if (!s.Unlit) shader.TorchReaches(it.Torch);
         shader.SetShapeLights(it.LightMask, lightPos, lightColor, lightRange);
         unsafe
         {

@@ -68,7 +68,7 @@ internal sealed class ViewCache : IDisposable
             Remember(commands, previousUi, previousVersions, commands.Count);
             return;
         }
-        bool hasView = scene.Describe(current, width, height);
+        bool hasView = SceneDrawer.Describe(current, width, height);
         // Only the canvases under the ad views go into the copy: the views are drawn over them.
         int stable = Math.Min(SamePrefix(commands, previousUi, previousVersions), ui.Split);
         stillFrames = hasView && previousValid && current.SameAs(previous) ? stillFrames + 1 : 0;
