@@ -48,8 +48,8 @@ internal sealed class SceneDrawer : IDisposable
         unsafe { white = material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
     }
 
-    /// <summary>Opaque draws between flushes (see <see cref="GlFlush"/>).</summary>
-    const int FlushEvery = 100;
+    /// <summary>Opaque draws between flushes (see <see cref="GlFlush"/>): two or three a frame of the 60 to 100 draws left after culling.</summary>
+    const int FlushEvery = 30;
 
     static Vector3 Gl(Vector3 p) => new(p.X, p.Y, -p.Z);
 
