@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using Afterbell.Platform;
+using Afterbell.Platform.Sdk;
 using Raylib_cs;
 using Rectangle = Raylib_cs.Rectangle;
 
@@ -12,21 +13,36 @@ internal sealed class UiDrawer
     readonly List<UiDrawCommand> commands = new();
     readonly TextureCache textures;
     readonly UiFont font;
+    readonly BannerDrawer banners;
     RectangleF? scissor;
 
     public UiDrawer(TextureCache textures, UiFont font)
     {
         this.textures = textures;
         this.font = font;
+        banners = new BannerDrawer(font);
     }
 
     public int Count => commands.Count;
 
+    /// <summary>The banners and medium rectangles drawn in the last frame.</summary>
+    public int BannerCount => banners.Count;
+
+    /// <summary>The UI of the canvases under the ad views, the ad views, then the canvases over them (popups, full-screen ads).</summary>
     public void Draw()
     {
-        UiSystem.Collect(commands);
+        UiSystem.Collect(commands, AdViews.DrawOrder, out int split);
         scissor = null;
-        for (int i = 0; i < commands.Count; i++)
+        DrawCommands(0, split);
+        Clip(null);
+        banners.Draw();
+        DrawCommands(split, commands.Count);
+        Clip(null);
+    }
+
+    void DrawCommands(int from, int to)
+    {
+        for (int i = from; i < to; i++)
         {
             var c = commands[i];
             Clip(c.Clip);
@@ -50,7 +66,6 @@ internal sealed class UiDrawer
                     break;
             }
         }
-        Clip(null);
     }
 
     void Clip(RectangleF? clip)

@@ -7,8 +7,8 @@ namespace Afterbell.Services;
 /// <summary>
 /// The one gateway to the analytics service for events without parameters. Names are cleaned so that
 /// only letters, digits and underscores reach the service. The component also counts its starts under
-/// "Session", runs the services' dependency check and then registers the push-messaging handlers, and
-/// writes crash-log lines on request.
+/// "Session", runs the services' dependency check and then registers the push-messaging handlers (removed
+/// again when the wrapper is destroyed), and writes crash-log lines on request.
 /// </summary>
 public class NelAnalytics : Component
 {
@@ -16,6 +16,11 @@ public class NelAnalytics : Component
 
     /// <summary>The continuation of the latest dependency check, so that a caller can wait for it.</summary>
     internal Task? dependencyCheck;
+
+    // The push handlers are subscribed from the check's worker thread and removed when the wrapper is
+    // destroyed (a scene load), so each wrapper in a scene has its pair only while it lives.
+    readonly object pushGate = new();
+    bool pushSubscribed, gone;
 
     /// <summary>
     /// The wrapper of the loaded scenes, or null when none holds one; callers drop their event then
@@ -33,6 +38,18 @@ public class NelAnalytics : Component
     protected override void OnCreated()
     {
         if (_Instance.IsMissing()) _Instance = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        lock (pushGate)
+        {
+            gone = true;
+            if (!pushSubscribed) return;
+            PushMessaging.TokenReceived -= OnTokenReceived;
+            PushMessaging.MessageReceived -= OnMessageReceived;
+            pushSubscribed = false;
+        }
     }
 
     protected override void OnStart()
@@ -72,8 +89,13 @@ public class NelAnalytics : Component
             if (dependencyStatus == DependencyStatus.Available)
             {
                 _ = ServicesApp.DefaultInstance;
-                PushMessaging.TokenReceived += OnTokenReceived;
-                PushMessaging.MessageReceived += OnMessageReceived;
+                lock (pushGate)
+                {
+                    if (gone || pushSubscribed) return;
+                    PushMessaging.TokenReceived += OnTokenReceived;
+                    PushMessaging.MessageReceived += OnMessageReceived;
+                    pushSubscribed = true;
+                }
             }
             else
             {

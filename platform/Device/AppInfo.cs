@@ -8,14 +8,26 @@ namespace Afterbell.Platform;
 ///   "privacyPolicyLinks": ["...", "...", "..."], "consentTestDeviceId": "..." }</code>
 /// The first four are required: a missing or broken record stops with a <see cref="ContentException"/>
 /// naming the file. The privacy-policy links (the consent dialog's, in order) and the hashed test-device
-/// identifier of the consent service's debug settings may be left out (no links, no test device).
+/// identifier of the consent service's debug settings may be left out (no links, no test device), and so
+/// may the settings of the ad layer: "storeHost" (the store's address, whose app-details page the store
+/// links open; default https://play.google.com), "adPrivacyPolicyLink" (the ad layer's privacy-policy
+/// link; default empty) and "adIdsDownloadSeconds" (the time limit of the ad-id document's download;
+/// default 20).
 /// </summary>
 public static class AppInfo
 {
     public const string File = "app.json";
 
     sealed record Record(string ProductName, string Version, string Identifier, string CompanyName,
-        IReadOnlyList<string> PrivacyPolicyLinks, string ConsentTestDeviceId);
+        IReadOnlyList<string> PrivacyPolicyLinks, string ConsentTestDeviceId)
+    {
+        public string StoreHost { get; init; } = DefaultStoreHost;
+        public string AdPrivacyPolicyLink { get; init; } = "";
+        public float AdIdsDownloadSeconds { get; init; } = DefaultAdIdsDownloadSeconds;
+    }
+
+    public const string DefaultStoreHost = "https://play.google.com";
+    public const float DefaultAdIdsDownloadSeconds = 20;
 
     static Record? record;
 
@@ -23,6 +35,9 @@ public static class AppInfo
     public static string Version => Current.Version;
     public static string Identifier => Current.Identifier;
     public static string CompanyName => Current.CompanyName;
+    public static string StoreHost => Current.StoreHost;
+    public static string AdPrivacyPolicyLink => Current.AdPrivacyPolicyLink;
+    public static float AdIdsDownloadSeconds => Current.AdIdsDownloadSeconds;
 
     /// <summary>The links of the consent dialog's privacy policies, in the order they are listed.</summary>
     public static IReadOnlyList<string> PrivacyPolicyLinks => Current.PrivacyPolicyLinks;
@@ -34,8 +49,14 @@ public static class AppInfo
 
     /// <summary>Replaces the record (tests); <see cref="Engine.Reset"/> goes back to the file.</summary>
     internal static void Use(string productName, string version, string identifier, string companyName,
-        IReadOnlyList<string>? privacyPolicyLinks = null, string consentTestDeviceId = "") =>
-        record = new Record(productName, version, identifier, companyName, privacyPolicyLinks ?? Array.Empty<string>(), consentTestDeviceId);
+        IReadOnlyList<string>? privacyPolicyLinks = null, string consentTestDeviceId = "",
+        string storeHost = DefaultStoreHost, string adPrivacyPolicyLink = "", float adIdsDownloadSeconds = DefaultAdIdsDownloadSeconds) =>
+        record = new Record(productName, version, identifier, companyName, privacyPolicyLinks ?? Array.Empty<string>(), consentTestDeviceId)
+        {
+            StoreHost = storeHost,
+            AdPrivacyPolicyLink = adPrivacyPolicyLink,
+            AdIdsDownloadSeconds = adIdsDownloadSeconds,
+        };
 
     internal static void Reset() => record = null;
 
@@ -48,13 +69,20 @@ public static class AppInfo
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new ContentException($"{where} must hold a JSON object.");
+            var root = doc.RootElement;
+            string storeHost = Optional(root, "storeHost", where);
             return new Record(
-                Required(doc.RootElement, "productName", where),
-                Required(doc.RootElement, "version", where),
-                Required(doc.RootElement, "identifier", where),
-                Required(doc.RootElement, "companyName", where),
-                Links(doc.RootElement, "privacyPolicyLinks", where),
-                Optional(doc.RootElement, "consentTestDeviceId", where));
+                Required(root, "productName", where),
+                Required(root, "version", where),
+                Required(root, "identifier", where),
+                Required(root, "companyName", where),
+                Links(root, "privacyPolicyLinks", where),
+                Optional(root, "consentTestDeviceId", where))
+            {
+                StoreHost = storeHost == "" ? DefaultStoreHost : storeHost,
+                AdPrivacyPolicyLink = Optional(root, "adPrivacyPolicyLink", where),
+                AdIdsDownloadSeconds = Seconds(root, "adIdsDownloadSeconds", where) ?? DefaultAdIdsDownloadSeconds,
+            };
         }
         catch (JsonException ex)
         {
@@ -82,5 +110,13 @@ public static class AppInfo
         if (!root.TryGetProperty(key, out var value) || value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(value.GetString()))
             throw new ContentException($"{where} lacks the text \"{key}\".");
         return value.GetString()!;
+    }
+
+    static float? Seconds(JsonElement root, string key, string where)
+    {
+        if (!root.TryGetProperty(key, out var value)) return null;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var seconds) || !(seconds > 0) || seconds > 3600)
+            throw new ContentException($"{where}: \"{key}\" must be a number of seconds above 0 and at most 3600.");
+        return (float)seconds;
     }
 }

@@ -69,6 +69,7 @@ public static class Engine
 
     public static void Step(float realSeconds)
     {
+        MainThread.MarkGameThread();
         Clock.BeginFrame(realSeconds);
         Input.BeginFrame();
         SceneManager.BeginFrame();

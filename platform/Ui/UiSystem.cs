@@ -164,13 +164,27 @@ public sealed class UiSystem : EngineSystem
     /// Clears the list and fills it with this frame's UI in draw order: canvases by sort order, then each
     /// canvas's hierarchy with parents before children and siblings in order.
     /// </summary>
-    public static void Collect(List<UiDrawCommand> into)
+    public static void Collect(List<UiDrawCommand> into) => Collect(into, int.MaxValue, out _);
+
+    /// <summary>
+    /// Fills the draw list, and gives the index of the first command of a canvas whose sort order is
+    /// <paramref name="splitOrder"/> or more (the list's length when there is none), so the window can draw
+    /// something of its own between the canvases below and above that order.
+    /// </summary>
+    public static void Collect(List<UiDrawCommand> into, int splitOrder, out int splitAt)
     {
         into.Clear();
+        splitAt = 0;
         var ui = Engine.FindSystem<UiSystem>();
         if (ui == null) return;
         ui.Build();
-        foreach (var n in ui.nodes) UiPainter.Paint(n.Object, n.Frame, into);
+        splitAt = -1;
+        foreach (var n in ui.nodes)
+        {
+            if (splitAt < 0 && n.Parent < 0 && n.Object.GetComponent<Canvas>() is { } c && c.SortOrder >= splitOrder) splitAt = into.Count;
+            UiPainter.Paint(n.Object, n.Frame, into);
+        }
+        if (splitAt < 0) splitAt = into.Count;
     }
 
     void Build()

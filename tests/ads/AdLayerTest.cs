@@ -49,6 +49,7 @@ public abstract class AdLayerTest : EngineTest
     {
         var root = new GameObject("Ads");
         root.AddComponent<AdsConfigLoader>().adsConfigAndroid = ids;
+        root.AddComponent<NativeAdsManager>();
         google = root.AddComponent<GoogleAdsManager>();
         max = root.AddComponent<MaxAdsManager>();
         levelPlay = root.AddComponent<LevelPlayAdsManager>();

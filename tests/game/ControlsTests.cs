@@ -48,35 +48,40 @@ public class ControlsTests : EngineTest
         Assert.Equal(new Vector3(controls), gm.controls.Transform.LocalScale);
     }
 
-    // The stored level picks the timeline; level 4 plays its own, not its opening (8).
+    // stopTimeline plays the stored level's timeline (level 4 its own, not its opening 8); showTimeLine the one
+    // it is given. An index the scene has no timeline for gives one warning and plays nothing.
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(4, 4)]
-    [InlineData(9, 9)]
-    [InlineData(10, null)]
-    [InlineData(-1, null)]
-    public void The_level_plays_its_own_timeline_and_a_level_without_one_is_reported(int level, int? played)
+    [InlineData("stop", 0, 0)]
+    [InlineData("stop", 4, 4)]
+    [InlineData("stop", 9, 9)]
+    [InlineData("stop", 10, null)]
+    [InlineData("stop", -1, null)]
+    [InlineData("show", 8, 8)]
+    [InlineData("show", 10, null)]
+    [InlineData("show", -1, null)]
+    public void A_timeline_is_played_by_its_index_and_an_index_without_one_is_reported(string how, int index, int? played)
     {
         var timelines = Enumerable.Range(0, 10).Select(i => new TimelineAsset("cut " + i, 3f)).ToArray();
-        Prefs.SetInt("LevelToPlay", level);
+        Prefs.SetInt("LevelToPlay", how == "stop" ? index : 0);
         var gm = ControllerRig.Build(g => g.timelines = timelines);
         var before = gm.timelineManager.Playable;
         Log.Clear();
 
-        gm.stopTimeline();
+        if (how == "stop") gm.stopTimeline();
+        else gm.showTimeLine(index);
 
         if (played is int n)
         {
             Assert.Same(timelines[n], gm.timelineManager.Playable);
             Assert.True(gm.timelineManager.IsPlaying);
-            Assert.Equal(new[] { "Timeline has stopped" }, Log.Texts);
+            Assert.Equal(how == "stop" ? new[] { "Timeline has stopped" } : Array.Empty<string>(), Log.Texts);
         }
         else
         {
             Assert.Same(before, gm.timelineManager.Playable);
             var warning = Assert.Single(Log.Lines);
             Assert.Equal(LogLevel.Warning, warning.Level);
-            Assert.Contains($"no timeline {level}", warning.Text);
+            Assert.Contains($"no timeline {index}", warning.Text);
         }
     }
 

@@ -58,7 +58,7 @@ public class GameManagerStartTests : GameSceneTest
     }
 
     [Fact]
-    public void A_later_start_keeps_the_stored_sensitivity_and_the_slider_is_stored_only_on_request()
+    public void A_later_start_keeps_the_stored_sensitivity_and_the_scene_stores_the_slider_when_it_moves()
     {
         Prefs.SetInt("FirstPlay", 1);
         Prefs.SetFloat("SensitivityValue", 3.5f);
@@ -66,12 +66,10 @@ public class GameManagerStartTests : GameSceneTest
         Assert.Equal(3.5f, Prefs.GetFloat("SensitivityValue"));
         Assert.Equal(3.5f, gm.mouseSensitivitySlider.Value);
 
-        gm.mouseSensitivitySlider.Value = 1.25f;
+        gm.mouseSensitivitySlider.Value = 1.25f; // the scene binds a move of the slider to setSensitivitySliderPreference
         Frames(1);
         Assert.Equal(1.25f, Look(gm).HorizontalSensitivity);
         Assert.Equal(1.25f, Look(gm).VerticalSensitivity);
-        Assert.Equal(3.5f, Prefs.GetFloat("SensitivityValue"));
-        gm.setSensitivitySliderPreference();
         Assert.Equal(1.25f, Prefs.GetFloat("SensitivityValue"));
     }
 

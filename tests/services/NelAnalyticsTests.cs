@@ -82,6 +82,25 @@ public class NelAnalyticsTests : EngineTest
     }
 
     [Fact]
+    public void A_wrapper_destroyed_by_a_scene_load_takes_its_push_handlers_with_it()
+    {
+        SceneManager.SetBuildList(new[] { new SceneEntry("menu", _ => new GameObject("Analytics").AddComponent<NelAnalytics>()) });
+        for (int load = 0; load < 3; load++)
+        {
+            SceneManager.LoadImmediately(0);
+            Frames(1);
+            WaitForServices(SceneManager.FindFirst<NelAnalytics>()!);
+        }
+
+        Assert.Equal(3, Prefs.GetInt("Session"));
+        Assert.Equal(1, PushMessaging.TokenHandlerCount);
+        Assert.Equal(1, PushMessaging.MessageHandlerCount);
+        PushMessaging.Deliver(new PushMessage("studio-news", "A new level is out"));
+        Assert.True(PushMessaging.Idle().Wait(TimeSpan.FromSeconds(10)));
+        Assert.Equal(1, Log.Count("Received a new message from: studio-news"));
+    }
+
+    [Fact]
     public void A_successful_check_registers_the_push_handlers_which_only_log()
     {
         var wrapper = StartWrapper();

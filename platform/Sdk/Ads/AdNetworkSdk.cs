@@ -22,6 +22,25 @@ public abstract class AdNetworkSdk : EngineSystem
 
     protected AdSandbox Sandbox => AdSandbox.Current;
 
+    /// <summary>
+    /// Raises the banner and medium-rectangle events on a worker thread, as the real SDKs may; the call
+    /// waits for the handlers, so what they do on that thread has happened when it returns (tests).
+    /// </summary>
+    public bool ViewEventsOffMainThread { get; set; }
+
+    /// <summary>Raises a view event on the game's thread, or on a worker thread when <see cref="ViewEventsOffMainThread"/> is set.</summary>
+    protected void RaiseViewEvent(Action raise)
+    {
+        if (!ViewEventsOffMainThread)
+        {
+            raise();
+            return;
+        }
+        var worker = new Thread(() => raise()) { IsBackground = true, Name = Network + " view events" };
+        worker.Start();
+        worker.Join();
+    }
+
     /// <summary>Runs an action on the game's thread at the start of the next frame.</summary>
     protected void Post(Action action) => MainThread.Post(action);
 

@@ -70,4 +70,22 @@ public class ReloadTests : AdLayerTest
 
         Assert.Equal(expected, string.Join("|", Loads()));
     }
+
+    [Fact]
+    public void A_long_order_of_unknown_letters_releases_memory_once_for_its_one_reload()
+    {
+        SetRemote(new Dictionary<string, object?> { ["interstitial"] = new string('X', 20) });
+        StartAdLayer();
+        RunSeconds(1.5f);
+
+        long before = Memory.ReleaseCount;
+        core.ShowAds();
+        Assert.Equal(20, Events.Count(e => e == "Inter_Failed"));
+        Assert.Equal(1, Memory.ReleaseCount - before);
+
+        RunSeconds(1.5f); // that reload has run; the next call starts a new one, which releases again
+        before = Memory.ReleaseCount;
+        core.LoadAd();
+        Assert.Equal(1, Memory.ReleaseCount - before);
+    }
 }

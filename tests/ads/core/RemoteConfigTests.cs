@@ -73,6 +73,28 @@ public class RemoteConfigTests : AdLayerTest
         Assert.False(core.Disable);
     }
 
+    // server value of the CP_Ads switch, what it reads, whether a warning names the key
+    [Theory]
+    [InlineData("ture", true, true)]
+    [InlineData("1.0", true, true)]
+    [InlineData("false", false, false)]
+    [InlineData("0", false, false)]
+    [InlineData("on", true, false)]
+    public void A_switch_that_is_not_a_switch_keeps_its_compiled_default_with_one_warning(string value, bool reads, bool warned)
+    {
+        SetRemote(new Dictionary<string, object?> { ["CP_Ads"] = value, ["isRewardedON"] = value });
+        BuildAndFetch();
+
+        Assert.Equal(reads, core.CP_Ads);
+        var warnings = Lines(LogLevel.Warning).Where(w => w.Contains("\"CP_Ads\"")).ToArray();
+        Assert.Equal(warned ? 1 : 0, warnings.Length);
+        if (warned) Assert.Equal($"Remote => \"CP_Ads\" is \"{value}\", which is not a switch; it keeps its default true.", warnings[0]);
+
+        // The rewarded switch too: on, a rewarded request walks the networks (and finds none ready yet).
+        core.ShowRewardedAds();
+        Assert.Equal(reads, Log.Texts.Contains("No ads available."));
+    }
+
     [Fact]
     public void A_failed_fetch_is_logged_and_half_a_second_later_the_compiled_defaults_replace_even_editor_values()
     {
@@ -93,6 +115,7 @@ public class RemoteConfigTests : AdLayerTest
         { "{file}not json", null, false },
         { "{file}[1, 2]", null, false },
         { "{file}{\"interstitial\": \"M\"}", null, true },
+        { "{file}{\"interstitial\": \"M\", \"interstitial\": \"A\"}", null, false },
         { "/no/such/remote-config.json", null, false },
         { "ftp://config.example/remote.json", null, false },
         { "http://config.example/remote.json", "{\"interstitial\": \"M\"}", true },

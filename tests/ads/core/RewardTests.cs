@@ -97,7 +97,7 @@ public class RewardTests : AdLayerTest
     }
 
     [Fact]
-    public void A_max_rewarded_show_with_no_unit_keeps_its_completion_for_the_next_report_of_that_format()
+    public void A_max_rewarded_show_with_no_unit_keeps_no_completion_that_another_shows_report_could_answer()
     {
         StartWith("M");
         max.RewardedadUnitId = "";
@@ -105,11 +105,55 @@ public class RewardTests : AdLayerTest
 
         max.ShowRewardedAd(ok => rewards += ok ? 1 : 100);
         RunSeconds(0.2f);
-        Assert.Equal(0, rewards);
-
-        // A display failure of the format, from whatever show, completes the stored request.
-        Max.Rewarded.Show("m-rew-other");
+        Max.Rewarded.Show("m-rew-other"); // a display failure of the format, from another show
         RunSeconds(0.2f);
-        Assert.Equal(100, rewards);
+
+        Assert.Equal(0, rewards);
+    }
+
+    [Fact]
+    public void A_load_that_empties_the_held_admob_rewarded_ad_clears_its_ready_flag_so_the_walk_moves_on()
+    {
+        StartWith("AIM");
+        Assert.True(google.isRewardedLoaded());
+
+        google.LoadRewardedAd(); // as start-up step 5 and the reload do
+        Assert.False(google.isRewardedLoaded());
+        core.ShowRewardedAds(() => rewards++);
+        RunSeconds(1.2f);
+        Player.PressClose();
+        RunSeconds(0.2f);
+
+        Assert.Equal(1, rewards);
+        Assert.Empty(Popups);
+        Assert.Contains("show rewarded video", LevelPlay.Calls);
+        Assert.True(google.isRewardedLoaded()); // the new one has come in meanwhile
+    }
+
+    // A second rewarded show on the same network while the first plays (the network has a new ad ready by then).
+    [Theory]
+    [InlineData("A")]
+    [InlineData("I")]
+    [InlineData("M")]
+    public void A_show_while_another_is_pending_fails_at_once_and_leaves_the_first_completion_to_pay_once(string letter)
+    {
+        StartWith(letter);
+        var first = new List<bool>();
+        var second = new List<bool>();
+        void Load() { if (letter == "A") google.LoadRewardedAd(); else if (letter == "I") levelPlay.LoadRewarded(); else max.LoadRewardedAd(); }
+        void ShowRewarded(Action<bool> done) { if (letter == "A") google.ShowRewardedAd(done); else if (letter == "I") levelPlay.ShowRewardedAd(done); else max.ShowRewardedAd(done); }
+
+        ShowRewarded(first.Add);
+        RunSeconds(0.2f);
+        Load();
+        RunSeconds(0.3f);
+        ShowRewarded(second.Add);
+        Assert.Equal(new[] { false }, second);
+        RunSeconds(1f);
+        Player.PressClose();
+        RunSeconds(0.5f);
+
+        Assert.Equal(new[] { true }, first);
+        Assert.Equal(new[] { false }, second);
     }
 }

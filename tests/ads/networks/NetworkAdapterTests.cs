@@ -231,9 +231,9 @@ public class NetworkAdapterTests : AdLayerTest
         max.LoadLowAppOpenAd();
         RunSeconds(0.2f);
 
-        // The banner road ends at the in-house banner slot, which this scene lacks.
+        // The banner road starts again at the AdMob banner.
         Assert.Contains("Code: 3, Message: No fill", Log.Texts);
-        Assert.Contains("There is no InHouseAdsController in the scene; the in-house banner slot is skipped.", Lines(LogLevel.Warning));
+        Assert.Contains("vorel => Requsting Admob First Banner", Log.Texts);
     }
 
     [Fact]
@@ -265,5 +265,23 @@ public class NetworkAdapterTests : AdLayerTest
         RunSeconds(5.5f);
 
         Assert.Contains("I got InterstitialAdLoadFailedEvent, code: 3, description : nothing to serve", Log.Texts);
+    }
+
+    [Fact]
+    public void The_admob_stand_in_keeps_no_ad_once_it_is_shown_destroyed_or_replaced()
+    {
+        StartAdLayer();
+        for (int round = 0; round < 30; round++)
+        {
+            google.ShowInterstitialAd(); RunSeconds(0.1f); Player.PressClose();
+            google.ShowRewardedAd(_ => { }); RunSeconds(0.1f); Player.PressClose();
+            google.LoadRewardedAd(); // a load that replaces the held ad before it is shown
+            RunSeconds(1.5f); // the reload after the closes
+        }
+
+        Assert.Contains(AdMob.LoadedAds, a => a.Kind == AdMobAdKind.Rewarded);
+        Assert.InRange(AdMob.LoadedAds.Count, 1, 4);
+        Assert.Equal(AdMob.LoadedAds.Count, AdMob.LoadedAds.Select(a => (a.Kind, a.UnitId)).Distinct().Count());
+        Assert.All(AdMob.LoadedAds, a => Assert.True(a.CanShowAd()));
     }
 }

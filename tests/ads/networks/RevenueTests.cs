@@ -106,6 +106,47 @@ public class RevenueTests : AdLayerTest
     }
 
     [Fact]
+    public void A_levelplay_impression_without_revenue_sends_its_events_without_a_value()
+    {
+        StartAdLayer();
+
+        LevelPlay.RaiseImpression(new LevelPlayImpressionData("interstitial", "Exchange", "inst-7", null));
+        Frames(1, Step);
+
+        Assert.Equal(new[]
+        {
+            "ad_impression(ad_platform=ironSource, ad_source=Exchange, ad_unit_name=inst-7, ad_format=interstitial, currency=USD)",
+            "ad_impression_IS_inter(currency=USD)",
+            "all_ad_impression_Inter(currency=USD)",
+            "all_ad_impression(currency=USD)",
+        }, RevenueEvents());
+    }
+
+    [Fact]
+    public void Revenue_log_lines_read_the_same_whatever_the_players_number_format()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            StartAdLayer();
+            google.ShowInterstitialAd();
+            Frames(1, Step);
+            Player.PressClose();
+            Frames(1, Step);
+            max.ShowInterstitialAd();
+            Frames(1, Step);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+
+        Assert.Contains("vorel => Revenue is Admob is:  0.012345", Log.Texts);
+        Assert.Contains("vorel => Applovin Revenue is: 0.012345", Log.Texts);
+    }
+
+    [Fact]
     public void A_levelplay_interstitial_reports_its_impression_when_it_opens()
     {
         StartAdLayer();

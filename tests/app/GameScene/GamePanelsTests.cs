@@ -117,6 +117,21 @@ public sealed class GamePanelsTests : SceneRunTest
     }
 
     [Fact]
+    public void The_look_setting_is_saved_and_the_next_level_start_restores_it()
+    {
+        var gm = StartLevel(1, 1);
+        Assert.Equal(2f, gm.mouseSensitivitySlider.Value);
+        gm.mouseSensitivitySlider.Value = 3.5f; // the player drags the Look slider
+        Frames(1);
+        Assert.Equal(3.5f, Prefs.GetFloat("SensitivityValue"));
+
+        var next = StartLevel(2, 2);
+        Frames(1);
+        Assert.Equal(3.5f, next.mouseSensitivitySlider.Value);
+        Assert.Equal(3.5f, next.playerCamera.GetComponent<PlayerCamera>()!.CurrentState.HorizontalSensitivity);
+    }
+
+    [Fact]
     public void The_hint_button_shows_the_levels_hint()
     {
         var gm = StartLevel(3, 3);

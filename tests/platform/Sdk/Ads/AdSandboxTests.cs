@@ -18,6 +18,9 @@ public class AdSandboxTests : EngineTest
     [InlineData("{ \"units\": { \"admob/*\": { \"fill\": 1.5 } } }", "\"fill\" 1.5 is not a chance from 0 to 1")]
     [InlineData("{ \"defaults\": { \"latencySeconds\": -1 } }", "\"latencySeconds\" must not be negative")]
     [InlineData("[]", "the top level is not an object")]
+    [InlineData("{ \"defaults\": { \"latencySeconds\": 1, \"latencySeconds\": 2 } }", "latencySeconds")]
+    [InlineData("{ \"units\": { \"max/*\": { \"durationSeconds\": 1e39 } } }", "\"durationSeconds\" must not be negative or infinite")]
+    [InlineData("{ \"defaults\": { \"latencySeconds\": 1e39 } }", "\"latencySeconds\" must not be negative or infinite")]
     public void A_settings_file_that_cannot_be_read_is_named_in_one_error_and_every_unit_answers_no_fill(string text, string reason)
     {
         string file = Path.GetTempFileName();
@@ -46,6 +49,23 @@ public class AdSandboxTests : EngineTest
         Assert.Equal("SandboxMediation", sandbox.Settings("levelplay", LevelPlaySdk.RewardedUnit).SourceNetwork);
         Assert.Equal(12000, sandbox.Settings("levelplay", "offerwall").RevenueMicros);
         Assert.Empty(Log.Lines);
+    }
+
+    [Fact]
+    public void Ad_fills_draw_from_a_stream_of_their_own_so_the_gameplay_draws_repeat_with_ads_or_without()
+    {
+        AdSandbox.Current.Use("{ \"defaults\": { \"fill\": 0.5, \"latencySeconds\": 0.2, \"error\": \"none\" } }");
+        static int[] Gameplay() => Enumerable.Range(0, 8).Select(_ => Rng.Range(0, 1000)).ToArray();
+
+        Rng.Seed(5);
+        var quiet = Gameplay();
+        Rng.Seed(5);
+        var ads = LoadAnswers(12);
+        var withAds = Gameplay();
+
+        Assert.Equal(quiet, withAds);
+        Rng.Seed(5);
+        Assert.Equal(ads, LoadAnswers(12));
     }
 
     [Fact]
