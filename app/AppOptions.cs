@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Afterbell.App;
 
-/// <summary>The command line: <c>--frames N --screenshot FILE --scene K --headless --seed N --autoplay LEVEL --demo --spot NAME</c>.</summary>
+/// <summary>The command line: <c>--frames N --screenshot FILE --scene K --headless --seed N --autoplay LEVEL --demo --spot NAME --ads-debug</c>.</summary>
 public sealed record AppOptions
 {
     public int? Frames { get; init; }
@@ -17,6 +17,9 @@ public sealed record AppOptions
 
     /// <summary>Stands the player at a spot or room of the school map in the game scene (see <see cref="SpotOption"/>).</summary>
     public string? Spot { get; init; }
+
+    /// <summary>Opens the ad debug panel at the start (F12 opens and closes it at any time).</summary>
+    public bool AdsDebug { get; init; }
 
     public static AppOptions Parse(string[] args)
     {
@@ -41,7 +44,8 @@ public sealed record AppOptions
                 "--autoplay" => o with { Autoplay = Int() },
                 "--demo" => o with { Demo = true },
                 "--spot" => o with { Spot = Value() },
-                _ => throw new ArgumentException($"Unknown option '{a}'. Options: --frames N, --screenshot FILE, --scene K, --headless, --seed N, --autoplay LEVEL, --demo, --spot NAME."),
+                "--ads-debug" => o with { AdsDebug = true },
+                _ => throw new ArgumentException($"Unknown option '{a}'. Options: --frames N, --screenshot FILE, --scene K, --headless, --seed N, --autoplay LEVEL, --demo, --spot NAME, --ads-debug."),
             };
         }
         if (o.Frames is < 0) throw new ArgumentException("--frames must not be negative.");

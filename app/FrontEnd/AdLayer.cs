@@ -1,6 +1,7 @@
 using Afterbell.Ads;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.Platform.Sdk;
 using Afterbell.Services;
 
 namespace Afterbell.App.FrontEnd;
@@ -36,6 +37,9 @@ public static class AdLayer
         core.refreshBannerTimer = true;
         core.bannerRefreshTime = AdsManager.DefaultBannerRefreshTime;
         core.nativeAdsPositions = AdsManager.NativeBannerPosition.BottomLeft;
+        // Only the ad debug panel asks for the collapsible banner.
+        core.collapsibleBanner = AdsManager.BannerType.SmallBanner;
+        core.collapsibleBannerPosition = AdMobAdPosition.Bottom;
         return g;
     }
 
