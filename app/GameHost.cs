@@ -83,7 +83,8 @@ public static class GameHost
     [MethodImpl(MethodImplOptions.NoInlining)]
     static int RunWindow(AppOptions options) =>
         Afterbell.Desktop.Window.Run(new Afterbell.Desktop.WindowOptions(
-            AppInfo.ProductName, options.Frames, options.Screenshot, () => SceneManager.LoadImmediately(options.Scene)));
+            AppInfo.ProductName, options.Frames, options.Screenshot, () => SceneManager.LoadImmediately(options.Scene))
+        { FixedStep = options.FixedStep ? HeadlessFrame : null, Size = options.Size });
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     static int AutoplayWindow(AppOptions options, int level)
@@ -96,7 +97,7 @@ public static class GameHost
                 bot = Autoplay.AutoplayRun.Start(level, skipCutScenes: false, out problem, linger: 2f);
                 if (bot == null) Engine.Quit();
             })
-        { ScriptedInput = true, FixedStep = HeadlessFrame });
+        { ScriptedInput = true, FixedStep = HeadlessFrame, Size = options.Size });
         return code != 0 ? code : Autoplay.AutoplayRun.ExitCode(bot, problem);
     }
 

@@ -16,6 +16,9 @@ public sealed record WindowOptions(string Title, int? Frames, string? Screenshot
 
     /// <summary>Steps the engine by this many seconds a frame instead of the frame's real length, so a scripted run repeats exactly.</summary>
     public float? FixedStep { get; init; }
+
+    /// <summary>The window's size when it opens, in pixels; null opens it at 1280x720.</summary>
+    public (int Width, int Height)? Size { get; init; }
 }
 
 /// <summary>
@@ -49,7 +52,8 @@ public static class Window
         if (!uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(StartWidth, StartHeight, options.Title);
+        var (width, height) = options.Size ?? (StartWidth, StartHeight);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Window: could not open a window (no display? run under xvfb-run).");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Afterbell.App.School;
 
@@ -90,17 +91,17 @@ public sealed class LevelTable
         {
             if (node.Kind != JsonValueKind.Object) throw Fail(node.Line, $"level {expected} is not an object");
             string where = $"level {expected}";
-            int index = (int)Number(node, "level", where);
+            int index = Int(node, "level", where);
             if (index != expected) throw Fail(node["level"]!.Line, $"{where} says \"level\": {index}; the levels go 0 to {LevelCount - 1} in order");
 
             var start = Member(node, "start", JsonValueKind.Object, where);
             string startSpot = Spot(start, "spot", where + " start");
-            float yaw = (float)Number(start, "yaw", where + " start");
+            float yaw = Float(start, "yaw", where + " start");
 
             int? cutscene = null;
             if (node["cutscene"] is JsonTree cut)
             {
-                if (cut.Kind != JsonValueKind.Number || cut.Number != Math.Floor(cut.Number) || cut.Number < 0)
+                if (cut.Kind != JsonValueKind.Number || cut.Number != Math.Floor(cut.Number) || cut.Number < 0 || cut.Number > int.MaxValue)
                     throw Fail(cut.Line, $"{where}: \"cutscene\" is a timeline number, like 8");
                 cutscene = (int)cut.Number;
             }
@@ -185,6 +186,23 @@ public sealed class LevelTable
             var v = Member(node, key, JsonValueKind.Number, where);
             if (!double.IsFinite(v.Number)) throw Fail(v.Line, $"{where}: \"{key}\" is not a finite number");
             return v.Number;
+        }
+
+        /// <summary>A number checked as the float it is kept in: 1e300 is a finite double but no float.</summary>
+        float Float(JsonTree node, string key, string where)
+        {
+            double d = Number(node, key, where);
+            if (!float.IsFinite((float)d)) throw Fail(node[key]!.Line, $"{where}: \"{key}\" is {d.ToString(CultureInfo.InvariantCulture)}, beyond what a float holds");
+            return (float)d;
+        }
+
+        /// <summary>A number checked as the int it is kept in: a whole number within the range of an int.</summary>
+        int Int(JsonTree node, string key, string where)
+        {
+            double d = Number(node, key, where);
+            if (d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue)
+                throw Fail(node[key]!.Line, $"{where}: \"{key}\" is {d.ToString(CultureInfo.InvariantCulture)}, not a whole number");
+            return (int)d;
         }
 
         string Spot(JsonTree node, string key, string where)

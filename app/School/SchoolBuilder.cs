@@ -44,6 +44,7 @@ public static partial class SchoolBuilder
         b.Stairs();
         b.Outside();
         b.Bounds();
+        SchoolSigns.Build(map, root.Transform);
         return root;
     }
 

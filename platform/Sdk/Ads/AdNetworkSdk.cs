@@ -7,13 +7,16 @@ namespace Afterbell.Platform.Sdk;
 /// </summary>
 public abstract class AdNetworkSdk : EngineSystem
 {
-    readonly List<string> calls = new();
+    /// <summary>How many of the latest calls the log keeps.</summary>
+    public const int KeptCalls = 2000;
+
+    readonly RecentWindow<string> calls = new(KeptCalls);
     readonly List<(double due, Action action)> timers = new();
 
     /// <summary>The network's key in the ad sandbox settings and in the call log.</summary>
     public abstract string Network { get; }
 
-    /// <summary>Every operation the game asked of this network, oldest first ("load interstitial unit-1").</summary>
+    /// <summary>The latest operations the game asked of this network (up to <see cref="KeptCalls"/>), oldest first ("load interstitial unit-1").</summary>
     public IReadOnlyList<string> Calls => calls;
 
     public void ClearCalls() => calls.Clear();

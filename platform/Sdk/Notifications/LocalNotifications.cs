@@ -17,11 +17,14 @@ public sealed record DeliveredNotification(LocalNotification Notification, bool 
 public static class LocalNotifications
 {
     /// <summary>The engine module that keeps the pending reminders and hands each to the desktop when it is due.</summary>
+    /// <summary>How many of the latest calls and delivered reminders the records keep.</summary>
+    public const int KeptRecords = 1000;
+
     internal sealed class Center : EngineSystem
     {
         public readonly List<LocalNotification> Pending = new();
-        public readonly List<DeliveredNotification> Delivered = new();
-        public readonly List<string> Calls = new();
+        public readonly RecentWindow<DeliveredNotification> Delivered = new(KeptRecords);
+        public readonly RecentWindow<string> Calls = new(KeptRecords);
         public int InFlight;
         public int NextId = 1;
         public bool Initialized;

@@ -65,7 +65,7 @@ public sealed class RemoteConfigService : EngineSystem
     Dictionary<string, string>? fetched;
     Dictionary<string, object?>? scriptedServer;
     readonly Queue<string> scriptedFailures = new();
-    readonly List<string> calls = new();
+    readonly RecentWindow<string> calls = new(AdNetworkSdk.KeptCalls);
     double lastSuccessAt = double.NegativeInfinity;
 
     public static RemoteConfigService Instance => Engine.System<RemoteConfigService>();
@@ -73,7 +73,7 @@ public sealed class RemoteConfigService : EngineSystem
     /// <summary>Pending until the first fetch has ended.</summary>
     public RemoteConfigInfo Info { get; private set; } = new(LastFetchStatus.Pending, DateTime.UnixEpoch);
 
-    /// <summary>Every request the game made of the service, oldest first.</summary>
+    /// <summary>The latest requests the game made of the service, oldest first.</summary>
     public IReadOnlyList<string> Calls => calls;
 
     /// <summary>Serves these values to every later fetch instead of the file (tests). Null goes back to the file.</summary>

@@ -38,6 +38,10 @@ public class LevelTableTests
     [InlineData("\"item\": \"Rope\", \"spot\": \"art_cupboard\"", "\"item\": \"rope\", \"spot\": \"art_cupboard\"", "\"item\": \"rope\"", "unknown item 'rope'")]
     [InlineData("\"level\": 7,", "\"level\": 8,", "\"level\": 8,", "level 7 says \"level\": 8")]
     [InlineData("\"start_gym\", \"yaw\": 270", "\"start_gym\", \"yaw\": \"west\"", "\"yaw\": \"west\"", "level 4 start: \"yaw\" should be number")]
+    [InlineData("\"start_gym\", \"yaw\": 270", "\"start_gym\", \"yaw\": 1e300", "\"yaw\": 1e300", "level 4 start: \"yaw\" is 1E+300, beyond what a float holds")]
+    [InlineData("\"start_gym\", \"yaw\": 270", "\"start_gym\", \"yaw\": -4e38", "\"yaw\": -4e38", "level 4 start: \"yaw\" is -4E+38, beyond what a float holds")]
+    [InlineData("\"level\": 7,", "\"level\": 7.5,", "\"level\": 7.5,", "level 7: \"level\" is 7.5, not a whole number")]
+    [InlineData("\"level\": 7,", "\"level\": 4294967303,", "\"level\": 4294967303,", "level 7: \"level\" is 4294967303, not a whole number")]
     [InlineData("\"title\": \"Last bell\",", "\"title\": \"Last bell\"", "\"start\": { \"spot\": \"start_library\", \"yaw\": 0 },\n      \"startObjective\": \"One", "not valid JSON")]
     public void A_bad_row_is_reported_at_its_line(string find, string replace, string faultLine, string reason)
     {

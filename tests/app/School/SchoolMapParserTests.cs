@@ -97,11 +97,35 @@ public class SchoolMapParserTests
     [InlineData("room y yard yard \"Yard\" #204020 outside", "room y yard yard \"Yard #204020 outside", 13, "a quoted text is not closed")]
     [InlineData("legend", "legend\nbogus line", 4, "unknown kind 'line'")]
     [InlineData("cell 1.0", "size 1.0", 1, "unknown line 'size'")]
+    [InlineData("cell 1.0", "cell 1000", 1, "'cell 1000' is out of range: a cell is 0.8 to 4 m")]
+    [InlineData("cell 1.0", "cell 10", 1, "'cell 10' is out of range")]
+    [InlineData("cell 1.0", "cell 0.1", 1, "'cell 0.1' is out of range")]
+    [InlineData("cell 1.0", "cell 1e39", 1, "'cell' needs one positive size")]
     public void A_bad_header_is_reported_with_its_line(string find, string replace, int line, string reason)
     {
         var ex = Assert.Throws<ContentFormatException>(() => SchoolContent.Tiny(header: SchoolContent.Header.Replace(find, replace)));
         Assert.Equal(line, ex.Line);
         Assert.Contains(reason, ex.Reason);
+    }
+
+    // rows added under the grid's first row, the first row's length, the line reported, the reason
+    [Theory]
+    [InlineData(0, 101, 18, "the row is 101 cells of 4 m (404 m) long; the map may be at most 400 m, 100 cells, each way")]
+    [InlineData(100, 9, 118, "the grid reaches 101 rows of 4 m here; the map may be at most 400 m, 100 rows, each way")]
+    [InlineData(0, 100, 0, "")]
+    public void A_map_that_reaches_too_far_is_refused_at_its_row(int addedRows, int firstRowLength, int line, string reason)
+    {
+        var header = SchoolContent.Header.Replace("cell 1.0", "cell 4.0");
+        var first = "#########".PadRight(firstRowLength - 1) + "#";
+        var grid = SchoolContent.Grid.Replace("grid\n#########\n", "grid\n" + first + "\n" + string.Concat(Enumerable.Repeat("#\n", addedRows)));
+        if (line == 0)
+        {
+            Assert.Equal(4f, SchoolContent.Tiny(header, grid).CellSize);
+            return;
+        }
+        var ex = Assert.Throws<ContentFormatException>(() => SchoolContent.Tiny(header, grid));
+        Assert.Equal(line, ex.Line);
+        Assert.Equal(reason, ex.Reason);
     }
 
     [Fact]
