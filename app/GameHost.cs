@@ -34,7 +34,7 @@ public static class GameHost
 
         if (options.Spot != null) SpotOption.Install(options.Spot);
         FrontEnd.AdsDebugPanel.OpenAtStart = options.AdsDebug;
-        SceneManager.SetBuildList(options.Demo ? new[] { DemoRoom.Entry("DemoRoom", 0) } : BuildList.Entries());
+        SceneManager.SetBuildList(options.Demo ? new[] { DemoRoom.Entry("DemoRoom", 0) } : LevelFlow.BuildList());
         if (options.Scene < 0 || options.Scene >= SceneManager.BuildCount)
         {
             Console.Error.WriteLine($"--scene {options.Scene}: the build list holds scenes 0 to {SceneManager.BuildCount - 1}.");

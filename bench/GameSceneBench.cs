@@ -23,7 +23,7 @@ public class GameSceneBench
         Log.Configure(console: false, filePath: null);
         SceneManager.SynchronousLoads = true;
         Prefs.SetInt("LevelToPlay", 0);
-        SceneManager.SetBuildList(BuildList.Entries());
+        SceneManager.SetBuildList(LevelFlow.BuildList());
     }
 
     [GlobalSetup(Target = nameof(Level0Frame))]
@@ -83,7 +83,7 @@ public class GameSceneColdLoadBench
         Log.Configure(console: false, filePath: null);
         SceneManager.SynchronousLoads = true;
         Prefs.SetInt("LevelToPlay", 0);
-        SceneManager.SetBuildList(BuildList.Entries());
+        SceneManager.SetBuildList(LevelFlow.BuildList());
     }
 
     /// <summary>Read and check the content, build the scene, run its first frame (the walkable grid included).</summary>

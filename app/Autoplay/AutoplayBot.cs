@@ -53,7 +53,7 @@ public sealed class AutoplayBot : Component
         steer = new Steering(gm.player, gm.playerCamera.GetComponent<PlayerCamera>()!);
         startTime = Clock.Time;
         startFrame = Clock.FrameCount;
-        Log.Info($"Autoplay: level {Prefs.GetInt("LevelToPlay")} from {script.File}, {script.Steps.Count} instructions");
+        Log.Info($"Autoplay: level {LevelFlow.StoredLevel} from {script.File}, {script.Steps.Count} instructions");
         StartRoutine(Play());
     }
 

@@ -14,8 +14,6 @@ namespace Afterbell.App.GameScene;
 /// </summary>
 internal sealed class EndPanels
 {
-    const int MainMenu = 1, GameScene = 3;
-
     static readonly Color Gold = new(0.95f, 0.8f, 0.35f);
     static readonly Color Dim = new(0.75f, 0.75f, 0.78f);
     static readonly Color Go = new(0.2f, 0.4f, 0.25f);
@@ -113,14 +111,14 @@ internal sealed class EndPanels
         var screen = LoadingScreen.Build();
         void Load(int buildIndex) => screen.load_screen(buildIndex);
 
-        next.OnClick.AddListener(() => { gm.onNextButtonClick(); Load(GameScene); });
-        random.OnClick.AddListener(() => { gm._playRandomLevel(); Load(GameScene); });
-        replay.OnClick.AddListener(() => { gm.restart(); Load(GameScene); });
-        completeMenu.OnClick.AddListener(() => { gm.back(); Load(MainMenu); });
+        next.OnClick.AddListener(() => { gm.onNextButtonClick(); Load(LevelFlow.Game); });
+        random.OnClick.AddListener(() => { gm._playRandomLevel(); Load(LevelFlow.Game); });
+        replay.OnClick.AddListener(() => { gm.restart(); Load(LevelFlow.Game); });
+        completeMenu.OnClick.AddListener(() => { gm.back(); Load(LevelFlow.MainMenu); });
 
-        retry.OnClick.AddListener(() => { gm.restart(); Load(GameScene); });
+        retry.OnClick.AddListener(() => { gm.restart(); Load(LevelFlow.Game); });
         failedSkip.OnClick.AddListener(() => gm.showRewarded("Skip"));
-        failedMenu.OnClick.AddListener(() => { gm.back(); Load(MainMenu); });
+        failedMenu.OnClick.AddListener(() => { gm.back(); Load(LevelFlow.MainMenu); });
 
         // The open pause panel holds game time (its PauseHolder), also through the ad it asks for.
         PauseButton.GetComponent<Button>()!.OnClick.AddListener(() =>
@@ -130,10 +128,10 @@ internal sealed class EndPanels
             gm.pauseButton();
         });
         resume.OnClick.AddListener(Resume);
-        pauseRestart.OnClick.AddListener(() => { gm.restart(); Load(GameScene); });
+        pauseRestart.OnClick.AddListener(() => { gm.restart(); Load(LevelFlow.Game); });
         pauseHint.OnClick.AddListener(() => { Resume(); gm.showRewarded("Hint"); });
         pauseSkip.OnClick.AddListener(() => gm.showRewarded("Skip"));
-        pauseMenu.OnClick.AddListener(() => { gm.back(); Load(MainMenu); });
+        pauseMenu.OnClick.AddListener(() => { gm.back(); Load(LevelFlow.MainMenu); });
 
         HintButton.GetComponent<Button>()!.OnClick.AddListener(() => gm.showRewarded("Hint"));
         skipLevelButton.GetComponent<Button>()?.OnClick.AddListener(() => gm.showRewarded("Skip"));
@@ -162,6 +160,6 @@ internal sealed class HiddenOnLastLevel : Component
 
     protected override void OnEnabled()
     {
-        if (Prefs.GetInt("LevelToPlay") >= lastLevel) GameObject.SetActive(false);
+        if (LevelFlow.StoredLevel >= lastLevel) GameObject.SetActive(false);
     }
 }

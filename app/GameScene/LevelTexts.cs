@@ -12,7 +12,7 @@ internal sealed class LevelTexts : Component
 
     protected override void OnStart()
     {
-        int level = Prefs.GetInt("LevelToPlay");
+        int level = LevelFlow.StoredLevel;
         var row = level >= 0 && level < table.Rows.Count ? table[level] : table[0];
         startTitle.Value = $"Level {row.Index + 1}: {row.Title}";
         hintText.Value = row.Hint;

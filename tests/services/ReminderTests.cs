@@ -116,7 +116,7 @@ public class ReminderTests : EngineTest
         Assert.NotEmpty(texts);
         Assert.DoesNotContain(texts, string.IsNullOrWhiteSpace);
 
-        SceneManager.SetBuildList(Afterbell.App.BuildList.Entries());
+        SceneManager.SetBuildList(Afterbell.App.LevelFlow.BuildList());
         SceneManager.LoadImmediately(1);
         Frames(2);
         var reminder = SceneManager.FindFirst<AppNotification>();

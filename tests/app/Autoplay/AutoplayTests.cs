@@ -17,7 +17,7 @@ public class AutoplayTests : EngineTest
     static AutoplayBot StartLevel(int level)
     {
         Rng.Seed(Seed);
-        SceneManager.SetBuildList(BuildList.Entries());
+        SceneManager.SetBuildList(LevelFlow.BuildList());
         var bot = AutoplayRun.Start(level, skipCutScenes: true, out var problem);
         Assert.True(bot != null, problem);
         return bot!;

@@ -15,7 +15,7 @@ public abstract class SceneRunTest : EngineTest
 
     protected SceneRunTest()
     {
-        SceneManager.SetBuildList(BuildList.Entries());
+        SceneManager.SetBuildList(LevelFlow.BuildList());
         SceneManager.SceneLoaded += _ => wrappers.AddRange(SceneManager.FindAll<NelAnalytics>());
     }
 

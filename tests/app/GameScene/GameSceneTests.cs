@@ -13,7 +13,7 @@ public class GameSceneTests : GameSceneTest
     public void Build_index_3_sets_up_the_stored_level_with_its_checklist_and_patrol()
     {
         Prefs.SetInt("LevelToPlay", 7);
-        SceneManager.SetBuildList(BuildList.Entries());
+        SceneManager.SetBuildList(LevelFlow.BuildList());
         SceneManager.LoadImmediately(3);
         Frames(2);
 
@@ -53,7 +53,7 @@ public class GameSceneTests : GameSceneTest
     public void The_player_settles_on_the_drawn_floor_with_the_eye_at_its_height()
     {
         Prefs.SetInt("LevelToPlay", 1);
-        SceneManager.SetBuildList(BuildList.Entries());
+        SceneManager.SetBuildList(LevelFlow.BuildList());
         SceneManager.LoadImmediately(3);
         Frames(120);
         var gm = GameManager.instance;
@@ -64,7 +64,7 @@ public class GameSceneTests : GameSceneTest
     [Fact]
     public void The_school_is_dimmed_for_the_night_under_the_levels_own_light_and_the_menu_after_it_is_not()
     {
-        SceneManager.SetBuildList(BuildList.Entries());
+        SceneManager.SetBuildList(LevelFlow.BuildList());
         SceneManager.LoadImmediately(3);
         Frames(2);
         // The level controller's light stands as it set it; the scene only lets less of it fall.
@@ -93,7 +93,7 @@ public class GameSceneTests : GameSceneTest
             File.WriteAllText(Path.Combine(folder, "school.map"), map);
             File.Copy(Path.Combine(original, "levels.json"), Path.Combine(folder, "levels.json"));
             Content.Root = folder;
-            SceneManager.SetBuildList(BuildList.Entries());
+            SceneManager.SetBuildList(LevelFlow.BuildList());
 
             SceneManager.LoadImmediately(3);
 

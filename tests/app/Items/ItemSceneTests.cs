@@ -85,7 +85,7 @@ public class ItemSceneTests : EngineTest
     [Fact]
     public void After_a_catch_the_next_start_still_owns_the_items_and_unlocks_their_buttons()
     {
-        SceneManager.SetBuildList(BuildList.Entries());
+        SceneManager.SetBuildList(LevelFlow.BuildList());
         SceneManager.LoadImmediately(3);
         Frames(2);
         var gm = GameManager.instance;

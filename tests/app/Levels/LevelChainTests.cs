@@ -13,7 +13,7 @@ public class LevelChainTests : EngineTest
     static LevelChain Load(int level)
     {
         Prefs.SetInt("LevelToPlay", level);
-        SceneManager.SetBuildList(BuildList.Entries());
+        SceneManager.SetBuildList(LevelFlow.BuildList());
         SceneManager.LoadImmediately(3);
         Engine.RunFrames(2);
         return LevelChain.Active!;
