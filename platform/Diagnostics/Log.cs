@@ -66,7 +66,7 @@ public static class Log
         {
             lines.Add(line);
             if (lines.Count > Keep * 2) lines.RemoveRange(0, Keep);
-            if (toConsole) Console.Out.WriteLine(line.ToString());
+            if (toConsole) WriteToConsole(line);
             if (file != null) WriteToFile(line);
         }
     }
@@ -85,9 +85,21 @@ public static class Log
             if (!TryWriteToFile(note)) { droppedLines++; return; }
             droppedLines = 0;
             lines.Add(note);
-            if (toConsole) Console.Out.WriteLine(note.ToString());
+            if (toConsole) WriteToConsole(note);
         }
         if (!TryWriteToFile(line)) droppedLines++;
+    }
+
+    // Standard output may be a file on the same full disk; the game goes on without it.
+    static void WriteToConsole(LogLine line)
+    {
+        try
+        {
+            Console.Out.WriteLine(line.ToString());
+        }
+        catch (IOException)
+        {
+        }
     }
 
     static bool TryWriteToFile(LogLine line)

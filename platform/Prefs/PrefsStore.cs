@@ -197,7 +197,7 @@ public sealed class PrefsStore : IDisposable
             if (folderLock == null)
             {
                 if (elsewhere)
-                    InMemory("the game is already running", $"Another copy of the game is running on the data folder {folder} ({problem}); this one keeps its progress in memory and will not save it (AFTERBELL_DATA_DIR gives a second copy a folder of its own).");
+                    InMemory("the game is already running", $"Another copy of the game is running on the data folder {folder}; this one keeps its progress in memory and will not save it (AFTERBELL_DATA_DIR gives a second copy a folder of its own).");
                 else
                     InMemory("the data folder cannot be written", $"The data folder {folder} cannot be locked ({problem}); progress stays in memory this run and will not be saved.");
                 return;
