@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Afterbell.App;
 
-/// <summary>The command line: <c>--frames N --screenshot FILE --scene K --headless --seed N --autoplay LEVEL --demo --spot NAME --fixed-step --size WxH --ads-debug</c>.</summary>
+/// <summary>The command line: <c>--frames N --screenshot FILE --scene K --headless --seed N --autoplay LEVEL --demo --spot NAME --fixed-step --size WxH --ads --ad-views --ads-debug</c>.</summary>
 public sealed record AppOptions
 {
     public int? Frames { get; init; }
@@ -23,6 +23,12 @@ public sealed record AppOptions
 
     /// <summary>Stands the player at a spot or room of the school map in the game scene (see <see cref="SpotOption"/>).</summary>
     public string? Spot { get; init; }
+
+    /// <summary>Starts the ad layer with a run that starts past the splash (<c>--scene K</c>), as the splash would.</summary>
+    public bool Ads { get; init; }
+
+    /// <summary>Puts a test banner and a test medium rectangle on screen from the start (for measuring the window).</summary>
+    public bool AdViews { get; init; }
 
     /// <summary>Opens the ad debug panel at the start (F12 opens and closes it at any time).</summary>
     public bool AdsDebug { get; init; }
@@ -52,8 +58,10 @@ public sealed record AppOptions
                 "--spot" => o with { Spot = Value() },
                 "--fixed-step" => o with { FixedStep = true },
                 "--size" => o with { Size = ParseSize(a, Value()) },
+                "--ads" => o with { Ads = true },
+                "--ad-views" => o with { AdViews = true },
                 "--ads-debug" => o with { AdsDebug = true },
-                _ => throw new ArgumentException($"Unknown option '{a}'. Options: --frames N, --screenshot FILE, --scene K, --headless, --seed N, --autoplay LEVEL, --demo, --spot NAME, --fixed-step, --size WxH, --ads-debug."),
+                _ => throw new ArgumentException($"Unknown option '{a}'. Options: --frames N, --screenshot FILE, --scene K, --headless, --seed N, --autoplay LEVEL, --demo, --spot NAME, --fixed-step, --size WxH, --ads, --ad-views, --ads-debug."),
             };
         }
         if (o.Frames is < 0) throw new ArgumentException("--frames must not be negative.");

@@ -83,8 +83,16 @@ public static class GameHost
     [MethodImpl(MethodImplOptions.NoInlining)]
     static int RunWindow(AppOptions options) =>
         Afterbell.Desktop.Window.Run(new Afterbell.Desktop.WindowOptions(
-            AppInfo.ProductName, options.Frames, options.Screenshot, () => SceneManager.LoadImmediately(options.Scene))
+            AppInfo.ProductName, options.Frames, options.Screenshot, () => LoadFirstScene(options))
         { FixedStep = options.FixedStep ? HeadlessFrame : null, Size = options.Size });
+
+    /// <summary>The first scene, with the ad layer when asked for past the splash (which builds its own), and the test ad views.</summary>
+    static void LoadFirstScene(AppOptions options)
+    {
+        SceneManager.LoadImmediately(options.Scene);
+        if (options.Ads && options.Scene > 0) FrontEnd.AdLayer.Build();
+        if (options.AdViews) FrontEnd.AdLayer.ShowTestViews();
+    }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     static int AutoplayWindow(AppOptions options, int level)
@@ -96,6 +104,8 @@ public static class GameHost
             {
                 bot = Autoplay.AutoplayRun.Start(level, skipCutScenes: false, out problem, linger: 2f);
                 if (bot == null) Engine.Quit();
+                else if (options.Ads) FrontEnd.AdLayer.Build();
+                if (options.AdViews) FrontEnd.AdLayer.ShowTestViews();
             })
         { ScriptedInput = true, FixedStep = HeadlessFrame, Size = options.Size });
         return code != 0 ? code : Autoplay.AutoplayRun.ExitCode(bot, problem);
@@ -115,7 +125,7 @@ public static class GameHost
     static int RunHeadless(AppOptions options)
     {
         SceneManager.SynchronousLoads = true;
-        SceneManager.LoadImmediately(options.Scene);
+        LoadFirstScene(options);
         long frames = options.Frames ?? long.MaxValue;
         for (long i = 0; i < frames && !Engine.QuitRequested; i++) Engine.Step(HeadlessFrame);
         if (options.Screenshot != null) Log.Warning("--screenshot needs the window; a headless run draws nothing.");

@@ -31,7 +31,7 @@ internal sealed class BannerDrawer
         AdViews.CollectOnScreen(views);
         if (views.Count == 0) return;
         float width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        float scale = Raylib.GetWindowScaleDPI().X;
+        const float scale = 1f; // points are window pixels, as the scenes lay them out
         foreach (var v in views) DrawView(v, v.ScreenRect(width, height, scale));
         if (texts.Count > 4 * views.Count + 8) texts.Clear();
     }

@@ -162,7 +162,7 @@ public static class Window
         {
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frame;
             string settled = timed > 0 && timedSeconds > 0 ? $" ({timed / timedSeconds:0.0} after the first {WarmUpFrames})" : "";
-            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn in {scene.Draws} draws ({scene.BatchesDrawn} of them batches of still shapes), {scene.Skipped} skipped, and {ui.Count} UI commands in the last frame; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
+            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn in {scene.Draws} draws ({scene.BatchesDrawn} of them batches of still shapes), {scene.Skipped} skipped, and {ui.Count} UI commands and {ui.BannerCount} ad views in the last frame; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
         }
         return 0;
     }
@@ -174,11 +174,28 @@ public static class Window
         ui.Draw();
     }
 
+    static int densityFor = -1;
+
     static void ReportSize()
     {
-        Screen.Width = Raylib.GetScreenWidth();
-        Screen.Height = Raylib.GetScreenHeight();
-        Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // The monitor is asked again only when the window changes size (a move to another monitor comes with one, mostly).
+        if (width != Screen.Width || height != Screen.Height || densityFor < 0)
+        {
+            densityFor = width;
+            Screen.Dpi = Density();
+        }
+        Screen.Width = width;
+        Screen.Height = height;
+    }
+
+    /// <summary>Dots per inch of the window's monitor from its physical size, else the window's scale at 96 dpi.</summary>
+    static float Density()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int pixels = Raylib.GetMonitorWidth(monitor), millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        if (pixels > 0 && millimetres > 0) return pixels / (millimetres / 25.4f);
+        return 96f * Raylib.GetWindowScaleDPI().X;
     }
 
     /// <summary>Saves what has been drawn so far this frame, before it is shown.</summary>

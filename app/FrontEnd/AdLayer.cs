@@ -40,7 +40,18 @@ public static class AdLayer
         // Only the ad debug panel asks for the collapsible banner.
         core.collapsibleBanner = AdsManager.BannerType.SmallBanner;
         core.collapsibleBannerPosition = AdMobAdPosition.Bottom;
+        AdsDebugPanel.Build();
         return g;
+    }
+
+    /// <summary>
+    /// A banner (468 x 90, top) and a medium rectangle (400 x 400, bottom left) of the AdMob stand-in, loaded
+    /// straight through the SDK with no ad layer behind them: for measuring what drawing them costs.
+    /// </summary>
+    public static void ShowTestViews()
+    {
+        new AdMobBannerView("test-banner", new AdMobAdSize(468, 90), AdMobAdPosition.Top).LoadAd(new AdMobRequest());
+        new AdMobBannerView("test-mrec", new AdMobAdSize(400, 400), AdMobAdPosition.BottomLeft).LoadAd(new AdMobRequest());
     }
 
     public const string AndroidIds = "ads/android-ids.txt", IosIds = "ads/ios-ids.txt";

@@ -5,9 +5,10 @@ using Afterbell.Platform;
 namespace Afterbell.App.FrontEnd;
 
 /// <summary>
-/// The ad debug panel: F12 opens and closes it in every scene of a run that has the ad layer (started from
-/// the splash), and <c>--ads-debug</c> opens it at the start. Its buttons run the real roads of the ad
-/// core (an interstitial, a rewarded ad, the collapsible banner, the removal switches and their reverts)
+/// The ad debug panel, built with the ad layer: F12 opens and closes it in every scene of a run that has
+/// the ad layer (started from the splash, or with <c>--ads</c>), and <c>--ads-debug</c> opens it at the
+/// start. Its buttons run the real roads of the ad core (an interstitial, a rewarded ad, the collapsible
+/// banner, the removal switches and their reverts)
 /// and switch a native panel, which asks for the native placement while it is up. The panel sits at the
 /// right and leaves the game running; banners, native views, full-screen ads and popups draw over it.
 /// The mouse works it (opening it frees the pointer from mouse look); the keys are left to the game.

@@ -1,3 +1,4 @@
+using Afterbell.Ads;
 using System.Numerics;
 using Afterbell.App.FrontEnd;
 using Afterbell.Game;
@@ -58,6 +59,9 @@ internal sealed class EndPanels
         RandomLevelButton = random.GameObject;
         LevelCompletePanel.AddComponent<PauseHolder>();
         LevelCompletePanel.SetActive(false);
+        // The native placement of the game: up while the panel is, with the dialog kept clear of it.
+        LevelCompletePanel.AddComponent<NativeAdsController>();
+        t.GameObject.AddComponent<ClearOfAds>();
     }
 
     void BuildFailed(Transform root, int lastLevel)

@@ -55,6 +55,8 @@ internal sealed class GameHud
         layout.taskPanel = RectOf(AllObjectivePanel);
         layout.checklists = Checklists;
         layout.dialogs = new[] { LevelCompletePanel, LevelFailedPanel, HintPanel, End.PausePanel };
+        Canvas.AddComponent<BelowTopAds>().group = new[] { objectiveBox, End.HintButton, AllObjectivePanel, SkipLevelButton, lookButton, End.PauseButton, TasksToDoButton }
+            .Select(RectOf).ToArray();
         layout.faded = new[]
         {
             objectiveBox, End.HintButton, AllObjectivePanel, TasksToDoButton, End.PauseButton, Controls, inventoryBar, crosshair,
