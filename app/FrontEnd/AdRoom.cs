@@ -3,15 +3,15 @@ using System.Numerics;
 using Afterbell.Platform;
 using Afterbell.Platform.Sdk;
 
-namespace Afterbell.App.GameScene;
+namespace Afterbell.App.FrontEnd;
 
 /// <summary>
-/// Keeps a group of elements at the top of the screen (the objective box, the hint button, the top bar and
-/// the task list) clear of a banner on the top edge: while one covers any of them, the whole group moves
+/// Keeps a group of elements at the top of the screen (the game's objective box, hint button, top bar and
+/// task list; a menu's titles) clear of a banner on the top edge: while one covers any of them, the whole group moves
 /// down by as much, together, so they keep their places to one another. Whoever else sets their positions
 /// (the top bar packs itself every frame) still does; the shift is added on top.
 /// </summary>
-internal sealed class BelowTopAds : Component
+public sealed class BelowTopAds : Component
 {
     const float Gap = 8f;
 
@@ -65,7 +65,7 @@ internal sealed class BelowTopAds : Component
 /// moves into the largest free part of the window beside, above or below the views (shrunk to fit when it
 /// must), and goes back to its place when they are gone.
 /// </summary>
-internal sealed class ClearOfAds : Component
+public sealed class ClearOfAds : Component
 {
     const float Margin = 12f;
 
