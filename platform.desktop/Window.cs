@@ -68,6 +68,7 @@ public static class Window
         var textures = new TextureCache();
         var font = new UiFont();
         var scene = new SceneDrawer(textures);
+        var view = new ViewCache(enabled: (flags & ConfigFlags.Msaa4xHint) == 0);
         var ui = new UiDrawer(textures, font);
         var input = new InputReader();
         var audio = new AudioOut();
@@ -81,13 +82,14 @@ public static class Window
         {
             ReportSize();
             options.LoadFirstScene();
-            code = Loop(options, scene, ui, input, textures, uncapped);
+            code = Loop(options, scene, view, ui, input, textures, uncapped);
         }
         finally
         {
             TextMetrics.Measure = previousMeasure;
             TextMetrics.LineHeight = previousLineHeight;
             audio.Dispose();
+            view.Dispose();
             scene.Dispose();
             font.Dispose();
             textures.Dispose();
@@ -96,7 +98,7 @@ public static class Window
         return code;
     }
 
-    static int Loop(WindowOptions options, SceneDrawer scene, UiDrawer ui, InputReader input, TextureCache textures, bool uncapped)
+    static int Loop(WindowOptions options, SceneDrawer scene, ViewCache view, UiDrawer ui, InputReader input, TextureCache textures, bool uncapped)
     {
         long frame = 0;
         long limit = options.Frames ?? long.MaxValue;
@@ -108,6 +110,9 @@ public static class Window
         // Where the frames' time went: the engine's step, handing the 3D view and the UI to OpenGL, and
         // the end of the frame (a software renderer draws the frame's pixels there, then it is shown).
         long stepTicks = 0, drawTicks = 0, showTicks = 0;
+        // The settled frames' lengths (start to start), the last few thousand, for the median frame.
+        var periods = new long[4096];
+        long previousStart = 0;
 
         while (frame < limit && !Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
@@ -122,6 +127,8 @@ public static class Window
             }
 
             long t0 = Stopwatch.GetTimestamp();
+            if (frame > WarmUpFrames) periods[(frame - WarmUpFrames - 1) % periods.Length] = t0 - previousStart;
+            previousStart = t0;
             if (!options.ScriptedInput) input.Read();
             double now = clock.Elapsed.TotalSeconds;
             if (frame == WarmUpFrames) warmedUp = now;
@@ -132,7 +139,7 @@ public static class Window
 
             long t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            DrawFrame(scene, ui);
+            view.DrawFrame(scene, ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!saved && frame == limit) saved = Save(options.Screenshot!);
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
@@ -151,27 +158,30 @@ public static class Window
         if (!saved)
         {
             Raylib.BeginDrawing();
-            DrawFrame(scene, ui);
+            view.DrawFrame(scene, ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Save(options.Screenshot!);
             Raylib.EndDrawing();
         }
 
         double seconds = clock.Elapsed.TotalSeconds, timedSeconds = seconds - warmedUp;
         long timed = frame - WarmUpFrames;
+        if (timed > 0) periods[(timed - 1) % periods.Length] = Stopwatch.GetTimestamp() - previousStart;
         if (frame > 0 && seconds > 0)
         {
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frame;
-            string settled = timed > 0 && timedSeconds > 0 ? $" ({timed / timedSeconds:0.0} after the first {WarmUpFrames})" : "";
-            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn in {scene.Draws} draws ({scene.BatchesDrawn} of them batches of still shapes), {scene.Skipped} skipped, and {ui.Count} UI commands and {ui.BannerCount} ad views in the last frame; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
+            string settled = timed > 0 && timedSeconds > 0
+                ? $" ({timed / timedSeconds:0.0} after the first {WarmUpFrames}, median frame {MedianMs(periods, (int)Math.Min(timed, periods.Length)):0.000} ms)" : "";
+            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn in {scene.Draws} draws ({scene.BatchesDrawn} of them batches of still shapes), {scene.Skipped} skipped ({scene.Hid} of them hidden behind walls), and {ui.Count} UI commands and {ui.BannerCount} ad views in the last frame; the 3D view copied in {view.Copied} frames, drawn into its copy in {view.Refreshed}, under a full-screen cover in {view.Covered}; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
         }
         return 0;
     }
 
-    static void DrawFrame(SceneDrawer scene, UiDrawer ui)
+    static double MedianMs(long[] ticks, int count)
     {
-        if (!scene.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-        ui.Draw();
+        var sorted = ticks[..count];
+        Array.Sort(sorted);
+        long middle = count % 2 == 1 ? sorted[count / 2] : (sorted[count / 2 - 1] + sorted[count / 2]) / 2;
+        return middle * 1000.0 / Stopwatch.Frequency;
     }
 
     static int densityFor = -1;

@@ -18,14 +18,7 @@ public class GDPRManager : Component
     static GDPRManager? _Instance;
 
     /// <summary>The stored instance, else the first one in the loaded scenes (possibly none); never creates one.</summary>
-    public static GDPRManager? Instance
-    {
-        get
-        {
-            if (_Instance.IsMissing()) _Instance = SceneManager.FindFirst<GDPRManager>();
-            return _Instance;
-        }
-    }
+    public static GDPRManager? Instance => SceneManager.FindInstance(ref _Instance);
 
     protected override void OnCreated()
     {

@@ -26,14 +26,7 @@ public class NelAnalytics : Component
     /// The wrapper of the loaded scenes, or null when none holds one; callers drop their event then
     /// (<c>NelAnalytics.Instance?.LogEvent(...)</c>).
     /// </summary>
-    public static NelAnalytics? Instance
-    {
-        get
-        {
-            if (_Instance.IsMissing()) _Instance = SceneManager.FindFirst<NelAnalytics>();
-            return _Instance;
-        }
-    }
+    public static NelAnalytics? Instance => SceneManager.FindInstance(ref _Instance);
 
     protected override void OnCreated()
     {

@@ -38,14 +38,7 @@ public class AdsConfigLoader : Component
     };
 
     /// <summary>The stored loader, else the scene's (possibly none); never creates one.</summary>
-    public static AdsConfigLoader? Instance
-    {
-        get
-        {
-            if (_Instance.IsMissing()) _Instance = SceneManager.FindFirst<AdsConfigLoader>();
-            return _Instance;
-        }
-    }
+    public static AdsConfigLoader? Instance => SceneManager.FindInstance(ref _Instance);
 
     protected override void OnCreated()
     {

@@ -53,14 +53,7 @@ public partial class AdsManager : Component
     static AdsManager? _Instance;
 
     /// <summary>The stored instance, else the first active one in the loaded scenes (possibly none); never creates one.</summary>
-    public static AdsManager? Instance
-    {
-        get
-        {
-            if (_Instance.IsMissing()) _Instance = SceneManager.FindFirst<AdsManager>();
-            return _Instance;
-        }
-    }
+    public static AdsManager? Instance => SceneManager.FindInstance(ref _Instance);
 
     protected override void OnCreated()
     {

@@ -33,14 +33,7 @@ public partial class GoogleAdsManager : Component
     double appOpenExpireTime;
     AdMobFullScreenAd? appOpenAd;
 
-    public static GoogleAdsManager? Instance
-    {
-        get
-        {
-            if (_Instance.IsMissing()) _Instance = SceneManager.FindFirst<GoogleAdsManager>();
-            return _Instance;
-        }
-    }
+    public static GoogleAdsManager? Instance => SceneManager.FindInstance(ref _Instance);
 
     static AdMobSdk Sdk => AdMobSdk.Instance;
 

@@ -23,14 +23,7 @@ public partial class MaxAdsManager : Component
     public string mrecAdUnitId = "";
     public bool NativeState;
 
-    public static MaxAdsManager? Instance
-    {
-        get
-        {
-            if (_Instance.IsMissing()) _Instance = SceneManager.FindFirst<MaxAdsManager>();
-            return _Instance;
-        }
-    }
+    public static MaxAdsManager? Instance => SceneManager.FindInstance(ref _Instance);
 
     static MaxSdk Sdk => MaxSdk.Instance;
 

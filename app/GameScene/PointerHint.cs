@@ -5,7 +5,7 @@ namespace Afterbell.App.GameScene;
 
 /// <summary>
 /// Says how to get the mouse pointer back: each time the view takes the pointer for mouse look, a line at
-/// the top of the screen reads "Esc frees the mouse" for a few seconds of real time (a pause stops game time).
+/// the middle of the screen, under the cross, reads "Esc frees the mouse" for a few seconds of real time (a pause stops game time).
 /// </summary>
 internal sealed class PointerHint : Component
 {
@@ -19,8 +19,8 @@ internal sealed class PointerHint : Component
 
     public static PointerHint Build(Transform canvas)
     {
-        var panel = Ui.Panel(canvas, "PointerHint", new Vector2(0, 16), new Vector2(250, 34), new Color(0.02f, 0.02f, 0.03f, 0.75f), 8);
-        panel.GetComponent<UiRect>()!.Anchor(new Vector2(0.5f, 0));
+        // Under the middle of the view, above the name of what is looked at: clear of the corner boxes at any width.
+        var panel = Ui.Panel(canvas, "PointerHint", new Vector2(0, 95), new Vector2(230, 34), new Color(0.02f, 0.02f, 0.03f, 0.75f), 8);
         panel.GetComponent<Image>()!.RaycastTarget = false;
         Ui.FillLabel(panel.Transform, "Text", Words, 18, new Color(0.85f, 0.85f, 0.88f));
         panel.SetActive(false);

@@ -11,12 +11,24 @@ public static class Rng
 
     public static int CurrentSeed { get; private set; }
 
-    /// <summary>Counts the calls of <see cref="Seed"/>; 0 while the run is unseeded. Streams re-seed when it moves.</summary>
+    /// <summary>Whether a seed has been given since the process started or the engine was last reset.</summary>
+    internal static bool IsSeeded { get; private set; }
+
+    /// <summary>Moves on every <see cref="Seed"/> and <see cref="Reset"/>; 0 until the first. Streams start afresh when it moves.</summary>
     internal static int Generation { get; private set; }
 
     public static void Seed(int seed)
     {
         CurrentSeed = seed;
+        IsSeeded = true;
+        Generation++;
+    }
+
+    /// <summary>Back to the state of a fresh process, unseeded: the engine is being reset.</summary>
+    internal static void Reset()
+    {
+        CurrentSeed = 0;
+        IsSeeded = false;
         Generation++;
     }
 
@@ -33,7 +45,8 @@ public static class Rng
 /// <summary>
 /// A stream of random draws seeded from the run's seed (<see cref="Rng.Seed"/>) and its own name, so two
 /// streams of one run are independent and each repeats when the run is seeded alike. Before any seed is
-/// given, a stream draws unseeded. Seeding the run again starts every stream afresh.
+/// given (and after the engine's reset, until the next), a stream draws unseeded. Seeding the run again
+/// starts every stream afresh.
 /// </summary>
 public sealed class RandomStream
 {
@@ -51,7 +64,7 @@ public sealed class RandomStream
             if (generation != Rng.Generation)
             {
                 generation = Rng.Generation;
-                random = new Random(name == null ? Rng.CurrentSeed : Mix(Rng.CurrentSeed, name));
+                random = !Rng.IsSeeded ? new Random() : new Random(name == null ? Rng.CurrentSeed : Mix(Rng.CurrentSeed, name));
             }
             return random;
         }

@@ -16,6 +16,9 @@ public sealed partial class NavGrid
     /// <summary>The grid that agents walk on.</summary>
     public static NavGrid? Current { get; set; }
 
+    /// <summary>No grid: the engine is being reset, and the next world builds its own.</summary>
+    internal static void Reset() => Current = null;
+
     readonly Vector3 min;
     readonly int nx, nz;
     readonly int[] columnStart;   // nodes of column i: columnStart[i] .. columnStart[i+1]-1, lowest first

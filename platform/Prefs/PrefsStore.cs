@@ -197,9 +197,12 @@ public sealed class PrefsStore : IDisposable
             if (folderLock == null)
             {
                 if (elsewhere)
-                    InMemory("the game is already running", $"Another copy of the game is running on the data folder {folder}; this one keeps its progress in memory and will not save it (AFTERBELL_DATA_DIR gives a second copy a folder of its own).");
+                    InMemory("the game is already running", $"Another copy of the game is running on the data folder {folder}; this one starts from the progress saved there, keeps it in memory and will not save it (AFTERBELL_DATA_DIR gives a second copy a folder of its own).");
                 else
-                    InMemory("the data folder cannot be written", $"The data folder {folder} cannot be locked ({problem}); progress stays in memory this run and will not be saved.");
+                    InMemory("the data folder cannot be written", $"The data folder {folder} cannot be locked ({problem}); the game starts from the progress saved there, keeps it in memory this run and will not save it.");
+                // Reading needs no lock: the file is only ever replaced whole. Nothing is moved or copied.
+                var saved = PrefsFile.Read(file, MaxFileBytes, OpenWait);
+                if (saved.Kind == PrefsFile.ReadKind.Read) Take(saved);
                 return;
             }
         }
@@ -216,6 +219,12 @@ public sealed class PrefsStore : IDisposable
                 return;
             case PrefsFile.ReadKind.Damaged:
                 var aside = SetAside(file, move: true);
+                if (aside == null)
+                {
+                    // It stays where it is, and is never written over: whatever it still holds is kept for a person to look at.
+                    InMemory("the preferences file is damaged", $"The preferences file {file} could not be read ({main.Problem}) nor moved aside; progress stays in memory this run and will not be saved.");
+                    return;
+                }
                 var backup = PrefsFile.Read(file + BackupSuffix, MaxFileBytes, OpenWait);
                 if (backup.Kind == PrefsFile.ReadKind.Read)
                 {
@@ -253,7 +262,7 @@ public sealed class PrefsStore : IDisposable
     static void WarnDropped(PrefsFile.Contents c, string file, string? copy)
     {
         if (c.Dropped.Count == 0) return;
-        var kept = copy != null ? $" the original was copied to {copy}." : "";
+        var kept = copy != null ? $" The original was copied to {copy}." : "";
         Log.Warning($"The preferences file {file} holds values that cannot be read; they were dropped and the rest kept: {string.Join("; ", c.Dropped)}.{kept}");
     }
 

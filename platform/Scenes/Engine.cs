@@ -31,7 +31,10 @@ public static class Engine
         return null;
     }
 
-    /// <summary>Clears the world: no objects, no routines, time at 0, preferences in memory, an empty log.</summary>
+    /// <summary>
+    /// Clears the world: no objects, no routines, time at 0, no walkable grid, the random numbers unseeded,
+    /// preferences in memory, an empty log. A test, or a second game in one process, starts with this call.
+    /// </summary>
     public static void Reset()
     {
         BackgroundWork.WaitAll(TimeSpan.FromSeconds(2));
@@ -47,6 +50,8 @@ public static class Engine
         OutsideWorld.Reset();
         AudioSystem.ResetAll();
         PhysicsWorld.Reset();
+        NavGrid.Reset();
+        Rng.Reset();
         Prefs.Open(null);
         Notices.Reset();
         Log.Clear();

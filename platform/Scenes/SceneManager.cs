@@ -112,6 +112,16 @@ public static class SceneManager
         return null;
     }
 
+    /// <summary>
+    /// The one instance a class keeps of itself: <paramref name="stored"/> while it lives, else the first
+    /// one in the loaded scenes, stored for the next call; null when there is none. It never creates one.
+    /// </summary>
+    public static T? FindInstance<T>(ref T? stored) where T : Component
+    {
+        if (stored.IsMissing()) stored = FindFirst<T>();
+        return stored;
+    }
+
     /// <summary>Every component of a type on active objects, in creation order.</summary>
     public static List<T> FindAll<T>(bool includeInactive = false) where T : class
     {

@@ -171,11 +171,12 @@ public class PrefsTests : EngineTest
         using (var second = PrefsStore.Open(File))
         {
             Assert.Null(second.FilePath);
-            Assert.Equal(0, second.GetInt("LevelsCompleted"));
+            Assert.Equal(5, second.GetInt("LevelsCompleted"));   // it starts from the saved progress
             Assert.Contains(Log.Lines, l => l.Text.Contains("Another copy of the game is running on the data folder " + dir));
             Assert.Contains(Notices.Texts, t => t.Contains("the game is already running"));
             second.SetInt("LevelsCompleted", 1);
             second.Save(Clock.UnscaledTime);
+            Assert.Equal(new[] { "afterbell.lock", "prefs.json" }, Directory.GetFiles(dir).Select(Path.GetFileName).Order());
         }
         Prefs.SetInt("LevelToPlay", 2);
         Frames(1);
