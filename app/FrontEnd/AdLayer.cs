@@ -23,6 +23,7 @@ public static class AdLayer
         g.AddComponent<LevelPlayAdsManager>();
         g.AddComponent<AppTracking>();
         g.AddComponent<PopupView>();
+        g.AddComponent<NativeAdsManager>();
         g.AddComponent<AdsManager>();
         return g;
     }

@@ -39,5 +39,6 @@ public static class SplashScene
         new GameObject("Splash").AddComponent<Splash>();
         new GameObject("Analytics").AddComponent<NelAnalytics>();
         AdLayer.Build();
+        PromoSlots.Build();
     }
 }

@@ -5,7 +5,8 @@ namespace Afterbell.Platform;
 /// <summary>
 /// The application's own facts, read once from the settings record content/app.json:
 /// <code>{ "productName": "...", "version": "...", "identifier": "...", "companyName": "..." }</code>
-/// A missing or broken record stops with a <see cref="ContentException"/> naming the file.
+/// A missing or broken record stops with a <see cref="ContentException"/> naming the file. Its other keys
+/// are settings of the game's own parts, read through <see cref="Setting"/>.
 /// </summary>
 public static class AppInfo
 {
@@ -14,6 +15,7 @@ public static class AppInfo
     sealed record Record(string ProductName, string Version, string Identifier, string CompanyName);
 
     static Record? record;
+    static JsonDomNode? settings;
 
     public static string ProductName => Current.ProductName;
     public static string Version => Current.Version;
@@ -22,11 +24,32 @@ public static class AppInfo
 
     static Record Current => record ??= Read();
 
-    /// <summary>Replaces the record (tests); <see cref="Engine.Reset"/> goes back to the file.</summary>
-    internal static void Use(string productName, string version, string identifier, string companyName) =>
-        record = new Record(productName, version, identifier, companyName);
+    /// <summary>The value of a key of the settings record; absent when the record lacks it.</summary>
+    public static JsonDomNode Setting(string key)
+    {
+        _ = Current;
+        return settings is JsonDomNode root ? root[key] : default;
+    }
 
-    internal static void Reset() => record = null;
+    /// <summary>Replaces the settings other than the four facts (tests), as the JSON text of an object.</summary>
+    internal static void UseSettings(string json)
+    {
+        _ = Current;
+        settings = JsonDom.Parse(json);
+    }
+
+    /// <summary>Replaces the record (tests); <see cref="Engine.Reset"/> goes back to the file.</summary>
+    internal static void Use(string productName, string version, string identifier, string companyName)
+    {
+        record = new Record(productName, version, identifier, companyName);
+        settings = null;
+    }
+
+    internal static void Reset()
+    {
+        record = null;
+        settings = null;
+    }
 
     static Record Read()
     {
@@ -37,6 +60,7 @@ public static class AppInfo
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new ContentException($"{where} must hold a JSON object.");
+            settings = JsonDom.Parse(text);
             return new Record(
                 Required(doc.RootElement, "productName", where),
                 Required(doc.RootElement, "version", where),
