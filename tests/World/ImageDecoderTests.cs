@@ -89,7 +89,10 @@ public class ImageDecoderTests : EngineTest
         var good = PngFixture.Small();
         yield return new object[] { Array.Empty<byte>(), "no bytes" };
         yield return new object[] { "hello"u8.ToArray(), "not a PNG or JPEG" };
-        yield return new object[] { new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 16 }, "damaged" };
+        // A JPEG cut short inside its header (the decoder alone would go round for ever on it).
+        yield return new object[] { new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 16 }, "cut short" };
+        var jpeg = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "promo", "images", "moth-lantern-poster.jpg"));
+        yield return new object[] { jpeg[..300], "cut short" };
         yield return new object[] { good[..(good.Length - 20)], "damaged" };
         // A header that claims 100000 x 2 pixels: refused before any pixel is decoded.
         var huge = (byte[])good.Clone();
