@@ -26,18 +26,15 @@ public static class GameHost
     static int RunGame(AppOptions options)
     {
         Engine.Reset();
-        Log.Configure(console: true, filePath: DataFolder.File("afterbell.log"));
-        // An autoplay run keeps its preferences in memory: it starts fresh and leaves the player's progress alone.
-        if (options.Autoplay == null) Prefs.Open(DataFolder.File("prefs.json"));
-        Afterbell.Platform.Sdk.Analytics.Open(DataFolder.File("analytics.jsonl"));
-        Afterbell.Platform.Sdk.CrashReporting.Open(DataFolder.File("crash.log"));
+        using var folderLock = OpenDataFolder(options);
         // An autoplay run repeats exactly, so it has a seed even when none is given.
         if (options.Seed is int seed) Rng.Seed(seed);
         else if (options.Autoplay != null) Rng.Seed(AutoplaySeed);
         else Rng.Seed(Environment.TickCount);
 
         if (options.Spot != null) SpotOption.Install(options.Spot);
-        SceneManager.SetBuildList(options.Demo ? new[] { PlaceholderScenes.Entry("DemoRoom", 0) } : BuildList.Entries());
+        FrontEnd.AdsDebugPanel.OpenAtStart = options.AdsDebug;
+        SceneManager.SetBuildList(options.Demo ? new[] { DemoRoom.Entry("DemoRoom", 0) } : LevelFlow.BuildList());
         if (options.Scene < 0 || options.Scene >= SceneManager.BuildCount)
         {
             Console.Error.WriteLine($"--scene {options.Scene}: the build list holds scenes 0 to {SceneManager.BuildCount - 1}.");
@@ -55,11 +52,47 @@ public static class GameHost
         return code;
     }
 
+    /// <summary>
+    /// Sets up the data folder: this copy takes it (or hears that another copy holds it), keeps the last
+    /// run's log, and opens the preferences, analytics and crash logs in it. Whatever fails, the game runs:
+    /// a folder that cannot be made or is held elsewhere leaves the progress in memory, and says so.
+    /// </summary>
+    static DataFolderLock? OpenDataFolder(AppOptions options)
+    {
+        if (!DataFolder.TryCreate(out var problem))
+        {
+            CrashLog.Install(null);
+            Log.Configure(console: true, filePath: null);
+            Log.Error(problem);
+            Notices.Show(PrefsStore.NoticeKey, "Progress will not be saved this run: the data folder cannot be created.");
+            return null;
+        }
+        CrashLog.Install(DataFolder.File("crash.log"));
+        var folderLock = DataFolderLock.TryTake(DataFolder.Path, out _, out _);
+        // The log belongs to the copy that holds the folder; another copy writes to the console only.
+        Log.Configure(console: true, filePath: folderLock != null ? DataFolder.File("afterbell.log") : null);
+        // An autoplay run keeps its preferences in memory: it starts fresh and leaves the player's progress alone.
+        // Without the folder, the store tries it again and says why the progress stays in memory.
+        if (options.Autoplay == null) Prefs.Open(DataFolder.File("prefs.json"), folderLock);
+        Afterbell.Platform.Sdk.Analytics.Open(DataFolder.File("analytics.jsonl"));
+        Afterbell.Platform.Sdk.CrashReporting.Open(DataFolder.File("crash.log"));
+        return folderLock;
+    }
+
     // Kept apart so that a headless run never loads the window's assembly, let alone the native library.
     [MethodImpl(MethodImplOptions.NoInlining)]
     static int RunWindow(AppOptions options) =>
         Afterbell.Desktop.Window.Run(new Afterbell.Desktop.WindowOptions(
-            AppInfo.ProductName, options.Frames, options.Screenshot, () => SceneManager.LoadImmediately(options.Scene)));
+            AppInfo.ProductName, options.Frames, options.Screenshot, () => LoadFirstScene(options))
+        { FixedStep = options.FixedStep ? HeadlessFrame : null, Size = options.Size });
+
+    /// <summary>The first scene, with the ad layer when asked for past the splash (which builds its own), and the test ad views.</summary>
+    static void LoadFirstScene(AppOptions options)
+    {
+        SceneManager.LoadImmediately(options.Scene);
+        if (options.Ads && options.Scene > 0) FrontEnd.AdLayer.Build();
+        if (options.AdViews) FrontEnd.AdLayer.ShowTestViews();
+    }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     static int AutoplayWindow(AppOptions options, int level)
@@ -71,8 +104,10 @@ public static class GameHost
             {
                 bot = Autoplay.AutoplayRun.Start(level, skipCutScenes: false, out problem, linger: 2f);
                 if (bot == null) Engine.Quit();
+                else if (options.Ads) FrontEnd.AdLayer.Build();
+                if (options.AdViews) FrontEnd.AdLayer.ShowTestViews();
             })
-        { ScriptedInput = true, FixedStep = HeadlessFrame });
+        { ScriptedInput = true, FixedStep = HeadlessFrame, Size = options.Size });
         return code != 0 ? code : Autoplay.AutoplayRun.ExitCode(bot, problem);
     }
 
@@ -90,7 +125,7 @@ public static class GameHost
     static int RunHeadless(AppOptions options)
     {
         SceneManager.SynchronousLoads = true;
-        SceneManager.LoadImmediately(options.Scene);
+        LoadFirstScene(options);
         long frames = options.Frames ?? long.MaxValue;
         for (long i = 0; i < frames && !Engine.QuitRequested; i++) Engine.Step(HeadlessFrame);
         if (options.Screenshot != null) Log.Warning("--screenshot needs the window; a headless run draws nothing.");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Afterbell.App.ContentLoading;
 using Afterbell.App.GameScene;
 using Afterbell.App.School;
 using Afterbell.Game;
@@ -10,7 +11,8 @@ namespace Afterbell.App;
 /// <c>--spot NAME</c>: once the game scene has set its level up, the player stands at a named place of the
 /// school map (a spot id, or a room id for the first spot in that room: <c>--spot corridor</c> is the west
 /// end of the main corridor), facing along the longest clear line of floor from there, with the start
-/// panel closed as if Start had been pressed. For measuring the window in a known view.
+/// panel closed as if Start had been pressed; <c>NAME:YAW</c> faces the given compass yaw instead. For
+/// measuring the window in a known view, and for looking at a place.
 /// </summary>
 internal sealed class SpotOption : Component
 {
@@ -29,14 +31,20 @@ internal sealed class SpotOption : Component
         var map = (SceneManager.ActiveScene.Prepared as GameContent)?.Map;
         var gm = GameManager.instance;
         if (map == null || gm.IsMissing()) return;
-        var spot = map.SpotById(Place) ?? (map.RoomById(Place) is { } room ? map.Spots.FirstOrDefault(s => s.Room == room.Letter) : null);
+        // NAME:YAW faces a given way (0 north, 90 east) instead of along the longest view.
+        string name = Place;
+        float? yaw = null;
+        int colon = Place.LastIndexOf(':');
+        if (colon > 0 && float.TryParse(Place[(colon + 1)..], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var y))
+            (name, yaw) = (Place[..colon], y);
+        var spot = map.SpotById(name) ?? (map.RoomById(name) is { } room ? map.Spots.FirstOrDefault(s => s.Room == room.Letter) : null);
         if (spot == null)
         {
             Log.Warning($"--spot {Place}: the school map has no spot or room of that name (spots: {string.Join(", ", map.Spots.Select(s => s.Id))}).");
             return;
         }
         gm.player.Transform.Position = map.SpotPosition(spot);
-        gm.player.Transform.EulerAnglesWorld = new Vector3(0, LongestView(map, spot.Col, spot.Row), 0);
+        gm.player.Transform.EulerAnglesWorld = new Vector3(0, yaw ?? LongestView(map, spot.Col, spot.Row), 0);
         gm.startGameObjectivePanel.SetActive(false);
         Log.Info($"--spot {Place}: the player stands at {spot.Id} ({spot.Label}).");
     }

@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using Afterbell.App.Figures;
+using Afterbell.App.Sounds;
 using Afterbell.Platform;
 
 namespace Afterbell.Bench;
@@ -18,7 +20,7 @@ public class AudioAnimationBench
         Engine.Reset();
         Log.Configure(console: false, filePath: null);
         SceneManager.SynchronousLoads = true;
-        AudioClip[] clips = { Synth.Hum(), Synth.Breath(), Synth.Ambience(), Synth.Footstep() };
+        AudioClip[] clips = { GameSounds.Hum(), GameSounds.Breath(), GameSounds.Ambience(), GameSounds.Footstep() };
         for (int i = 0; i < 32; i++)
         {
             var s = new GameObject($"source{i}").AddComponent<AudioSource>();
@@ -33,7 +35,7 @@ public class AudioAnimationBench
             var body = new GameObject("Body", clown.Transform);
             foreach (var n in new[] { "Head", "ArmL", "ArmR" }) new GameObject(n, body.Transform);
             foreach (var n in new[] { "LegL", "LegR" }) new GameObject(n, clown.Transform);
-            clown.AddComponent<Animator>().Controller = i % 2 == 0 ? StockAnimations.Walking() : StockAnimations.Running();
+            clown.AddComponent<Animator>().Controller = i % 2 == 0 ? FigureAnimations.Walking() : FigureAnimations.Running();
         }
         Engine.RunFrames(2);
     }

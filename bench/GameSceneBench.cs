@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Afterbell.App.ContentLoading;
 using Afterbell.App;
 using Afterbell.App.GameScene;
 using Afterbell.Platform;
@@ -22,7 +23,7 @@ public class GameSceneBench
         Log.Configure(console: false, filePath: null);
         SceneManager.SynchronousLoads = true;
         Prefs.SetInt("LevelToPlay", 0);
-        SceneManager.SetBuildList(BuildList.Entries());
+        SceneManager.SetBuildList(LevelFlow.BuildList());
     }
 
     [GlobalSetup(Target = nameof(Level0Frame))]
@@ -48,12 +49,12 @@ public class GameSceneBench
     public void SetupLoad()
     {
         Fresh();
-        content = GameSceneBuilder.Prepare();
+        content = GameContent.Load();
     }
 
     /// <summary>What the loading screen does off the main thread: read and check the map and the level table.</summary>
     [Benchmark]
-    public GameContent Prepare() => GameSceneBuilder.Prepare();
+    public GameContent Prepare() => GameContent.Load();
 
     /// <summary>What the load does on the main thread once let in: build the scene, then its first frame.</summary>
     [Benchmark]
@@ -82,7 +83,7 @@ public class GameSceneColdLoadBench
         Log.Configure(console: false, filePath: null);
         SceneManager.SynchronousLoads = true;
         Prefs.SetInt("LevelToPlay", 0);
-        SceneManager.SetBuildList(BuildList.Entries());
+        SceneManager.SetBuildList(LevelFlow.BuildList());
     }
 
     /// <summary>Read and check the content, build the scene, run its first frame (the walkable grid included).</summary>

@@ -13,7 +13,7 @@ namespace Afterbell.Game;
 public partial class GameManager
 {
     /// <summary>The stored unlock frontier, read afresh at each use.</summary>
-    static int F => Prefs.GetInt("LevelsCompleted");
+    static int F => LevelProgress.LevelsCompleted;
 
     static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 

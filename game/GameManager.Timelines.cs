@@ -47,14 +47,18 @@ public partial class GameManager
     public void stopTimeline()
     {
         int level = L;
-        if (level < 0 || level >= timelines.Length || timelines[level] == null)
-        {
-            Log.Warning($"stopTimeline: there is no timeline {level}; this scene has timelines 0 to {timelines.Length - 1}. Nothing was played.");
-            return;
-        }
+        if (!HasTimeline(level, "stopTimeline")) return;
         timelineManager.Playable = timelines[level];
         timelineManager.Play();
         Log.Info("Timeline has stopped");
+    }
+
+    /// <summary>True when <paramref name="index"/> names a timeline of the scene; otherwise one warning, and the caller plays nothing.</summary>
+    bool HasTimeline(int index, string caller)
+    {
+        if (index >= 0 && index < timelines.Length && timelines[index] != null) return true;
+        Log.Warning($"{caller}: there is no timeline {index}; this scene has timelines 0 to {timelines.Length - 1}. Nothing was played.");
+        return false;
     }
 
     public void stopTimelines()

@@ -161,6 +161,7 @@ public partial class GameManager : Component
 
     public void showTimeLine(int number)
     {
+        if (!HasTimeline(number, "showTimeLine")) return;
         timelineManager.Playable = timelines[number];
         timelineManager.Play();
     }

@@ -21,7 +21,7 @@ public class levelSelectionManager : Component
     protected override void OnStart()
     {
         Screen.KeepAwake = true;
-        int levelsCompleted = Prefs.GetInt("LevelsCompleted");
+        int levelsCompleted = LevelProgress.LevelsCompleted;
         // The loop stops at the first index the scene has no button or lock for, so a huge stored
         // frontier costs no more than the grid itself.
         for (int k = 0; k <= levelsCompleted; k++)

@@ -22,11 +22,25 @@ internal sealed class FramePacer
         period = 1.0 / fps;
     }
 
-    public void Wait()
+    /// <summary>How often <see cref="Wait"/> hands the time to its poll while it sleeps.</summary>
+    public const int PollMilliseconds = 2;
+
+    /// <summary>
+    /// Waits for the next deadline. With a <paramref name="poll"/>, it is called every couple of milliseconds
+    /// of the sleep (the window reads its input there, so a click shorter than a frame is still seen).
+    /// </summary>
+    public void Wait(Action? poll = null)
     {
         double now = clock.Elapsed.TotalSeconds;
         deadline = double.IsNaN(deadline) ? now + period : deadline + period;
         if (deadline < now - CatchUpFrames * period) deadline = now;
+        if (poll != null)
+            while (deadline - now > PollMilliseconds / 1000.0 + 0.0025)
+            {
+                Thread.Sleep(PollMilliseconds);
+                poll();
+                now = clock.Elapsed.TotalSeconds;
+            }
         // Sleep most of the way (the system's sleep oversleeps by up to a millisecond or so), then spin.
         double left = deadline - now;
         if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));

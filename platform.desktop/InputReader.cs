@@ -14,6 +14,10 @@ namespace Afterbell.Desktop;
 /// hides the cursor. Escape lets it go, and so do losing the focus, a pause, or a layer of UI over the
 /// whole screen (a dialog's dimmer): the pointer is then free for the buttons on it. A cut-scene keeps it.
 /// Whatever the game sets <see cref="Input.PointerCaptured"/> to, the cursor follows.
+/// Presses and releases are read as the window reports them, not only as the keys' and buttons' state
+/// once a frame: <see cref="Sample"/> runs after each time the window takes in its events (at the end of
+/// a frame and every couple of milliseconds while the frame pacer waits), so a click or a tap shorter than
+/// a frame still reaches the engine as a press and a release, and motion and wheel add up in between.
 /// </summary>
 internal sealed class InputReader
 {
@@ -49,7 +53,49 @@ internal sealed class InputReader
         (EngineButton.Left, RaylibButton.Left), (EngineButton.Right, RaylibButton.Right), (EngineButton.Middle, RaylibButton.Middle),
     };
 
+    static readonly Dictionary<KeyboardKey, Key> ByWindowKey = Keys.Concat(AlsoKeys).ToDictionary(p => p.Window, p => p.Engine);
+
     bool cursorHidden;
+
+    // What the samples since the last frame saw: motion and wheel added up, and where the left button last went down.
+    Vector2 motion;
+    float wheel;
+    bool escapePressed;
+    Vector2? leftPressedAt;
+
+    /// <summary>Takes in the window's pending events, then <see cref="Sample"/>s them.</summary>
+    public void PollAndSample()
+    {
+        Raylib.PollInputEvents();
+        Sample();
+    }
+
+    /// <summary>Notes the presses, releases, motion and wheel of the window's latest events into <see cref="Input.Next"/>.</summary>
+    public void Sample()
+    {
+        var next = Input.Next;
+        // The window queues every key that went down, even one that is up again by now.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if ((KeyboardKey)k == KeyboardKey.Escape) escapePressed = true;
+            if (ByWindowKey.TryGetValue((KeyboardKey)k, out var key)) next.Pressed(key);
+        }
+        foreach (var (engine, window) in Keys)
+            if (Raylib.IsKeyReleased(window)) next.Released(engine);
+        foreach (var (engine, window) in AlsoKeys)
+            if (Raylib.IsKeyReleased(window)) next.Released(engine);
+        foreach (var (engine, window) in Buttons)
+        {
+            if (Raylib.IsMouseButtonPressed(window))
+            {
+                next.Pressed(engine);
+                if (engine == EngineButton.Left) leftPressedAt = Raylib.GetMousePosition();
+            }
+            if (Raylib.IsMouseButtonReleased(window)) next.Released(engine);
+        }
+        motion += Raylib.GetMouseDelta();
+        wheel += Raylib.GetMouseWheelMove();
+    }
 
     public void Read()
     {
@@ -58,14 +104,14 @@ internal sealed class InputReader
         foreach (var (engine, window) in AlsoKeys)
             if (Raylib.IsKeyDown(window)) next.SetKey(engine, true);
         foreach (var (engine, window) in Buttons) next.SetButton(engine, Raylib.IsMouseButtonDown(window));
-        next.Wheel = Raylib.GetMouseWheelMove();
+        next.Wheel = wheel;
 
         bool playing = Raylib.IsWindowFocused() && Clock.TimeScale != 0f, justCaptured = false;
         if (Input.PointerCaptured)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || !playing || ScreenCovered()) Input.PointerCaptured = false;
+            if (escapePressed || !playing || ScreenCovered()) Input.PointerCaptured = false;
         }
-        else if (playing && Raylib.IsMouseButtonPressed(RaylibButton.Left) && CanLook() && UiSystem.ElementAt(Raylib.GetMousePosition()) == null)
+        else if (playing && leftPressedAt is { } at && CanLook() && UiSystem.ElementAt(at) == null)
         {
             Input.PointerCaptured = true;
             justCaptured = true;
@@ -76,7 +122,7 @@ internal sealed class InputReader
         {
             // A hidden cursor sits wherever the window put it; the UI ignores the pointer meanwhile. The
             // motion of the frame that hid it is the jump to the middle, not the player's.
-            next.MouseDelta = justCaptured ? Vector2.Zero : Raylib.GetMouseDelta();
+            next.MouseDelta = justCaptured ? Vector2.Zero : motion;
             next.MousePosition = new Vector2(Raylib.GetScreenWidth() / 2f, Raylib.GetScreenHeight() / 2f);
         }
         else
@@ -84,10 +130,16 @@ internal sealed class InputReader
             next.MouseDelta = Vector2.Zero;
             next.MousePosition = Raylib.GetMousePosition();
         }
+        motion = Vector2.Zero;
+        wheel = 0f;
+        escapePressed = false;
+        leftPressedAt = null;
     }
 
     static bool CanLook()
     {
+        // A dialog that answers a click keeps the pointer free until it closes.
+        if (DefaultButton.AnyShown) return false;
         var cam = Camera.Current;
         if (cam == null || cam.GetComponent<PlayerCamera>() is not { IsActiveAndEnabled: true }) return false;
         return PlayerCharacter.Current is not { IsDestroyed: false, InputEnabled: false };

@@ -29,13 +29,16 @@ internal sealed class SceneDrawer : IDisposable
     readonly PointLight?[] lightRef = new PointLight?[LitShader.MaxLights];
 
     readonly StaticBatches batches = new();
+    readonly OcclusionBuffer? occlusion = Environment.GetEnvironmentVariable("AFTERBELL_OCCLUSION") == "0" ? null : new();
     readonly Dictionary<StaticBatches.Batch, Mesh[]> baked = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Shapes drawn (alone or in a batch) and skipped in the last frame, and the batches drawn (for the frame-rate log line).</summary>
     public int Drawn { get; private set; }
     public int Skipped { get; private set; }
+    /// <summary>Of those skipped, the shapes hidden behind the big boxes in view.</summary>
+    public int Hid { get; private set; }
     public int BatchesDrawn { get; private set; }
-    public int Draws => itemCount;
+    public int Draws { get; private set; }
 
     public SceneDrawer(TextureCache textures)
     {
@@ -56,7 +59,7 @@ internal sealed class SceneDrawer : IDisposable
     public bool Draw(int width, int height)
     {
         var cam = Camera.Current;
-        Drawn = Skipped = BatchesDrawn = 0;
+        Drawn = Skipped = BatchesDrawn = Hid = Draws = 0;
         if (cam == null) return false;
 
         var eye = cam.Transform.Position;
@@ -99,6 +102,7 @@ internal sealed class SceneDrawer : IDisposable
         // Pixels per metre of size at one metre away, for each round shape's level of detail.
         pixelsAtOneMetre = height / 2f / MathF.Max(tanHalf, 1e-4f);
         Gather(eye, forward, reach, tanDiagonal, cosDiagonal);
+        if (occlusion != null) Occlude(occlusion, eye, forward, up, tanHalf, width, height, Math.Max(cam.Near, 0.001f));
         // Opaque shapes nearest first, so hidden surfaces fail the depth test before they are shaded;
         // then see-through ones farthest first over them, without writing depth.
         Array.Sort(opaqueKeys, opaqueOrder, 0, opaqueCount);
@@ -121,11 +125,52 @@ internal sealed class SceneDrawer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Writes down everything the 3D view is drawn from (the screen's size, the camera, the render
+    /// settings, the lights, and each visible shape's matrix, looks and texture), so that two frames with
+    /// equal keys draw the same picture. False when there is no camera.
+    /// </summary>
+    public bool Describe(ViewKey key, int width, int height)
+    {
+        key.Clear();
+        var cam = Camera.Current;
+        if (cam == null) return false;
+        key.Add(cam);
+        key.Add(width); key.Add(height);
+        key.Add(cam.Transform.Position); key.Add(cam.Transform.Rotation);
+        key.Add(cam.FieldOfView); key.Add(cam.Near); key.Add(cam.Far); key.Add(cam.Background);
+        key.Add(RenderSettings.AmbientLight); key.Add(RenderSettings.AmbientIntensity);
+        key.Add(RenderSettings.Skybox.HasProperty("_Exposure") ? RenderSettings.Skybox.GetFloat("_Exposure") : 1f);
+        key.Add(RenderSettings.FogColor); key.Add(RenderSettings.FogStart); key.Add(RenderSettings.FogEnd);
+        key.Add(RenderSettings.TorchEnabled ? 1f : 0f); key.Add(RenderSettings.TorchColor); key.Add(RenderSettings.TorchIntensity);
+        key.Add(RenderSettings.TorchRange); key.Add(RenderSettings.TorchAngle); key.Add(RenderSettings.TorchSoftness);
+        var lights = PointLight.Lit;
+        key.Add(lights.Count);
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            key.Add(l);
+            key.Add(l.IsDestroyed ? 1f : 0f); key.Add(l.Transform.Position); key.Add(l.Color); key.Add(l.Intensity); key.Add(l.Range);
+        }
+        var shapes = ShapeRenderer.Visible;
+        key.Add(shapes.Count);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            key.Add(s);
+            key.Add(s.Transform.WorldMatrix); key.Add(s.Color); key.Add((int)s.Shape); key.Add(s.Unlit ? 1f : 0f); key.Add(s.TextureTiling);
+            key.Add(s.Texture);
+            key.Add(s.Texture?.Version ?? 0);
+        }
+        return true;
+    }
+
     struct Item
     {
         public ShapeRenderer Shape;
         public StaticBatches.Batch? Batch; // or a batch of still shapes, drawn where they stand
         public Matrix4x4 Model;   // already mirrored and transposed for OpenGL
+        public Matrix4x4 World;   // the engine's own
         public Vector3 Scale;
         public int LightMask;
         public int Level;
@@ -169,6 +214,56 @@ internal sealed class SceneDrawer : IDisposable
         GatherBatches(eye, forward, reach, tanDiagonal, cosDiagonal);
     }
 
+    /// <summary>
+    /// Leaves out of the frame what the big solid boxes in view hide wholly (see <see cref="OcclusionBuffer"/>):
+    /// opaque, untextured, unmirrored boxes at least <see cref="OccluderSize"/> across in two directions are
+    /// drawn into it, then every shape and batch is tested against it.
+    /// </summary>
+    void Occlude(OcclusionBuffer buffer, Vector3 eye, Vector3 forward, Vector3 up, float tanHalf, int width, int height, float near)
+    {
+        buffer.Begin(eye, forward, up, tanHalf, width, height, near);
+        int occluders = 0;
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var it = ref items[opaqueOrder[i]];
+            if (it.Batch != null || it.Mirrored || it.Shape.Shape != Shape.Box || it.Shape.Texture != null) continue;
+            var sc = it.Scale;
+            float smallest = MathF.Min(sc.X, MathF.Min(sc.Y, sc.Z));
+            float middle = sc.X + sc.Y + sc.Z - smallest - MathF.Max(sc.X, MathF.Max(sc.Y, sc.Z));
+            if (middle < OccluderSize) continue;
+            buffer.AddBox(it.World);
+            occluders++;
+        }
+        if (occluders == 0) return;
+        opaqueCount = KeepSeen(buffer, opaqueOrder, opaqueKeys, opaqueCount);
+        clearCount = KeepSeen(buffer, clearOrder, clearKeys, clearCount);
+    }
+
+    /// <summary>Boxes this wide in their two larger directions hide what is behind them (walls, floors, doors).</summary>
+    const float OccluderSize = 1f;
+
+    int KeepSeen(OcclusionBuffer buffer, int[] order, float[] keys, int count)
+    {
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref var it = ref items[order[i]];
+            bool hidden = it.Batch is { } b ? buffer.Hidden(b.Min, b.Max) : buffer.Hidden(it.World);
+            if (hidden)
+            {
+                Skipped += it.Batch?.Count ?? 1;
+                Hid += it.Batch?.Count ?? 1;
+                it.Shape = null!;
+                it.Batch = null;
+                continue;
+            }
+            order[kept] = order[i];
+            keys[kept] = keys[i];
+            kept++;
+        }
+        return kept;
+    }
+
     /// <summary>Adds one shape to the frame when it is in view: its matrix for OpenGL, the lights that reach it, its level of detail, its place in the order.</summary>
     void AddShape(ShapeRenderer s, in Matrix4x4 m, float radius, float sx, float sy, float sz, Vector3 eye, Vector3 forward, float reach, float tanDiagonal, float cosDiagonal)
     {
@@ -198,6 +293,7 @@ internal sealed class SceneDrawer : IDisposable
         {
             Shape = s,
             Model = Matrix4x4.Transpose(g),
+            World = m,
             Scale = new Vector3(sx, sy, sz),
             LightMask = mask,
             Level = UnitMeshes.LevelFor(s.Shape, radius * pixelsAtOneMetre / MathF.Max(dist - radius, 0.05f)),
@@ -316,6 +412,7 @@ internal sealed class SceneDrawer : IDisposable
             albedo.Texture = s.Texture != null ? textures.Get(s.Texture) : white;
         }
         Raylib.DrawMesh(meshes[s.Shape, it.Level], material, it.Model);
+        Draws++;
         it.Shape = null!; // let go of it until the next frame gathers again
         Drawn++;
     }
@@ -338,6 +435,7 @@ internal sealed class SceneDrawer : IDisposable
             albedo.Texture = white;
         }
         foreach (var m in meshes) Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+        Draws++;
         Drawn += b.Count;
         BatchesDrawn++;
     }

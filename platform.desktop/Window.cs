@@ -16,6 +16,9 @@ public sealed record WindowOptions(string Title, int? Frames, string? Screenshot
 
     /// <summary>Steps the engine by this many seconds a frame instead of the frame's real length, so a scripted run repeats exactly.</summary>
     public float? FixedStep { get; init; }
+
+    /// <summary>The window's size when it opens, in pixels; null opens it at 1280x720.</summary>
+    public (int Width, int Height)? Size { get; init; }
 }
 
 /// <summary>
@@ -35,6 +38,13 @@ public static class Window
 
     public static int Run(WindowOptions options)
     {
+        if (DisplayCheck.Problem() is { } noScreen)
+        {
+            // Said on the console, in the log and in the crash log, since no window will.
+            Log.Error(noScreen);
+            Afterbell.Platform.Sdk.CrashReporting.Log(noScreen);
+            return 1;
+        }
         bool uncapped = Environment.GetEnvironmentVariable("AFTERBELL_UNCAPPED") == "1";
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling costs a software renderer (a virtual screen) a third of its frame rate: opt in.
@@ -42,7 +52,8 @@ public static class Window
         if (!uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(StartWidth, StartHeight, options.Title);
+        var (width, height) = options.Size ?? (StartWidth, StartHeight);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Window: could not open a window (no display? run under xvfb-run).");
@@ -57,6 +68,7 @@ public static class Window
         var textures = new TextureCache();
         var font = new UiFont();
         var scene = new SceneDrawer(textures);
+        var view = new ViewCache(enabled: (flags & ConfigFlags.Msaa4xHint) == 0);
         var ui = new UiDrawer(textures, font);
         var input = new InputReader();
         var audio = new AudioOut();
@@ -70,13 +82,14 @@ public static class Window
         {
             ReportSize();
             options.LoadFirstScene();
-            code = Loop(options, scene, ui, input, textures, uncapped);
+            code = Loop(options, scene, view, ui, input, textures, uncapped);
         }
         finally
         {
             TextMetrics.Measure = previousMeasure;
             TextMetrics.LineHeight = previousLineHeight;
             audio.Dispose();
+            view.Dispose();
             scene.Dispose();
             font.Dispose();
             textures.Dispose();
@@ -85,7 +98,7 @@ public static class Window
         return code;
     }
 
-    static int Loop(WindowOptions options, SceneDrawer scene, UiDrawer ui, InputReader input, TextureCache textures, bool uncapped)
+    static int Loop(WindowOptions options, SceneDrawer scene, ViewCache view, UiDrawer ui, InputReader input, TextureCache textures, bool uncapped)
     {
         long frame = 0;
         long limit = options.Frames ?? long.MaxValue;
@@ -97,6 +110,9 @@ public static class Window
         // Where the frames' time went: the engine's step, handing the 3D view and the UI to OpenGL, and
         // the end of the frame (a software renderer draws the frame's pixels there, then it is shown).
         long stepTicks = 0, drawTicks = 0, showTicks = 0;
+        // The settled frames' lengths (start to start), the last few thousand, for the median frame.
+        var periods = new long[4096];
+        long previousStart = 0;
 
         while (frame < limit && !Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
@@ -111,6 +127,8 @@ public static class Window
             }
 
             long t0 = Stopwatch.GetTimestamp();
+            if (frame > WarmUpFrames) periods[(frame - WarmUpFrames - 1) % periods.Length] = t0 - previousStart;
+            previousStart = t0;
             if (!options.ScriptedInput) input.Read();
             double now = clock.Elapsed.TotalSeconds;
             if (frame == WarmUpFrames) warmedUp = now;
@@ -121,13 +139,16 @@ public static class Window
 
             long t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            DrawFrame(scene, ui);
+            view.DrawFrame(scene, ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!saved && frame == limit) saved = Save(options.Screenshot!);
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            // The end of the frame read the window's events: note the presses and releases among them, and
+            // keep reading while the pacer waits, so a click between two frames is not lost.
+            if (!options.ScriptedInput) input.Sample();
             textures.EndFrame();
             long t3 = Stopwatch.GetTimestamp();
-            pacer?.Wait();
+            pacer?.Wait(options.ScriptedInput ? null : input.PollAndSample);
             stepTicks += t1 - t0;
             drawTicks += t2 - t1;
             showTicks += t3 - t2;
@@ -137,34 +158,54 @@ public static class Window
         if (!saved)
         {
             Raylib.BeginDrawing();
-            DrawFrame(scene, ui);
+            view.DrawFrame(scene, ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Save(options.Screenshot!);
             Raylib.EndDrawing();
         }
 
         double seconds = clock.Elapsed.TotalSeconds, timedSeconds = seconds - warmedUp;
         long timed = frame - WarmUpFrames;
+        if (timed > 0) periods[(timed - 1) % periods.Length] = Stopwatch.GetTimestamp() - previousStart;
         if (frame > 0 && seconds > 0)
         {
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frame;
-            string settled = timed > 0 && timedSeconds > 0 ? $" ({timed / timedSeconds:0.0} after the first {WarmUpFrames})" : "";
-            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn in {scene.Draws} draws ({scene.BatchesDrawn} of them batches of still shapes), {scene.Skipped} skipped, and {ui.Count} UI commands in the last frame; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
+            string settled = timed > 0 && timedSeconds > 0
+                ? $" ({timed / timedSeconds:0.0} after the first {WarmUpFrames}, median frame {MedianMs(periods, (int)Math.Min(timed, periods.Length)):0.000} ms)" : "";
+            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn in {scene.Draws} draws ({scene.BatchesDrawn} of them batches of still shapes), {scene.Skipped} skipped ({scene.Hid} of them hidden behind walls), and {ui.Count} UI commands and {ui.BannerCount} ad views in the last frame; the 3D view copied in {view.Copied} frames, drawn into its copy in {view.Refreshed}, under a full-screen cover in {view.Covered}; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
         }
         return 0;
     }
 
-    static void DrawFrame(SceneDrawer scene, UiDrawer ui)
+    static double MedianMs(long[] ticks, int count)
     {
-        if (!scene.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-        ui.Draw();
+        var sorted = ticks[..count];
+        Array.Sort(sorted);
+        long middle = count % 2 == 1 ? sorted[count / 2] : (sorted[count / 2 - 1] + sorted[count / 2]) / 2;
+        return middle * 1000.0 / Stopwatch.Frequency;
     }
+
+    static int densityFor = -1;
 
     static void ReportSize()
     {
-        Screen.Width = Raylib.GetScreenWidth();
-        Screen.Height = Raylib.GetScreenHeight();
-        Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // The monitor is asked again only when the window changes size (a move to another monitor comes with one, mostly).
+        if (width != Screen.Width || height != Screen.Height || densityFor < 0)
+        {
+            densityFor = width;
+            Screen.Dpi = Density();
+        }
+        Screen.Width = width;
+        Screen.Height = height;
+    }
+
+    /// <summary>Dots per inch of the window's monitor from its physical size, else the window's scale at 96 dpi.</summary>
+    static float Density()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int pixels = Raylib.GetMonitorWidth(monitor), millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        if (pixels > 0 && millimetres > 0) return pixels / (millimetres / 25.4f);
+        return 96f * Raylib.GetWindowScaleDPI().X;
     }
 
     /// <summary>Saves what has been drawn so far this frame, before it is shown.</summary>

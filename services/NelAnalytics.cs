@@ -7,8 +7,8 @@ namespace Afterbell.Services;
 /// <summary>
 /// The one gateway to the analytics service for events without parameters. Names are cleaned so that
 /// only letters, digits and underscores reach the service. The component also counts its starts under
-/// "Session", runs the services' dependency check and then registers the push-messaging handlers, and
-/// writes crash-log lines on request.
+/// "Session", runs the services' dependency check and then registers the push-messaging handlers (removed
+/// again when the wrapper is destroyed), and writes crash-log lines on request.
 /// </summary>
 public class NelAnalytics : Component
 {
@@ -17,22 +17,32 @@ public class NelAnalytics : Component
     /// <summary>The continuation of the latest dependency check, so that a caller can wait for it.</summary>
     internal Task? dependencyCheck;
 
+    // The push handlers are subscribed from the check's worker thread and removed when the wrapper is
+    // destroyed (a scene load), so each wrapper in a scene has its pair only while it lives.
+    readonly object pushGate = new();
+    bool pushSubscribed, gone;
+
     /// <summary>
     /// The wrapper of the loaded scenes, or null when none holds one; callers drop their event then
     /// (<c>NelAnalytics.Instance?.LogEvent(...)</c>).
     /// </summary>
-    public static NelAnalytics? Instance
-    {
-        get
-        {
-            if (_Instance.IsMissing()) _Instance = SceneManager.FindFirst<NelAnalytics>();
-            return _Instance;
-        }
-    }
+    public static NelAnalytics? Instance => SceneManager.FindInstance(ref _Instance);
 
     protected override void OnCreated()
     {
         if (_Instance.IsMissing()) _Instance = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        lock (pushGate)
+        {
+            gone = true;
+            if (!pushSubscribed) return;
+            PushMessaging.TokenReceived -= OnTokenReceived;
+            PushMessaging.MessageReceived -= OnMessageReceived;
+            pushSubscribed = false;
+        }
     }
 
     protected override void OnStart()
@@ -72,8 +82,13 @@ public class NelAnalytics : Component
             if (dependencyStatus == DependencyStatus.Available)
             {
                 _ = ServicesApp.DefaultInstance;
-                PushMessaging.TokenReceived += OnTokenReceived;
-                PushMessaging.MessageReceived += OnMessageReceived;
+                lock (pushGate)
+                {
+                    if (gone || pushSubscribed) return;
+                    PushMessaging.TokenReceived += OnTokenReceived;
+                    PushMessaging.MessageReceived += OnMessageReceived;
+                    pushSubscribed = true;
+                }
             }
             else
             {

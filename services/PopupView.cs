@@ -17,14 +17,7 @@ public class PopupView : Component
 
     static PopupView? _Instance;
 
-    public static PopupView? Instance
-    {
-        get
-        {
-            if (_Instance.IsMissing()) _Instance = SceneManager.FindFirst<PopupView>();
-            return _Instance;
-        }
-    }
+    public static PopupView? Instance => SceneManager.FindInstance(ref _Instance);
 
     protected override void OnCreated()
     {

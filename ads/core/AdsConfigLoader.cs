@@ -1,26 +1,217 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
 using Afterbell.Platform;
 
 namespace Afterbell.Ads;
 
-/// <summary>Holds the shared identifier record that the adapters take when they start.</summary>
+/// <summary>
+/// Fills the shared identifier record when it starts: first from the packaged text assets ("name X:X value"
+/// lines), then, when the record names a JSON link, from the document downloaded from it, whose identifiers
+/// replace those of the text asset in place. Applying a downloaded record has the MAX adapter copy its
+/// identifiers again, restarts the ad reload and recomputes the kill switch. The adapters hold the same
+/// record and read it at each request, so the new identifiers reach them at their next one.
+/// </summary>
 public class AdsConfigLoader : Component
 {
+    public const string KEY_IOS = "iOS";
+    public const string KEY_ANDROID = "Android";
+
+    /// <summary>The most of the document that is read; a larger answer is a failed download.</summary>
+    public const long MaxDocumentBytes = 1024 * 1024;
+
+    public AdsConfigIOS? adsConfigIOS;
     public AdsConfigAndroid? adsConfigAndroid;
+    public TextAsset? iOSIdsTextFile;
+    public TextAsset? androidIdsTextFile;
+    string AdIdsJson = "";
 
     static AdsConfigLoader? _Instance;
 
-    /// <summary>The stored loader, else the scene's (possibly none); never creates one.</summary>
-    public static AdsConfigLoader? Instance
+    /// <summary>The 23 identifier fields of <see cref="AdsConfigAndroid"/>, in its order: those a document replaces.</summary>
+    public static readonly IReadOnlyList<string> IdentifierFields = new[]
     {
-        get
-        {
-            if (_Instance.IsMissing()) _Instance = SceneManager.FindFirst<AdsConfigLoader>();
-            return _Instance;
-        }
-    }
+        "LowBanner", "BannerID", "CollapsibleBannerID", "AppOpenID", "LowAppOpenID", "LowInterstitialID", "InterstitialID",
+        "RewardedID", "RewardedInterstitial", "NativeBanner", "LowNativeBanner", "AdmobAppID", "AppLovinSDKKey",
+        "AppLovinBannerID", "AppLovinHighAppOpenID", "AppLovinLowAppOpenID", "AppLovinInterstitialID", "AppLovinRewardedID",
+        "AppLovinNativeBannerID", "LevelPlayKey", "LevelPlayBannerID", "LevelPlayInterstitialID", "LevelPlayRewardedID",
+    };
+
+    /// <summary>The stored loader, else the scene's (possibly none); never creates one.</summary>
+    public static AdsConfigLoader? Instance => SceneManager.FindInstance(ref _Instance);
 
     protected override void OnCreated()
     {
         if (_Instance.IsMissing()) _Instance = this;
+    }
+
+    protected override void OnStart()
+    {
+        LoadIds();
+        AdIdsJson = adsConfigAndroid?.JsonLink ?? "";
+        if (AdIdsJson == "")
+        {
+            LoadIds();
+            return;
+        }
+        StartRoutine(DownloadAdIdsFile());
+    }
+
+    /// <summary>Fills both records from their text assets, the iOS one first.</summary>
+    public void LoadIds()
+    {
+        if (adsConfigIOS != null) LoadIdsFromTextFile(iOSIdsTextFile, adsConfigIOS);
+        if (adsConfigAndroid != null) LoadIdsFromTextFile(androidIdsTextFile, adsConfigAndroid);
+    }
+
+    // Lines without exactly one separator (blank lines, notes) are passed over without a message.
+    void LoadIdsFromTextFile(TextAsset? textFile, object config)
+    {
+        if (textFile == null) return;
+        foreach (var piece in textFile.Text.Split('\n'))
+        {
+            var parts = piece.Trim().Split("X:X");
+            if (parts.Length == 2) SetField(config, parts[0].Trim(), parts[1].Trim());
+        }
+    }
+
+    /// <summary>
+    /// Sets one public field of a record by its exact, case-sensitive name: a text field to the value, an
+    /// integer field when the value reads as a decimal integer; a field of any other type is left alone.
+    /// Every failure is an error line and changes nothing.
+    /// </summary>
+    public void SetField(object config, string fieldName, string value)
+    {
+        try
+        {
+            var field = config.GetType().GetField(fieldName, BindingFlags.Public | BindingFlags.Instance);
+            if (field == null)
+            {
+                Log.Error("Field " + fieldName + " not found in AdsConfig");
+                return;
+            }
+            if (field.FieldType == typeof(string))
+            {
+                field.SetValue(config, value);
+            }
+            else if (field.FieldType == typeof(int))
+            {
+                if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number)) field.SetValue(config, number);
+                else Log.Error("Failed to parse '" + value + "' as an integer for field " + fieldName);
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Error setting field " + fieldName + ": " + ex.Message);
+        }
+    }
+
+    // The download has a time limit of its own (a setting) and a size limit: a slow, huge or failed answer
+    // leaves the text-asset values in place. A document that cannot be read applies nothing at all.
+    IEnumerator DownloadAdIdsFile()
+    {
+        var request = Http.Get(AdIdsJson, AppInfo.AdIdsDownloadSeconds, MaxDocumentBytes);
+        yield return request;
+        if (!request.Succeeded)
+        {
+            LoadIds();
+            Log.Error("Error downloading JSON file: " + request.Error);
+            yield break;
+        }
+        if (!TryReadDocument(request.Text ?? "", out var elements, out var problem))
+        {
+            Log.Error("Error reading JSON file: " + problem + "; no identifiers were applied.");
+            yield break;
+        }
+        foreach (var element in elements) AssignIds(parseIDs(element));
+    }
+
+    // Every element is checked before any is applied, so a document is taken whole or not at all.
+    static bool TryReadDocument(string text, out IReadOnlyList<JsonDomNode> elements, out string problem)
+    {
+        elements = Array.Empty<JsonDomNode>();
+        JsonDomNode root;
+        try
+        {
+            root = JsonDom.Parse(text);
+        }
+        catch (JsonDomException ex)
+        {
+            problem = ex.Message;
+            return false;
+        }
+        var list = root[KEY_ANDROID];
+        if (!root.IsObject || list.IsAbsent)
+        {
+            problem = $"the document has no \"{KEY_ANDROID}\" key";
+            return false;
+        }
+        if (!list.IsArray)
+        {
+            problem = $"\"{KEY_ANDROID}\" is not an array";
+            return false;
+        }
+        var items = list.AsArray;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].IsObject) continue;
+            problem = $"element {i} of \"{KEY_ANDROID}\" is not an object";
+            return false;
+        }
+        elements = items;
+        problem = "";
+        return true;
+    }
+
+    /// <summary>One element of the document, every field read as text (absent or null: empty).</summary>
+    public class AdIdsData
+    {
+        public string LowBanner = "";
+        public string BannerID = "";
+        public string CollapsibleBannerID = "";
+        public string AppOpenID = "";
+        public string LowAppOpenID = "";
+        public string LowInterstitialID = "";
+        public string InterstitialID = "";
+        public string RewardedID = "";
+        public string RewardedInterstitial = "";
+        public string NativeBanner = "";
+        public string LowNativeBanner = "";
+        public string AdmobAppID = "";
+        public string AppLovinSDKKey = "";
+        public string AppLovinBannerID = "";
+        public string AppLovinHighAppOpenID = "";
+        public string AppLovinLowAppOpenID = "";
+        public string AppLovinInterstitialID = "";
+        public string AppLovinRewardedID = "";
+        public string AppLovinNativeBannerID = "";
+        public string LevelPlayKey = "";
+        public string LevelPlayBannerID = "";
+        public string LevelPlayInterstitialID = "";
+        public string LevelPlayRewardedID = "";
+        public string DisableAdsVersion = "";
+        public string DisableCPAds = "";
+    }
+
+    static AdIdsData parseIDs(JsonDomNode node)
+    {
+        var data = new AdIdsData();
+        foreach (var field in typeof(AdIdsData).GetFields(BindingFlags.Public | BindingFlags.Instance))
+            field.SetValue(data, node[field.Name].AsString);
+        return data;
+    }
+
+    // "DisableAdsVersion" and "DisableCPAds" are read and not applied: the kill switch and the
+    // cross-promotion switch come from the remote configuration.
+    void AssignIds(AdIdsData data)
+    {
+        if (adsConfigAndroid != null)
+        {
+            foreach (var name in IdentifierFields)
+                typeof(AdsConfigAndroid).GetField(name)!.SetValue(adsConfigAndroid, typeof(AdIdsData).GetField(name)!.GetValue(data));
+        }
+        MaxAdsManager.Instance?.GetIds();
+        AdsManager.Instance?.LoadAd();
+        AdsManager.Instance?.CheckAds();
     }
 }

@@ -41,15 +41,18 @@ public partial class AdsManager
     }
 
     // No entry point lets an exception out to the game: it is logged and what ran before it stays done.
-    static void Guarded(string entryPoint, Action body)
+    // False when the body threw.
+    static bool Guarded(string entryPoint, Action body)
     {
         try
         {
             body();
+            return true;
         }
         catch (Exception ex)
         {
             Log.Exception(ex, $"AdsManager.{entryPoint} failed");
+            return false;
         }
     }
 

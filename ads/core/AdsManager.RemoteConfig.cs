@@ -9,22 +9,36 @@ namespace Afterbell.Ads;
 // remote configuration: compiled defaults, one fetch per AdsManager, and two repairs half a second later.
 public partial class AdsManager
 {
+    static readonly Dictionary<string, object> RemoteDefaults = new()
+    {
+        { "interstitial", "AIM" },
+        { "rewarded", "AIM" },
+        { "appOpen_value", "AM" },
+        { "game_version", "0.0.0" },
+        { "isBannerON", true },
+        { "isNativeBannerON", true },
+        { "isAppOpenON", true },
+        { "isRewardedON", true },
+        { "isIntertitialRewardedON", true },
+        { "CP_Ads", true },
+    };
+
     void SetDefaultRemoteConfigValues()
     {
-        var defaults = new Dictionary<string, object>
-        {
-            { "interstitial", "AIM" },
-            { "rewarded", "AIM" },
-            { "appOpen_value", "AM" },
-            { "game_version", "0.0.0" },
-            { "isBannerON", true },
-            { "isNativeBannerON", true },
-            { "isAppOpenON", true },
-            { "isRewardedON", true },
-            { "isIntertitialRewardedON", true },
-            { "CP_Ads", true },
-        };
-        _ = RemoteConfigService.Instance.SetDefaultsAsync(defaults);
+        _ = RemoteConfigService.Instance.SetDefaultsAsync(new Dictionary<string, object>(RemoteDefaults));
+    }
+
+    /// <summary>
+    /// A switch of the remote configuration. A value that is not a switch ("ture", "1.0") keeps the compiled
+    /// default with one warning, rather than reading false and turning the feature off.
+    /// </summary>
+    static bool Switch(RemoteConfigService remoteConfig, string key)
+    {
+        var value = remoteConfig.GetValue(key);
+        if (value.TryGetBoolean(out bool on)) return on;
+        bool compiled = (bool)RemoteDefaults[key];
+        Log.Warning($"Remote => \"{key}\" is \"{value.StringValue}\", which is not a switch; it keeps its default {(compiled ? "true" : "false")}.");
+        return compiled;
     }
 
     public Task CheckRemoteConfigValues()
@@ -58,12 +72,12 @@ public partial class AdsManager
             rewarded_value = remoteConfig.GetValue("rewarded").StringValue;
             appOpen_value = remoteConfig.GetValue("appOpen_value").StringValue;
             game_version = remoteConfig.GetValue("game_version").StringValue;
-            isBannerON = remoteConfig.GetValue("isBannerON").BooleanValue;
-            isNativeBannerON = remoteConfig.GetValue("isNativeBannerON").BooleanValue;
-            isAppOpenON = remoteConfig.GetValue("isAppOpenON").BooleanValue;
-            isRewardedON = remoteConfig.GetValue("isRewardedON").BooleanValue;
-            isIntertitialRewardedON = remoteConfig.GetValue("isIntertitialRewardedON").BooleanValue;
-            CP_Ads = remoteConfig.GetValue("CP_Ads").BooleanValue;
+            isBannerON = Switch(remoteConfig, "isBannerON");
+            isNativeBannerON = Switch(remoteConfig, "isNativeBannerON");
+            isAppOpenON = Switch(remoteConfig, "isAppOpenON");
+            isRewardedON = Switch(remoteConfig, "isRewardedON");
+            isIntertitialRewardedON = Switch(remoteConfig, "isIntertitialRewardedON");
+            CP_Ads = Switch(remoteConfig, "CP_Ads");
             NelAnalytics.Instance?.LogEvent("interstitial_remote_value_" + interstitial_value);
             NelAnalytics.Instance?.LogEvent("rewarded_remote_value_" + rewarded_value);
             NelAnalytics.Instance?.LogEvent("appOpen_remote_value_" + appOpen_value);

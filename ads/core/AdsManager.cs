@@ -53,14 +53,7 @@ public partial class AdsManager : Component
     static AdsManager? _Instance;
 
     /// <summary>The stored instance, else the first active one in the loaded scenes (possibly none); never creates one.</summary>
-    public static AdsManager? Instance
-    {
-        get
-        {
-            if (_Instance.IsMissing()) _Instance = SceneManager.FindFirst<AdsManager>();
-            return _Instance;
-        }
-    }
+    public static AdsManager? Instance => SceneManager.FindInstance(ref _Instance);
 
     protected override void OnCreated()
     {
@@ -152,7 +145,8 @@ public partial class AdsManager : Component
     /// <summary>True when the device has the memory that <see cref="Memory"/> asks for; false means the low-memory gate stops it.</summary>
     public bool HaveMemory() => deviceMem >= deviceMemNeeded;
 
-    void CheckAds()
+    /// <summary>Recomputes the kill switch and the cross-promotion switch from the remote values current now.</summary>
+    public void CheckAds()
     {
         Disable = game_version == AppInfo.Version;
         DisableCPAds = !CP_Ads;
@@ -165,19 +159,23 @@ public partial class AdsManager : Component
     public bool NoCPPurchased() => Prefs.GetInt("RemoveCP") != 0;
 
     /// <summary>
-    /// Restarts the reload: memory is released now and the loads follow 1 s of real time later, so calls
-    /// within a second of each other give one reload. The game runs at full speed again from here.
+    /// Restarts the reload: the loads follow 1 s of real time after the last call, so calls within a second
+    /// of each other give one reload. Memory is released at once by the call that starts a reload, not again
+    /// by the calls that only push it back (a long order of unknown letters would otherwise stall the frame
+    /// with a blocking collection per letter). The time scale is set back to full speed, which applies once
+    /// nothing holds the game paused (a panel, a dialog or another full-screen ad keeps it still).
     /// </summary>
     public void LoadAd()
     {
+        bool pending = co != null && co.IsRunning;
         if (co != null) StopRoutine(co);
+        if (!pending) ClearMemory();
         co = StartRoutine(LoadingAds());
         Clock.TimeScale = 1;
     }
 
     IEnumerator LoadingAds()
     {
-        ClearMemory();
         yield return Wait.RealSeconds(1f);
         if (googleAdsManager != null) googleAdsManager.CanShowAppOpen = true;
 

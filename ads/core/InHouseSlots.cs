@@ -4,29 +4,50 @@ namespace Afterbell.Ads;
 
 /// <summary>
 /// The ad layer reaches the in-house promotion slots through the scene's <see cref="InHouseAdsController"/>.
-/// A scene without one (or without that slot) still runs its ad roads: the slot is skipped with a warning
-/// and the rest of the road goes on.
+/// A scene without one (or without that slot) still runs its ad roads: a slot that should show is skipped
+/// with a warning, one that should hide has nothing to hide, and the rest of the road goes on.
 /// </summary>
 internal static class InHouseSlots
 {
-    public static void Show(Func<InHouseAdsController, InHouseManager?> slot, string name) => Find(slot, name)?.ShowAd();
+    /// <summary>
+    /// Turning an ad-removal switch on hides every active slot of the loaded scenes, in the order the scene
+    /// search finds them, and destroys the objects of the scroll-list promotion tiles among them.
+    /// </summary>
+    public static void HideAllForRemoval()
+    {
+        foreach (var slot in SceneManager.FindAll<InHouseManager>())
+        {
+            slot.HideInhouseAd();
+            if (slot.GetComponent<IPromotionTile>() != null) GameObject.Destroy(slot.GameObject);
+        }
+    }
 
-    public static void Hide(Func<InHouseAdsController, InHouseManager?> slot, string name) => Find(slot, name)?.HideInhouseAd();
+    public static void Show(Func<InHouseAdsController, InHouseManager?> slot, string name) => Find(slot, name, warn: true)?.ShowAd();
 
-    static InHouseManager? Find(Func<InHouseAdsController, InHouseManager?> slot, string name)
+    public static void Hide(Func<InHouseAdsController, InHouseManager?> slot, string name) => Find(slot, name, warn: false)?.HideInhouseAd();
+
+    static InHouseManager? Find(Func<InHouseAdsController, InHouseManager?> slot, string name, bool warn)
     {
         var controller = InHouseAdsController.Instance;
         if (controller == null)
         {
-            Log.Warning($"There is no InHouseAdsController in the scene; the in-house {name} slot is skipped.");
+            if (warn) Log.Warning($"There is no InHouseAdsController in the scene; the in-house {name} slot is skipped.");
             return null;
         }
         var found = slot(controller);
         if (found.IsMissing())
         {
-            Log.Warning($"The InHouseAdsController has no in-house {name} slot; it is skipped.");
+            if (warn) Log.Warning($"The InHouseAdsController has no in-house {name} slot; it is skipped.");
             return null;
         }
         return found;
     }
+}
+
+/// <summary>
+/// Marks the component of a scroll-list promotion tile, whose object goes away (not only hidden) when an
+/// ad-removal switch is turned on.
+/// </summary>
+public interface IPromotionTile
+{
 }

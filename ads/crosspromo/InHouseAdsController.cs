@@ -19,14 +19,7 @@ public class InHouseAdsController : Component
     static InHouseAdsController? _Instance;
 
     /// <summary>The stored controller, else the scene's (possibly none).</summary>
-    public static InHouseAdsController? Instance
-    {
-        get
-        {
-            if (_Instance.IsMissing()) _Instance = SceneManager.FindFirst<InHouseAdsController>();
-            return _Instance;
-        }
-    }
+    public static InHouseAdsController? Instance => SceneManager.FindInstance(ref _Instance);
 
     protected override void OnCreated()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Afterbell.Platform;
 using Afterbell.Platform.Sdk;
 
@@ -9,7 +10,7 @@ public partial class GoogleAdsManager
 {
     void PaidEvent(AdMobAdValue? value, string trace, string perUnit, string perKind)
     {
-        if (value != null) Print(string.Format("{0} (currency: {1}, value: {2}", trace, value.CurrencyCode, value.Value));
+        if (value != null) Print(string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2}", trace, value.CurrencyCode, value.Value));
         AdUnitRevenueCallBack(perUnit, value);
         AdUnitRevenueCallBack(perKind, value);
         AllAdsImpression(value);
@@ -32,6 +33,6 @@ public partial class GoogleAdsManager
     {
         if (value == null) return;
         Analytics.LogEvent("all_ad_impression", RevenueParameters(value));
-        Log.Info(string.Format("vorel => Revenue is Admob is:  {0}", Revenue(value)));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "vorel => Revenue is Admob is:  {0}", Revenue(value)));
     }
 }

@@ -15,7 +15,7 @@ public partial class GoogleAdsManager : Component
 
     /// <summary>Lets an app-open ad show when the app returns to the foreground; any full-screen request or opening clears it.</summary>
     public bool CanShowAppOpen = true;
-    Action<bool>? rewardCallback;
+    readonly RewardCompletion rewardCallback = new();
     AdsConfigAndroid? ads;
     static GoogleAdsManager? _Instance;
     AdMobBannerView? bannerView;
@@ -33,14 +33,7 @@ public partial class GoogleAdsManager : Component
     double appOpenExpireTime;
     AdMobFullScreenAd? appOpenAd;
 
-    public static GoogleAdsManager? Instance
-    {
-        get
-        {
-            if (_Instance.IsMissing()) _Instance = SceneManager.FindFirst<GoogleAdsManager>();
-            return _Instance;
-        }
-    }
+    public static GoogleAdsManager? Instance => SceneManager.FindInstance(ref _Instance);
 
     static AdMobSdk Sdk => AdMobSdk.Instance;
 
@@ -187,7 +180,9 @@ public partial class GoogleAdsManager : Component
     public void LoadRewardedAd()
     {
         if (StoppedByMemoryGate()) return;
+        // The held ad goes, and with it the ready flag: the walk moves on to another network meanwhile.
         rewardedAd = null;
+        RewardedLoaded = false;
         string? id = ads?.RewardedID;
         if (string.IsNullOrEmpty(id)) return;
         Sdk.Load(AdMobAdKind.Rewarded, id, CreateAdRequest(), (ad, error) =>
@@ -216,15 +211,15 @@ public partial class GoogleAdsManager : Component
     public void ShowRewardedAd(Action<bool> callback)
     {
         if (StoppedByMemoryGate()) return;
-        rewardCallback = callback;
         if (rewardedAd == null || !RewardedLoaded)
         {
             callback(false);
             return;
         }
+        if (!rewardCallback.Begin(callback)) return;
         rewardedAd.Show(reward =>
         {
-            rewardCallback?.Invoke(true);
+            rewardCallback.Rewarded();
             Print("Rewarded ad granted a reward: " + reward.Amount);
         });
     }
@@ -241,6 +236,7 @@ public partial class GoogleAdsManager : Component
         ad.Closed += () =>
         {
             Print("Rewarded ad closed.");
+            rewardCallback.Closed();
             RewardedLoaded = false;
             AdsManager.Instance?.LoadAd();
             LogEvent("ADMOB_Rewarded_End");
@@ -249,7 +245,7 @@ public partial class GoogleAdsManager : Component
         {
             Print("Rewarded ad failed to show with error: " + error.Message);
             RewardedLoaded = false;
-            rewardCallback?.Invoke(false);
+            rewardCallback.Failed();
             AdsManager.Instance?.LoadAd();
             LogEvent("ADMOB_Reward_Error");
         };
@@ -295,12 +291,12 @@ public partial class GoogleAdsManager : Component
     public void ShowRewardedInterstitialAd(Action<bool> callback)
     {
         if (StoppedByMemoryGate()) return;
-        rewardCallback = callback;
         if (rewardedInterstitialAd != null && RewardedInterstitialLoaded)
         {
+            if (!rewardCallback.Begin(callback)) return;
             rewardedInterstitialAd.Show(reward =>
             {
-                rewardCallback?.Invoke(true);
+                rewardCallback.Rewarded();
                 Print("Rewarded interstitial granded a reward: " + reward.Amount);
             });
             return;
@@ -321,6 +317,7 @@ public partial class GoogleAdsManager : Component
         ad.Closed += () =>
         {
             Print("Rewarded intersitial ad closed.");
+            rewardCallback.Closed();
             RewardedInterstitialLoaded = false;
             AdsManager.Instance?.LoadAd();
             LogEvent("ADMOB_Rewarded_End");
@@ -329,7 +326,7 @@ public partial class GoogleAdsManager : Component
         {
             Print("Rewarded intersitial ad failed to show with error: " + error.Message);
             RewardedInterstitialLoaded = false;
-            rewardCallback?.Invoke(false);
+            rewardCallback.Failed();
             AdsManager.Instance?.LoadAd();
             LogEvent("ADMOB_Reward_Error");
         };

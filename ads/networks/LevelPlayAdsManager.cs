@@ -1,3 +1,4 @@
+using System.Collections;
 using Afterbell.Platform;
 using Afterbell.Platform.Sdk;
 using Afterbell.Services;
@@ -6,13 +7,15 @@ namespace Afterbell.Ads;
 
 /// <summary>
 /// The LevelPlay network adapter: initialises the SDK under the app key, loads, tests and shows its
-/// interstitial and rewarded video for the ad core, reports their lifecycle and the impressions' revenue.
-/// The low-memory gate does not apply to it. Its SDK handlers are subscribed while the adapter lives.
+/// interstitial and rewarded video for the ad core, reports their lifecycle and the impressions' revenue,
+/// and serves the third step of the banner waterfall. The low-memory gate does not apply to it. Its SDK
+/// handlers are subscribed while the adapter lives; the SDK may raise the banner's events off the game's
+/// thread, and each banner handler does its work on the game's thread.
 /// </summary>
 public class LevelPlayAdsManager : Component
 {
     public bool ShowDebug;
-    Action<bool>? rewardCallback;
+    readonly RewardCompletion rewardCallback = new();
     AdsConfigAndroid? ads;
 
     static LevelPlayAdsManager? _Instance;
@@ -61,6 +64,12 @@ public class LevelPlayAdsManager : Component
         s.InterstitialShowSucceeded += InterstitialOnAdShowSucceededEvent;
         s.InterstitialShowFailed += InterstitialOnAdShowFailedEvent;
         s.InterstitialClosed += InterstitialOnAdClosedEvent;
+        s.BannerLoaded += BannerOnAdLoadedEvent;
+        s.BannerLoadFailed += BannerOnAdLoadFailedEvent;
+        s.BannerClicked += BannerOnAdClickedEvent;
+        s.BannerScreenPresented += BannerOnAdScreenPresentedEvent;
+        s.BannerScreenDismissed += BannerOnAdScreenDismissedEvent;
+        s.BannerLeftApplication += BannerOnAdLeftApplicationEvent;
     }
 
     void Unsubscribe()
@@ -82,6 +91,12 @@ public class LevelPlayAdsManager : Component
         s.InterstitialShowSucceeded -= InterstitialOnAdShowSucceededEvent;
         s.InterstitialShowFailed -= InterstitialOnAdShowFailedEvent;
         s.InterstitialClosed -= InterstitialOnAdClosedEvent;
+        s.BannerLoaded -= BannerOnAdLoadedEvent;
+        s.BannerLoadFailed -= BannerOnAdLoadFailedEvent;
+        s.BannerClicked -= BannerOnAdClickedEvent;
+        s.BannerScreenPresented -= BannerOnAdScreenPresentedEvent;
+        s.BannerScreenDismissed -= BannerOnAdScreenDismissedEvent;
+        s.BannerLeftApplication -= BannerOnAdLeftApplicationEvent;
     }
 
     public void Logger(string text)
@@ -122,12 +137,79 @@ public class LevelPlayAdsManager : Component
     public void ShowRewardedAd(Action<bool> callback)
     {
         if (Key == "" || !isRewardedLoaded()) return;
-        rewardCallback = callback;
-        Sdk.ShowRewardedVideo();
+        if (rewardCallback.Begin(callback)) Sdk.ShowRewardedVideo();
     }
 
     /// <summary>Removes the LevelPlay banner: a destroy, so only a new request brings one back.</summary>
     public void HideBanner() => Sdk.DestroyBanner();
+
+    /// <summary>
+    /// Requests the LevelPlay banner, which the SDK shows once it has loaded. An empty app key goes
+    /// straight to the failure step, which 0.1 s later tries the MAX banner or the in-house banner slot.
+    /// </summary>
+    public void ShowBanner()
+    {
+        if (!NativeAdsManager.BannerAllowed) return;
+        if (Key == "")
+        {
+            StartRoutine(OnBannerFailed());
+            return;
+        }
+        HideBanner();
+        LevelPlayBannerSize? size = (AdsManager.Instance?.Banner ?? AdsManager.BannerType.None) switch
+        {
+            AdsManager.BannerType.SmallBanner => DeviceTypeChecker.GetDeviceType() == ENUM_Device_Type.Tablet
+                ? new LevelPlayBannerSize(468, 90) : LevelPlayBannerSize.Banner,
+            AdsManager.BannerType.LargeBanner => LevelPlayBannerSize.Smart,
+            _ => null,
+        };
+        if (size != null) Sdk.LoadBanner(size, GetBannerPos());
+        Log.Info("vorel => Requsting LevelPlay Banner");
+    }
+
+    public LevelPlayBannerPosition GetBannerPos() =>
+        AdsManager.Instance?.bannerPosition == AdsManager.BannerPosition.Bottom ? LevelPlayBannerPosition.Bottom : LevelPlayBannerPosition.Top;
+
+    // The LevelPlay step of the banner waterfall: the MAX banner when its identifier is set, else the
+    // in-house banner slot of the banner kind. It logs nothing and sends no event.
+    IEnumerator OnBannerFailed()
+    {
+        yield return Wait.RealSeconds(0.1f);
+        HideBanner();
+        var max = MaxAdsManager.Instance;
+        max?.GetIds();
+        if (max != null && max.bannerAdUnitId != "")
+        {
+            max.ShowBanner();
+            yield break;
+        }
+        if (NativeAdsManager.BannerAllowed) AdsManager.ShowInHouseBanner(AdsManager.Instance?.Banner ?? AdsManager.BannerType.None);
+    }
+
+    void BannerOnAdLoadedEvent(LevelPlayAdInfo info) => MainThread.Run(() =>
+    {
+        Log.Info("vorel => LevelPlay Banner Loaded");
+        Logger("I got BannerAdLoadedEvent");
+        GoogleAdsManager.Instance?.HideBanner();
+        MaxAdsManager.Instance?.HideBanner();
+        InHouseSlots.Hide(c => c.BannerInHouse, "banner");
+        InHouseSlots.Hide(c => c.LargeBannerInHouse, "large banner");
+    });
+
+    void BannerOnAdLoadFailedEvent(LevelPlayError error) => MainThread.Run(() =>
+    {
+        Log.Info("vorel => LevelPlay Banner Failed");
+        Logger("I got BannerAdLoadFailedEvent, code: " + error.Code + ", description : " + error.Description);
+        StartRoutine(OnBannerFailed());
+    });
+
+    void BannerOnAdClickedEvent(LevelPlayAdInfo info) => MainThread.Run(() => Logger("I got BannerAdClickedEvent"));
+
+    void BannerOnAdScreenPresentedEvent(LevelPlayAdInfo info) => MainThread.Run(() => Logger("I got BannerAdScreenPresentedEvent"));
+
+    void BannerOnAdScreenDismissedEvent(LevelPlayAdInfo info) => MainThread.Run(() => Logger("I got BannerAdScreenDismissedEvent"));
+
+    void BannerOnAdLeftApplicationEvent(LevelPlayAdInfo info) => MainThread.Run(() => Logger("I got BannerAdLeftApplicationEvent"));
 
     /// <summary>Sets the app-open switch of the AdMob adapter. Nothing in the game calls it; a scene control may.</summary>
     public void AppOpenState(bool status)
@@ -147,6 +229,7 @@ public class LevelPlayAdsManager : Component
 
     void RewardedVideoOnAdClosedEvent(LevelPlayAdInfo info)
     {
+        rewardCallback.Closed();
         AdsManager.Instance?.LoadAd();
         LogEvent("IS_Rewarded_End");
     }
@@ -154,11 +237,11 @@ public class LevelPlayAdsManager : Component
     void RewardedVideoOnAdShowFailedEvent(LevelPlayError error, LevelPlayAdInfo info)
     {
         AdsManager.Instance?.LoadAd();
-        rewardCallback?.Invoke(false);
+        rewardCallback.Failed();
         LogEvent("IS_Rewarded_Error");
     }
 
-    void RewardedVideoOnAdRewardedEvent(LevelPlayPlacement placement, LevelPlayAdInfo info) => rewardCallback?.Invoke(true);
+    void RewardedVideoOnAdRewardedEvent(LevelPlayPlacement placement, LevelPlayAdInfo info) => rewardCallback.Rewarded();
 
     void RewardedVideoOnAdClickedEvent(LevelPlayPlacement placement, LevelPlayAdInfo info) { }
 
@@ -191,16 +274,21 @@ public class LevelPlayAdsManager : Component
         LogEvent("IS_Inter_End");
     }
 
-    void ImpressionSuccessEvent(LevelPlayImpressionData? impression)
+    void ImpressionSuccessEvent(LevelPlayImpressionData? impression) => MainThread.Run(() => ReportImpression(impression));
+
+    void ReportImpression(LevelPlayImpressionData? impression)
     {
         if (impression == null) return;
-        Analytics.LogEvent("ad_impression",
-            new AnalyticsParameter("ad_platform", "ironSource"),
-            new AnalyticsParameter("ad_source", impression.AdNetwork ?? ""),
-            new AnalyticsParameter("ad_unit_name", impression.InstanceName ?? ""),
-            new AnalyticsParameter("ad_format", impression.AdUnit ?? ""),
-            new AnalyticsParameter("currency", "USD"),
-            new AnalyticsParameter("value", impression.Revenue ?? 0));
+        var parameters = new List<AnalyticsParameter>
+        {
+            new("ad_platform", "ironSource"),
+            new("ad_source", impression.AdNetwork ?? ""),
+            new("ad_unit_name", impression.InstanceName ?? ""),
+            new("ad_format", impression.AdUnit ?? ""),
+            new("currency", "USD"),
+        };
+        if (impression.Revenue is double revenue) parameters.Add(new("value", revenue));
+        Analytics.LogEvent("ad_impression", parameters.ToArray());
         if (impression.AdUnit == "banner")
         {
             AdUnitRevenueCallBack("ad_impression_IS_Banner", impression);
@@ -224,12 +312,18 @@ public class LevelPlayAdsManager : Component
     public void AdUnitRevenueCallBack(string name, LevelPlayImpressionData? impression)
     {
         if (impression == null) return;
-        Analytics.LogEvent(name, new AnalyticsParameter("value", impression.Revenue ?? 0), new AnalyticsParameter("currency", "USD"));
+        Analytics.LogEvent(name, RevenueParameters(impression));
     }
 
     public void AllAdsImpression(LevelPlayImpressionData? impression)
     {
         if (impression == null) return;
-        Analytics.LogEvent("all_ad_impression", new AnalyticsParameter("value", impression.Revenue ?? 0), new AnalyticsParameter("currency", "USD"));
+        Analytics.LogEvent("all_ad_impression", RevenueParameters(impression));
     }
+
+    // An impression the network reported without revenue carries no value at all: a 0 would count as a real, free impression.
+    static AnalyticsParameter[] RevenueParameters(LevelPlayImpressionData impression) =>
+        impression.Revenue is double revenue
+            ? new[] { new AnalyticsParameter("value", revenue), new AnalyticsParameter("currency", "USD") }
+            : new[] { new AnalyticsParameter("currency", "USD") };
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Afterbell.Platform;
 using Afterbell.Platform.Sdk;
 
@@ -37,6 +38,6 @@ public partial class MaxAdsManager
     {
         if (impressionData == null) return;
         Analytics.LogEvent("all_ad_impression", new AnalyticsParameter("value", impressionData.Revenue), new AnalyticsParameter("currency", "USD"));
-        Log.Info(string.Format("vorel => Applovin Revenue is: {0}", impressionData.Revenue));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "vorel => Applovin Revenue is: {0}", impressionData.Revenue));
     }
 }

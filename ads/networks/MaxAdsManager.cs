@@ -13,7 +13,7 @@ public partial class MaxAdsManager : Component
 {
     static MaxAdsManager? _Instance;
     public bool ShowDebug;
-    Action<bool>? rewardCallback;
+    readonly RewardCompletion rewardCallback = new();
     AdsConfigAndroid? ads;
     public string LowAppOpenAdUnitId = "";
     public string HighAppOpenAdUnitId = "";
@@ -23,14 +23,7 @@ public partial class MaxAdsManager : Component
     public string mrecAdUnitId = "";
     public bool NativeState;
 
-    public static MaxAdsManager? Instance
-    {
-        get
-        {
-            if (_Instance.IsMissing()) _Instance = SceneManager.FindFirst<MaxAdsManager>();
-            return _Instance;
-        }
-    }
+    public static MaxAdsManager? Instance => SceneManager.FindInstance(ref _Instance);
 
     static MaxSdk Sdk => MaxSdk.Instance;
 
@@ -130,6 +123,7 @@ public partial class MaxAdsManager : Component
         RewardedHandlers(false);
         HighAppOpenHandlers(false);
         LowAppOpenHandlers(false);
+        RemoveViewHandlers();
     }
 
     void InterstitialHandlers(bool on) => Handlers(Sdk.Interstitial, on, OnInterstitialLoadedEvent, OnInterstitialLoadFailedEvent,
@@ -238,9 +232,10 @@ public partial class MaxAdsManager : Component
     public void ShowRewardedAd(Action<bool> callback)
     {
         if (StoppedByMemoryGate()) return;
-        rewardCallback = callback;
         GetIds();
-        if (isRewardedLoaded() && RewardedadUnitId != "") Sdk.Rewarded.Show(RewardedadUnitId);
+        // A show that never reaches the SDK keeps no completion: no later report of another show answers it.
+        if (!isRewardedLoaded() || RewardedadUnitId == "") return;
+        if (rewardCallback.Begin(callback)) Sdk.Rewarded.Show(RewardedadUnitId);
     }
 
     public void ShowRewardedAd()
@@ -264,6 +259,7 @@ public partial class MaxAdsManager : Component
 
     void OnRewardedAdHiddenEvent(string unit, MaxAdInfo info)
     {
+        rewardCallback.Closed();
         AdsManager.Instance?.LoadAd();
         LogEvent("MAX_Rewarded_End");
     }
@@ -271,11 +267,11 @@ public partial class MaxAdsManager : Component
     void OnRewardedAdFailedToDisplayEvent(string unit, MaxErrorInfo error, MaxAdInfo info)
     {
         AdsManager.Instance?.LoadAd();
-        rewardCallback?.Invoke(false);
+        rewardCallback.Failed();
         LogEvent("MAX_Rewarded_Error");
     }
 
-    void OnRewardedAdReceivedRewardEvent(string unit, MaxReward reward, MaxAdInfo info) => rewardCallback?.Invoke(true);
+    void OnRewardedAdReceivedRewardEvent(string unit, MaxReward reward, MaxAdInfo info) => rewardCallback.Rewarded();
 
     void OnRewardedAdRevenuePaidEvent(string unit, MaxAdInfo? info) =>
         RevenueReport(info, "ad_impression_MAX_Rewarded", "all_ad_impression_Rewarded");

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Afterbell.App.ContentLoading;
 using Afterbell.App.Levels;
 using Afterbell.App.School;
 using Afterbell.Game;
 using Afterbell.Platform;
+using static Afterbell.App.Autoplay.Steering;
 
 namespace Afterbell.App.Autoplay;
 
@@ -12,20 +14,17 @@ namespace Afterbell.App.Autoplay;
 public sealed record AutoplayResult(bool Won, string Reason, double Seconds, long Frames);
 
 /// <summary>
-/// Plays a level from its solution script the way a player would: it writes keys and mouse motion into
-/// the next frame's input (W to walk, Shift to run, the mouse to turn and tilt the view, E for the action,
-/// clicks on the screen's buttons), so the real character controller, interaction ray, physics and bag
-/// buttons do the work. It clicks away the start panel and the tutorials as they come, watches the
-/// cut-scenes (or skips them with <see cref="skipCutScenes"/>) and runs while the clown chases it.
-/// The run ends when the level-complete panel shows (won), or with a reason: caught, stuck, an
-/// instruction that did nothing, or out of time.
+/// Plays a level from its solution script the way a player would, and decides what to do from moment to
+/// moment: it reads the screen and the clown through <see cref="SceneReader"/> and acts through
+/// <see cref="Steering"/>, keys and mouse motion into the next frame's input, so the real character
+/// controller, interaction ray, physics and bag buttons do the work. It clicks away the start panel and
+/// the tutorials as they come, watches the cut-scenes (or skips them with <see cref="skipCutScenes"/>)
+/// and keeps out of the clown's sight, running once seen. The run ends when the level-complete panel
+/// shows (won), or with a reason: caught, stuck, an instruction that did nothing, or out of time.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
-    const float TurnPerFrame = 6f;       // degrees; a quick but human turn
-    const float WalkCone = 40f;          // walk forward only while the way lies within this many degrees
     const float LookTolerance = 1.5f;    // degrees
-    const float WaypointReach = 0.45f;   // metres
 
     public SolutionScript script = null!;
     public SchoolMap map = null!;
@@ -39,25 +38,22 @@ public sealed class AutoplayBot : Component
 
     GameManager gm = null!;
     PlayerCharacter player = null!;
-    PlayerCamera view = null!;
+    SceneReader scene = null!;
+    Steering steer = null!;
     SolutionStep? line;
     bool scriptDone;
     double startTime;
     long startFrame;
 
-    // The input this frame's routine asks for; written into the next frame every frame.
-    bool walk, run, action, mouseDown;
-    Vector2 turn;
-    Vector2? pointer;
-
     protected override void OnStart()
     {
         gm = GameManager.instance;
         player = gm.player.GetComponent<PlayerCharacter>()!;
-        view = gm.playerCamera.GetComponent<PlayerCamera>()!;
+        scene = new SceneReader(gm, map, skipCutScenes);
+        steer = new Steering(gm.player, gm.playerCamera.GetComponent<PlayerCamera>()!);
         startTime = Clock.Time;
         startFrame = Clock.FrameCount;
-        Log.Info($"Autoplay: level {Prefs.GetInt("LevelToPlay")} from {script.File}, {script.Steps.Count} instructions");
+        Log.Info($"Autoplay: level {LevelFlow.StoredLevel} from {script.File}, {script.Steps.Count} instructions");
         StartRoutine(Play());
     }
 
@@ -72,28 +68,7 @@ public sealed class AutoplayBot : Component
     }
 
     // After the routines, so what this frame decided is what the next frame sees.
-    protected override void OnLateUpdate()
-    {
-        var next = Input.Next;
-        next.SetKey(Key.W, Result == null && walk);
-        next.SetKey(Key.LeftShift, Result == null && walk && run);
-        next.SetKey(Key.E, Result == null && action);
-        next.SetButton(MouseButton.Left, Result == null && mouseDown);
-        if (pointer is Vector2 p)
-        {
-            Input.PointerCaptured = false;
-            next.MousePosition = p;
-            next.MouseDelta = Vector2.Zero;
-        }
-        else
-        {
-            Input.PointerCaptured = Result == null;
-            next.MousePosition = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
-            next.MouseDelta = Result == null ? turn : Vector2.Zero;
-        }
-        turn = Vector2.Zero;
-        action = false;
-    }
+    protected override void OnLateUpdate() => steer.WriteInput(Result == null);
 
     internal string Where()
     {
@@ -107,8 +82,8 @@ public sealed class AutoplayBot : Component
     {
         if (Result != null) return;
         StopAllRoutines();
-        walk = false;
-        pointer = null;
+        steer.walk = false;
+        steer.pointer = null;
         Result = new AutoplayResult(won, reason, Clock.Time - startTime, Clock.FrameCount - startFrame);
         if (won) Log.Info($"Autoplay: level complete in {Result.Seconds:0.0} s of game time ({Result.Frames} frames)");
         else Log.Error("Autoplay: " + reason);
@@ -148,159 +123,94 @@ public sealed class AutoplayBot : Component
     {
         while (true)
         {
-            if (Blocker() is Button button) yield return Click(button);
-            else if (HasControl()) yield break;
+            if (scene.Blocker() is Button button) yield return steer.Click(button);
+            else if (scene.HasControl()) yield break;
             else yield return null;
         }
     }
 
-    bool HasControl() =>
-        gm.player.ActiveInHierarchy && player.InputEnabled && gm.controls.Transform.LocalScale.X > 0 && !CutSceneShowing();
-
-    static bool CutSceneShowing() => GameObject.Find("CutSceneOverlay") is { ActiveInHierarchy: true };
-
-    /// <summary>The button that closes the panel in the way: the start panel, a tutorial, the hint, or a cut-scene's skip.</summary>
-    Button? Blocker()
-    {
-        foreach (var (panel, name) in new[] { (gm.startGameObjectivePanel, "StartButton"), (gm.tutorialPanel, "OkButton"), (gm.actionTutorialPanel, "OkButton"), (gm.hintPanel, "OkButton") })
-            if (panel.ActiveInHierarchy && panel.Transform.Find(name)?.GameObject.GetComponent<Button>() is { CanRespond: true } b)
-                return b;
-        if (skipCutScenes && CutSceneShowing() && GameObject.Find("SkipCutSceneButton")?.GetComponent<Button>() is { CanRespond: true } skip)
-            return skip;
-        return null;
-    }
-
-    /// <summary>A click the way a mouse makes one: over the button, down, up.</summary>
-    IEnumerator Click(Button button)
-    {
-        walk = false;
-        var rect = button.GetComponent<UiRect>()!.ScreenRect;
-        pointer = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-        yield return null;
-        mouseDown = true;
-        yield return null;
-        mouseDown = false;
-        yield return null;
-        pointer = null;
-        yield return null;
-    }
-
     // ---- moving --------------------------------------------------------------------------------------
-
-    Vector3 Feet => gm.player.Transform.Position;
-
-    static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
-
-    static float YawOf(Vector3 d) => MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-
-    static float Delta(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
-
-    float Yaw => YawOf(gm.player.Transform.Forward);
-
-    /// <summary>Turns the view towards a yaw and pitch by at most a human turn this frame; the error left, in degrees.</summary>
-    (float Yaw, float Pitch) TurnTowards(float yaw, float? pitch, bool fast = false)
-    {
-        float dy = Delta(Yaw, yaw);
-        float dp = pitch is float p ? p - view.Pitch : 0f;
-        // Running from the clown, a player whips round.
-        float most = fast ? TurnPerFrame * 2.5f : TurnPerFrame;
-        float sy = Math.Clamp(dy, -most, most), sp = Math.Clamp(dp, -most, most);
-        var state = view.CurrentState;
-        float perPixelX = state.HorizontalSensitivity * PlayerCamera.DegreesPerPixel;
-        float perPixelY = state.VerticalSensitivity * PlayerCamera.DegreesPerPixel;
-        turn = new Vector2(perPixelX > 0 ? sy / perPixelX : 0, perPixelY > 0 ? sp / perPixelY : 0);
-        return (dy, dp);
-    }
-
-    Vector3 PlacePosition(string place)
-    {
-        if (map.SpotById(place) is { } spot) return map.SpotPosition(spot);
-        var door = map.DoorById(place)!;
-        var cells = door.Cells.Select(c => map.CellCenter(c.Col, c.Row)).ToList();
-        return cells.Aggregate(Vector3.Zero, (a, b) => a + b) / cells.Count;
-    }
 
     IEnumerator Walk(string place, float stop)
     {
-        var goal = PlacePosition(place);
+        var goal = scene.PlacePosition(place);
         int holdUps = 0;
         while (holdUps < 4)
         {
-            var path = NavGrid.Current?.FindPath(Feet, goal);
+            var path = NavGrid.Current?.FindPath(steer.Feet, goal);
             if (path == null || path.Count == 0)
             {
-                Fail($"there is no way from {Describe(Feet)} to {place}");
+                Fail($"there is no way from {scene.Describe(steer.Feet)} to {place}");
                 yield break;
             }
             int next = 1;
-            var lastPlace = Feet;
+            var lastPlace = steer.Feet;
             float still = 0;
             bool backedOff = false;
             while (true)
             {
-                if (Blocker() is Button button)
+                if (scene.Blocker() is Button button)
                 {
-                    yield return Click(button);
+                    yield return steer.Click(button);
                     continue;
                 }
-                if (!HasControl())
+                if (!scene.HasControl())
                 {
-                    walk = false;
+                    steer.walk = false;
                     yield return null;
                     continue;
                 }
-                var feet = Feet;
+                var feet = steer.Feet;
                 if (Flat(feet, goal) <= stop)
                 {
-                    walk = false;
+                    steer.walk = false;
                     yield break;
                 }
                 while (next < path.Count && Flat(feet, path[next]) < WaypointReach) next++;
                 if (next >= path.Count)
                 {
-                    walk = false;
+                    steer.walk = false;
                     if (Flat(feet, goal) <= stop + 0.8f) yield break;
                     Fail($"the walkable grid ends {Flat(feet, goal):0.0} m short of {place}");
                     yield break;
                 }
-                if (Clown is { } ai)
+                if (SceneReader.Clown is { } ai)
                 {
                     var toClown = ai.Transform.Position - feet;
                     var ahead = path[next] - feet;
                     if (ai.playerDetected && Vector2.Dot(new Vector2(toClown.X, toClown.Z), new Vector2(ahead.X, ahead.Z)) > 0)
                     {
                         // Seen, and the clown is between the player and the way on: run from it until it gives up.
-                        Log.Info($"Autoplay: seen by the clown ahead at {Describe(ai.Transform.Position)}; running from it");
+                        Log.Info($"Autoplay: seen by the clown ahead at {scene.Describe(ai.Transform.Position)}; running from it");
                         yield return Flee(12f);
                         backedOff = true;
                         break;
                     }
-                    if (!ai.playerDetected && WayInSight(ai, feet, path, next))
+                    if (!ai.playerDetected && SceneReader.WayInSight(ai, feet, path, next))
                     {
                         yield return Dodge(path, next);
                         backedOff = true;
                         break;
                     }
                 }
-                var (err, _) = TurnTowards(YawOf(path[next] - feet), 0);
-                walk = MathF.Abs(err) < WalkCone;
-                run = clownAi.instance is { playerDetected: true } || Flat(feet, goal) > 6f;
+                steer.Head(path[next]);
+                steer.run = clownAi.instance is { playerDetected: true } || Flat(feet, goal) > 6f;
                 Remember(feet);
 
                 // Held against something for a second: plan again from here.
                 float moved = Flat(feet, lastPlace);
                 lastPlace = feet;
-                still = walk && moved < 0.01f ? still + Clock.DeltaTime : 0;
+                still = steer.walk && moved < 0.01f ? still + Clock.DeltaTime : 0;
                 if (still > 1f) break;
                 yield return null;
             }
-            walk = false;
+            steer.walk = false;
             if (Result != null) yield break;
             if (backedOff) continue;
             holdUps++;
-            Log.Warning($"Autoplay: held up at {Describe(Feet)} on the way to {place}; planning again");
+            Log.Warning($"Autoplay: held up at {scene.Describe(steer.Feet)} on the way to {place}; planning again");
         }
-        Fail($"stuck at {Describe(Feet)} on the way to {place}");
+        Fail($"stuck at {scene.Describe(steer.Feet)} on the way to {place}");
     }
 
     // ---- the clown -----------------------------------------------------------------------------------
@@ -310,8 +220,6 @@ public sealed class AutoplayBot : Component
     // stands or the next metres of its way, it steps aside out of the line and waits for the clown to pass;
     // if it is seen all the same, it runs, away from the clown, until the clown gives up.
 
-    const float SightHalfWidth = 0.9f;  // the cast's radius, the player's and a margin
-    const float LookAhead = 8f;         // metres of the way ahead that must stay out of the clown's sight
     readonly List<Vector3> trail = new();
     bool backingOff;
 
@@ -324,72 +232,18 @@ public sealed class AutoplayBot : Component
         if (trail.Count > 120) trail.RemoveAt(0);
     }
 
-    static clownAi? Clown => clownAi.instance is { } ai && !ai.IsMissing() && ai.IsActiveAndEnabled ? ai : null;
-
-    /// <summary>Whether a point lies in the clown's line of sight as it stands now.</summary>
-    static bool InSight(clownAi ai, Vector3 point)
-    {
-        var eye = ai.originObject.Transform.Position;
-        if (MathF.Abs(point.Y - ai.Transform.Position.Y) > 1.5f) return false;
-        var facing = new Vector2(ai.Transform.Forward.X, ai.Transform.Forward.Z);
-        if (facing.LengthSquared() < 1e-6f) return false;
-        facing = Vector2.Normalize(facing);
-        var v = new Vector2(point.X - eye.X, point.Z - eye.Z);
-        float along = Vector2.Dot(v, facing);
-        float lateral = MathF.Abs(v.X * facing.Y - v.Y * facing.X);
-        return along > -0.5f && along < ai.currentHitDistance + 0.8f && lateral < SightHalfWidth;
-    }
-
-    /// <summary>Whether the next metres of the way, from where the player stands, lie in the clown's sight.</summary>
-    static bool WayInSight(clownAi ai, Vector3 feet, List<Vector3> path, int next)
-    {
-        if (InSight(ai, feet)) return true;
-        float along = 0;
-        var from = feet;
-        for (int i = next; i < path.Count && along < LookAhead; i++)
-        {
-            float length = Flat(from, path[i]);
-            for (float t = 0.5f; t <= length && along + t <= LookAhead; t += 0.5f)
-                if (InSight(ai, Vector3.Lerp(from, path[i], t / length))) return true;
-            along += length;
-            from = path[i];
-        }
-        return false;
-    }
-
-    /// <summary>A walkable place a step or three to the side, out of the clown's line, reached in a straight line.</summary>
-    Vector3? Aside(clownAi ai, Vector3 feet)
-    {
-        var grid = NavGrid.Current;
-        if (grid == null) return null;
-        var f = Vector3.Normalize(new Vector3(ai.Transform.Forward.X, 0, ai.Transform.Forward.Z));
-        var side = new Vector3(f.Z, 0, -f.X);
-        var toPlayer = feet - ai.Transform.Position;
-        float own = Vector3.Dot(toPlayer, side) >= 0 ? 1 : -1;
-        foreach (float sign in new[] { own, -own })
-            for (float k = 1f; k <= 3.5f; k += 0.5f)
-            {
-                var q = feet + side * (sign * k);
-                if (InSight(ai, q)) continue;
-                bool clear = true;
-                for (float t = 0.25f; t <= 1f && clear; t += 0.25f) clear = grid.IsWalkable(Vector3.Lerp(feet, q, t));
-                if (clear) return q;
-            }
-        return null;
-    }
-
     /// <summary>Out of the clown's line and still until it has gone by (or, seen, running back the way the player came).</summary>
     IEnumerator Dodge(List<Vector3> path, int next)
     {
-        var ai = Clown!;
-        Log.Info($"Autoplay: the clown at {Describe(ai.Transform.Position)} looks this way; keeping out of its sight");
+        var ai = SceneReader.Clown!;
+        Log.Info($"Autoplay: the clown at {scene.Describe(ai.Transform.Position)} looks this way; keeping out of its sight");
         Vector3? aside = null;
         for (float t = 0; t < 20f; t += Clock.DeltaTime)
         {
             if (ai.playerDetected) yield break;
-            var feet = Feet;
-            if (!WayInSight(ai, feet, path, Math.Min(next, path.Count - 1))) break;
-            if (InSight(ai, feet) || aside == null) aside = Aside(ai, feet);
+            var feet = steer.Feet;
+            if (!SceneReader.WayInSight(ai, feet, path, Math.Min(next, path.Count - 1))) break;
+            if (SceneReader.InSight(ai, feet) || aside == null) aside = SceneReader.Aside(ai, feet);
             if (aside == null)
             {
                 if (trail.Count > 0) yield return BackOff(2f);
@@ -398,14 +252,13 @@ public sealed class AutoplayBot : Component
             }
             if (Flat(feet, aside.Value) > 0.25f)
             {
-                var (err, _) = TurnTowards(YawOf(aside.Value - feet), 0);
-                walk = MathF.Abs(err) < WalkCone;
-                run = true;
+                steer.Head(aside.Value);
+                steer.run = true;
             }
-            else walk = false;
+            else steer.walk = false;
             yield return null;
         }
-        walk = false;
+        steer.walk = false;
     }
 
     /// <summary>
@@ -414,17 +267,17 @@ public sealed class AutoplayBot : Component
     /// </summary>
     IEnumerator Flee(float seconds)
     {
-        var ai = Clown;
+        var ai = SceneReader.Clown;
         var grid = NavGrid.Current;
         if (ai == null || grid == null)
         {
             yield return null;
             yield break;
         }
-        run = true;
+        steer.run = true;
         for (float t = 0; t < seconds;)
         {
-            var feet = Feet;
+            var feet = steer.Feet;
             var clown = ai.Transform.Position;
             List<Vector3>? best = null;
             float bestScore = float.NegativeInfinity;
@@ -448,80 +301,58 @@ public sealed class AutoplayBot : Component
             int next = 1;
             for (float leg = 0; leg < 1f && t < seconds; leg += Clock.DeltaTime, t += Clock.DeltaTime)
             {
-                feet = Feet;
+                feet = steer.Feet;
                 while (next < best.Count && Flat(feet, best[next]) < WaypointReach) next++;
                 if (next < best.Count)
                 {
-                    var (err, _) = TurnTowards(YawOf(best[next] - feet), 0, fast: true);
-                    walk = MathF.Abs(err) < WalkCone;
+                    steer.Head(best[next], fast: true);
                 }
-                else walk = false;
+                else steer.walk = false;
                 yield return null;
             }
             if (!ai.playerDetected && seconds > 5f) break;
         }
-        walk = false;
+        steer.walk = false;
     }
 
     /// <summary>Runs back the way the player came, for a while or until a chase is over.</summary>
     IEnumerator BackOff(float seconds)
     {
         backingOff = true;
-        run = true;
+        steer.run = true;
         float t = 0;
         for (; t < seconds && trail.Count > 0; t += Clock.DeltaTime)
         {
-            var feet = Feet;
+            var feet = steer.Feet;
             if (Flat(feet, trail[^1]) < WaypointReach)
             {
                 trail.RemoveAt(trail.Count - 1);
                 continue;
             }
-            var (err, _) = TurnTowards(YawOf(trail[^1] - feet), 0, fast: true);
-            walk = MathF.Abs(err) < WalkCone;
+            steer.Head(trail[^1], fast: true);
             yield return null;
         }
-        walk = false;
+        steer.walk = false;
         backingOff = false;
         // Nowhere left to go back to: stand still a moment rather than ask again in the same frame.
         if (t == 0) yield return null;
     }
 
-    string Describe(Vector3 p)
-    {
-        var (c, r) = map.CellAt(p);
-        var room = map.Room(map[c, r].Room);
-        return $"column {c}, row {r}{(room != null ? $" ({room.Label})" : "")}";
-    }
-
     IEnumerator Stand(float seconds)
     {
-        walk = false;
+        steer.walk = false;
         for (float t = 0; t < seconds; t += Clock.DeltaTime)
         {
-            if (Blocker() is Button button) yield return Click(button);
+            if (scene.Blocker() is Button button) yield return steer.Click(button);
             else yield return null;
         }
     }
 
     // ---- acting --------------------------------------------------------------------------------------
 
-    /// <summary>The live action triggers of the level's things at a place, the current step's own first.</summary>
-    static List<ActionTrigger> TriggersAt(LevelChain chain, string place)
-    {
-        var found = new List<ActionTrigger>();
-        foreach (var target in chain.targets.OrderBy(t => t.step == chain.Current ? 0 : 1))
-        {
-            if (target.place != place) continue;
-            foreach (var t in target.GameObject.GetComponentsInChildren<ActionTrigger>())
-                if (t.IsActiveAndEnabled && !found.Contains(t)) found.Add(t);
-        }
-        return found;
-    }
-
     IEnumerator Look(string place)
     {
-        walk = false;
+        steer.walk = false;
         var chain = LevelChain.Active;
         if (chain == null)
         {
@@ -533,12 +364,12 @@ public sealed class AutoplayBot : Component
             int settled = 0;
             for (float t = 0; t < 3f; t += Clock.DeltaTime)
             {
-                if (Blocker() is Button button)
+                if (scene.Blocker() is Button button)
                 {
-                    yield return Click(button);
+                    yield return steer.Click(button);
                     continue;
                 }
-                var triggers = TriggersAt(chain, place);
+                var triggers = SceneReader.TriggersAt(chain, place);
                 if (triggers.Count == 0)
                 {
                     // What was inside an opened thing takes a moment to show.
@@ -553,14 +384,14 @@ public sealed class AutoplayBot : Component
                 var eye = gm.playerCamera.Transform.Position;
                 var d = aim - eye;
                 float pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * 180f / MathF.PI;
-                var (ey, ep) = TurnTowards(YawOf(d), pitch);
+                var (ey, ep) = steer.TurnTowards(YawOf(d), pitch);
                 if (MathF.Abs(ey) < LookTolerance && MathF.Abs(ep) < LookTolerance && ++settled > 20) break;
                 yield return null;
             }
             // The ray stays on what it met first until it meets nothing: look up at the ceiling and back.
             for (int i = 0; i < 20; i++)
             {
-                TurnTowards(Yaw, -75f);
+                steer.TurnTowards(steer.Yaw, -75f);
                 yield return null;
             }
         }
@@ -570,22 +401,22 @@ public sealed class AutoplayBot : Component
 
     IEnumerator Press()
     {
-        walk = false;
+        steer.walk = false;
         var chain = LevelChain.Active!;
         int before = chain.Current;
-        var at = Feet;
+        var at = steer.Feet;
         // The action key answers once the action control is on the screen.
         for (float t = 0; t < 2f && !gm.actionButton.ActiveInHierarchy; t += Clock.DeltaTime)
         {
-            if (Blocker() is Button button) yield return Click(button);
+            if (scene.Blocker() is Button button) yield return steer.Click(button);
             else yield return null;
         }
-        action = true;
+        steer.action = true;
         yield return null;
         yield return null;
         for (float t = 0; t < 1f; t += Clock.DeltaTime)
         {
-            if (chain.Current != before || Flat(Feet, at) > 1.5f) yield break;
+            if (chain.Current != before || Flat(steer.Feet, at) > 1.5f) yield break;
             yield return null;
         }
         var prompt = SceneManager.FindFirst<ActionPrompt>()?.Message;
@@ -594,7 +425,7 @@ public sealed class AutoplayBot : Component
 
     IEnumerator Equip(string item)
     {
-        walk = false;
+        steer.walk = false;
         int slot = LevelTable.ItemNames.ToList().IndexOf(item);
         var button = gm.inventoryButtons[slot];
         if (!button.CanRespond)
@@ -602,7 +433,7 @@ public sealed class AutoplayBot : Component
             Fail($"the {item} button in the bag does not answer (is the {item} owned?)");
             yield break;
         }
-        yield return Click(button);
+        yield return steer.Click(button);
         for (float t = 0; t < 1f; t += Clock.DeltaTime)
         {
             if (gm.allObjects[slot].ActiveSelf) yield break;

@@ -1,5 +1,4 @@
-using Afterbell.App.GameScene;
-using Afterbell.App.School;
+using Afterbell.App.ContentLoading;
 using Afterbell.Platform;
 
 namespace Afterbell.App.Autoplay;
@@ -11,8 +10,6 @@ namespace Afterbell.App.Autoplay;
 /// </summary>
 public static class AutoplayRun
 {
-    public const int GameScene = 3;
-
     /// <summary>
     /// Loads the game scene on <paramref name="level"/> and puts the bot in it. The engine's build list must
     /// be set and the random numbers seeded. Null, with the reason, when the level or its script cannot be used.
@@ -26,8 +23,8 @@ public static class AutoplayRun
             problem = $"--autoplay {level}: the levels are 0 to {LevelTable.LevelCount - 1}.";
             return null;
         }
-        Prefs.SetInt("LevelToPlay", level);
-        SceneManager.LoadImmediately(GameScene);
+        LevelFlow.StoredLevel = level;
+        SceneManager.LoadImmediately(LevelFlow.Game);
         if (SceneManager.ActiveScene.Prepared is not GameContent content || Game.GameManager.instance.IsMissing())
         {
             problem = "the game scene could not be built (the log says why).";

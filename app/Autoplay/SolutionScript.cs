@@ -1,4 +1,5 @@
 using System.Globalization;
+using Afterbell.App.ContentLoading;
 using Afterbell.App.School;
 using Afterbell.Platform;
 

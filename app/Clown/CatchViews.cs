@@ -1,4 +1,5 @@
 using System.Numerics;
+using Afterbell.App.Figures;
 using Afterbell.Platform;
 using static Afterbell.App.ModelParts;
 
@@ -78,13 +79,13 @@ internal static class CatchViews
         var jeans = new Color(0.2f, 0.28f, 0.5f);
         var hoodie = new Color(0.25f, 0.45f, 0.3f);
         var skin = new Color(0.86f, 0.67f, 0.53f);
-        foreach (var (leg, x) in new[] { (StockAnimations.LegL, -0.1f), (StockAnimations.LegR, 0.1f) })
+        foreach (var (leg, x) in new[] { (FigureAnimations.LegL, -0.1f), (FigureAnimations.LegR, 0.1f) })
         {
             var hip = Joint(t, leg, new Vector3(x, 0, 0));
             Part(hip.Transform, "Leg", new Vector3(0, -0.4f, 0), new Vector3(0.16f, 0.8f, 0.16f), jeans, Shape.Capsule);
             Part(hip.Transform, "Trainer", new Vector3(0, -0.82f, 0.06f), new Vector3(0.16f, 0.1f, 0.28f), new Color(0.92f, 0.92f, 0.92f));
         }
-        var body = Joint(t, StockAnimations.Body, Vector3.Zero);
+        var body = Joint(t, FigureAnimations.Body, Vector3.Zero);
         Part(body.Transform, "Hoodie", new Vector3(0, 0.32f, 0), new Vector3(0.44f, 0.66f, 0.28f), hoodie, Shape.Capsule);
         var head = Joint(body.Transform, "Head", new Vector3(0, 0.82f, 0));
         Part(head.Transform, "Face", Vector3.Zero, new Vector3(0.28f, 0.3f, 0.28f), skin, Shape.Sphere);
@@ -97,7 +98,7 @@ internal static class CatchViews
         }
         // The run played quickly on a figure off the ground reads as kicking and flailing.
         var animator = figure.AddComponent<Animator>();
-        animator.Controller = StockAnimations.Running();
+        animator.Controller = FigureAnimations.Running();
         animator.Speed = 1.6f;
         g.SetActive(false);
         return g;

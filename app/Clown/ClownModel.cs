@@ -1,4 +1,5 @@
 using System.Numerics;
+using Afterbell.App.Figures;
 using Afterbell.Platform;
 
 namespace Afterbell.App.Clown;
@@ -34,7 +35,7 @@ internal static class ClownModel
         g.Transform.Position = at;
         var t = g.Transform;
 
-        foreach (var (leg, x) in new[] { (StockAnimations.LegL, -0.15f), (StockAnimations.LegR, 0.15f) })
+        foreach (var (leg, x) in new[] { (FigureAnimations.LegL, -0.15f), (FigureAnimations.LegR, 0.15f) })
         {
             var hip = Joint(t, leg, new Vector3(x, HipHeight, 0));
             // Baggy striped trousers, banded all the way down.
@@ -44,7 +45,7 @@ internal static class ClownModel
             Part(hip.Transform, "ShoeTip", new Vector3(0, -1.0f, 0.4f), new Vector3(0.2f, 0.12f, 0.14f), Shoe, Shape.Sphere);
         }
 
-        var body = Joint(t, StockAnimations.Body, new Vector3(0, HipHeight, 0));
+        var body = Joint(t, FigureAnimations.Body, new Vector3(0, HipHeight, 0));
         var b = body.Transform;
         // A pear-shaped torso in stripes: widest at the belly.
         float[] widths = { 0.6f, 0.68f, 0.7f, 0.66f, 0.6f, 0.54f };
@@ -86,7 +87,7 @@ internal static class ClownModel
         // A little cone hat, tipped to one side.
         Part(h, "Hat", new Vector3(0.04f, 0.33f, 0), new Vector3(0.16f, 0.24f, 0.16f), new Color(0.15f, 0.35f, 0.95f), Shape.Cone, euler: new Vector3(0, 0, -12f));
 
-        foreach (var (arm, x) in new[] { (StockAnimations.ArmL, -0.42f), (StockAnimations.ArmR, 0.42f) })
+        foreach (var (arm, x) in new[] { (FigureAnimations.ArmL, -0.42f), (FigureAnimations.ArmR, 0.42f) })
         {
             var shoulder = Joint(b, arm["Body/".Length..], new Vector3(x, 0.8f, 0));
             for (int i = 0; i < 4; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Afterbell.App.Figures;
 using Afterbell.Game;
 using Afterbell.Platform;
 
@@ -68,7 +69,7 @@ internal static class ClownRig
         var (toBlack, fromBlack) = CatchViews.Fades();
         var catcher = clown.AddComponent<clownCollisionController>();
         catcher.caught = ClownAnimations.Caught();
-        catcher.playerInTeacherHand = CatchViews.PlayerInHand(clown.Transform.Find(StockAnimations.ArmR)!);
+        catcher.playerInTeacherHand = CatchViews.PlayerInHand(clown.Transform.Find(FigureAnimations.ArmR)!);
         catcher.cuaghtCamera = CatchViews.Camera(clown.Transform);
         catcher.toAnimtedBlackImage = toBlack;
         catcher.fromAnimatedBlackImage = fromBlack;

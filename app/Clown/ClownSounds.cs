@@ -1,3 +1,4 @@
+using Afterbell.App.Sounds;
 using Afterbell.Platform;
 
 namespace Afterbell.App.Clown;
@@ -21,11 +22,11 @@ internal sealed class ClownSounds
         var root = group.Transform;
         var sounds = new ClownSounds
         {
-            Humming = Source(root, "Humming", Synth.Hum(), loop: true, playNow: true, volume: 0.6f, maxDistance: 16f),
-            Footsteps = Source(root, "Footsteps", Paced(Synth.Footstep(), StepInterval), loop: true, playNow: true, volume: 0.8f, maxDistance: 14f),
-            Breathing = Source(root, "Breathing", Synth.Breath(), loop: true, playNow: false, volume: 0.9f, maxDistance: 12f),
-            Escaped = Source(root, "Escaped", Synth.Escaped(), loop: false, playNow: false, volume: 0.8f, maxDistance: 30f),
-            Laugh = Source(root, "Laugh", Synth.Laugh(), loop: false, playNow: false, volume: 1f, maxDistance: 30f),
+            Humming = Source(root, "Humming", GameSounds.Hum(), loop: true, playNow: true, volume: 0.6f, maxDistance: 16f),
+            Footsteps = Source(root, "Footsteps", Paced(GameSounds.Footstep(), StepInterval), loop: true, playNow: true, volume: 0.8f, maxDistance: 14f),
+            Breathing = Source(root, "Breathing", GameSounds.Breath(), loop: true, playNow: false, volume: 0.9f, maxDistance: 12f),
+            Escaped = Source(root, "Escaped", GameSounds.Escaped(), loop: false, playNow: false, volume: 0.8f, maxDistance: 30f),
+            Laugh = Source(root, "Laugh", GameSounds.Laugh(), loop: false, playNow: false, volume: 1f, maxDistance: 30f),
         };
         group.SetActive(true);
         return sounds;

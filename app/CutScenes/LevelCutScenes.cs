@@ -1,5 +1,7 @@
 using System.Numerics;
+using Afterbell.App.ContentLoading;
 using Afterbell.App.School;
+using Afterbell.App.Sounds;
 using Afterbell.Game;
 using Afterbell.Platform;
 
@@ -61,6 +63,7 @@ public sealed class LevelCutScenes
     readonly Dictionary<TimelineAsset, (GameObject? Door, Vector3 ClownAt, float ClownYaw)> shots = new();
     readonly HashSet<TimelineAsset> openings = new();
     readonly Dictionary<TimelineAsset, Dictionary<int, GameObject>> openingDoors = new();
+    readonly HashSet<int> openedByCutScene = new();   // the levels whose row names a cut-scene to open them
 
     /// <summary>Builds the timelines, gives each intro's door its slam, and makes the overlay above the game's screen.</summary>
     public static LevelCutScenes Build(SchoolMap map, LevelTable table, IReadOnlyList<GameObject> levels, GameObject screen, Func<GameObject> makeClown)
@@ -70,6 +73,8 @@ public sealed class LevelCutScenes
         c.Clown.Name = "CutSceneClown";
         c.Clown.SetActive(false);
         foreach (var shot in Intros) c.BuildIntro(map, table, levels, shot);
+        foreach (var row in table.Rows)
+            if (row.Cutscene != null) c.openedByCutScene.Add(row.Index);
         c.BuildOpening(8, map, table, levels, eastward: true, "gym_doors", new[] { 4, 8 });
         c.BuildOpening(9, map, table, levels, eastward: false, "canteen_doors", new[] { 5, 9 });
         c.BuildOverlay();
@@ -125,7 +130,7 @@ public sealed class LevelCutScenes
             tween = hinge.AddComponent<UiTween>();
             tween.Add("close", TweenKind.Rotate, hinge.Transform.LocalEulerAngles, Vector3.Zero, 0.22f, Ease.InQuad);
             var slam = hinge.AddComponent<AudioSource>();
-            slam.Clip = Synth.DoorSlam();
+            slam.Clip = GameSounds.DoorSlam();
             slam.MaxDistance = 40f;
             tween.Clips[0].OnComplete.AddListener(slam.Play);
         }
@@ -197,7 +202,7 @@ public sealed class LevelCutScenes
         player.Bind("door", () =>
         {
             if (Current(player) is not { } asset) return;
-            var door = openingDoors.TryGetValue(asset, out var byLevel) ? byLevel.GetValueOrDefault(Prefs.GetInt("LevelToPlay")) : shots[asset].Door;
+            var door = openingDoors.TryGetValue(asset, out var byLevel) ? byLevel.GetValueOrDefault(LevelFlow.StoredLevel) : shots[asset].Door;
             if (door != null) gm.closeDoorFunction(door);
         });
         player.Bind("clown", () =>
@@ -235,9 +240,10 @@ public sealed class LevelCutScenes
         Clown.SetActive(false);
         bool corridor = asset != null && openings.Contains(asset);
         if (corridor) gm.timeLine1Object.SetActive(false);
-        // The corridor shots open levels 4 and 5, which then show their start panel. On levels 8 and 9
-        // they are what the start button plays, and end like an intro: the panel its button left stays shut.
-        if (corridor && Prefs.GetInt("LevelToPlay") is 4 or 5) gm.startGameObjectivePanel.SetActive(true);
+        // The corridor shots open the levels whose row names them (4 and 5), which then show their start
+        // panel. On levels 8 and 9 they are what the start button plays, and end like an intro: the panel
+        // its button left stays shut.
+        if (corridor && openedByCutScene.Contains(LevelFlow.StoredLevel)) gm.startGameObjectivePanel.SetActive(true);
         else gm.showTutorial();
     }
 

@@ -14,7 +14,6 @@ namespace Afterbell.App.FrontEnd;
 public static class LevelSelectionScene
 {
     public const int OfferedLevels = 8;
-    const int GameScene = 3, MainMenu = 1;
 
     /// <summary>The level titles from content/levels.json, read off the main thread; a grid without titles when they cannot be read.</summary>
     public static object? Prepare()
@@ -58,7 +57,7 @@ public static class LevelSelectionScene
             var tile = Ui.Button(grid.Transform, "Level" + k, "", pos, new Vector2(210, 180), () =>
             {
                 selection.selectLevel(level);
-                loadingScreen.load_screen(GameScene);
+                loadingScreen.load_screen(LevelFlow.Game);
             }, FrontEndUi.Secondary);
             tile.Interactable = false;
             tile.GetComponentInChildren<Text>()!.GameObject.SetActive(false);
@@ -80,7 +79,7 @@ public static class LevelSelectionScene
         {
             selection.backbutton();
             selection.showAD();
-            loadingScreen.load_screen(MainMenu);
+            loadingScreen.load_screen(LevelFlow.MainMenu);
         });
         back.GetComponent<UiRect>()!.Anchor(Vector2.Zero);
     }

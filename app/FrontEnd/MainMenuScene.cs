@@ -7,15 +7,12 @@ namespace Afterbell.App.FrontEnd;
 
 /// <summary>
 /// Build index 1: the title over a dim corridor of the school, with Play (to the level selection),
-/// the sound switch, More Games and Privacy. Play also asks for an interstitial.
+/// the sound switch, More Games and Privacy (the consent dialog). Play also asks for an interstitial.
 /// </summary>
 public static class MainMenuScene
 {
     /// <summary>The studio's page of other games.</summary>
     public const string MoreGamesLink = "https://afterbell-games.example/games";
-
-    /// <summary>The game's privacy policy.</summary>
-    public const string PrivacyLink = "https://afterbell-games.example/privacy";
 
     public static void Build(Scene scene)
     {
@@ -26,6 +23,7 @@ public static class MainMenuScene
         var menu = new GameObject("MainMenu").AddComponent<mainMenuManager>();
         // The ad layer's events in this scene go out through its own analytics wrapper.
         new GameObject("Analytics").AddComponent<NelAnalytics>();
+        var consent = new GameObject("GDPR").AddComponent<GDPRManager>();
 
         var titles = Ui.Element(canvas.Transform, "Titles", new Vector2(0, -200), new Vector2(1100, 200));
         FrontEndUi.Heading(titles.Transform, "Title", AppInfo.ProductName.ToUpperInvariant(), new Vector2(0, -20), 112f);
@@ -38,12 +36,12 @@ public static class MainMenuScene
             () =>
             {
                 menu.showAD();
-                loadingScreen.load_screen(2);
+                loadingScreen.load_screen(LevelFlow.LevelSelection);
             }, primary: true, fontSize: 40f);
         FrontEndUi.MenuButton(buttons.Transform, "MoreGames", "MORE GAMES", new Vector2(0, 25), new Vector2(340, 62),
             () => menu.openLink(MoreGamesLink));
         FrontEndUi.MenuButton(buttons.Transform, "Privacy", "PRIVACY", new Vector2(0, 102), new Vector2(340, 62),
-            () => menu.openLink(PrivacyLink));
+            consent.ShowGDPR);
 
         // The sound switch in the top right corner: the icon shows what plays now; pressing it switches.
         var corner = Ui.Element(canvas.Transform, "SoundSwitch", new Vector2(-40, 40), new Vector2(80, 80));

@@ -7,7 +7,7 @@ namespace Afterbell.App.FrontEnd;
 
 /// <summary>
 /// Build index 0, the scene the game starts in: the product name under a face in the dark for 11 s, then
-/// the main menu. The ad layer starts here and stays for the whole run; the run's analytics session is counted here.
+/// the main menu. The ad layer starts here and stays for the whole run; the run's analytics session is counted here, and the ad network's consent form shows here when consent is required.
 /// </summary>
 public static class SplashScene
 {
@@ -38,6 +38,8 @@ public static class SplashScene
 
         new GameObject("Splash").AddComponent<Splash>();
         new GameObject("Analytics").AddComponent<NelAnalytics>();
+        // The ad network's own consent flow: its form shows over the splash when the player's consent is required.
+        new GameObject("GDPRScript").AddComponent<GDPRScript>();
         AdLayer.Build();
         PromoSlots.Build();
     }

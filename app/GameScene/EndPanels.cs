@@ -1,3 +1,4 @@
+using Afterbell.Ads;
 using System.Numerics;
 using Afterbell.App.FrontEnd;
 using Afterbell.Game;
@@ -14,8 +15,6 @@ namespace Afterbell.App.GameScene;
 /// </summary>
 internal sealed class EndPanels
 {
-    const int MainMenu = 1, GameScene = 3;
-
     static readonly Color Gold = new(0.95f, 0.8f, 0.35f);
     static readonly Color Dim = new(0.75f, 0.75f, 0.78f);
     static readonly Color Go = new(0.2f, 0.4f, 0.25f);
@@ -58,7 +57,11 @@ internal sealed class EndPanels
         completeMenu = Ui.Button(t, "MenuButton", "Menu", new Vector2(200, 95), new Vector2(180, 56));
         NextLevelButton = next.GameObject;
         RandomLevelButton = random.GameObject;
+        LevelCompletePanel.AddComponent<PauseHolder>();
         LevelCompletePanel.SetActive(false);
+        // The native placement of the game: up while the panel is, with the dialog kept clear of it.
+        LevelCompletePanel.AddComponent<NativeAdsController>();
+        t.GameObject.AddComponent<ClearOfAds>();
     }
 
     void BuildFailed(Transform root, int lastLevel)
@@ -68,6 +71,7 @@ internal sealed class EndPanels
         failedSkip = Ui.Button(t, "SkipButton", "Skip level (ad)", new Vector2(0, 95), new Vector2(180, 56), color: Ad, fontSize: 21);
         failedSkip.GameObject.AddComponent<HiddenOnLastLevel>().lastLevel = lastLevel;
         failedMenu = Ui.Button(t, "MenuButton", "Menu", new Vector2(200, 95), new Vector2(180, 56));
+        LevelFailedPanel.AddComponent<PauseHolder>();
         LevelFailedPanel.SetActive(false);
     }
 
@@ -76,7 +80,7 @@ internal sealed class EndPanels
         var box = Dialog(root, "HintPanel", "HINT", "", new Color(0.06f, 0.06f, 0.08f, 0.98f), Gold, out HintPanel);
         HintText = box.Find("Body")!.GameObject.GetComponent<Text>()!;
         var panel = HintPanel;
-        Ui.Button(box, "OkButton", "OK", new Vector2(0, 95), new Vector2(180, 56), () => panel.SetActive(false));
+        HintPanel.AddComponent<DefaultButton>().Button = Ui.Button(box, "OkButton", "OK", new Vector2(0, 95), new Vector2(180, 56), () => panel.SetActive(false));
         HintPanel.SetActive(false);
     }
 
@@ -101,6 +105,7 @@ internal sealed class EndPanels
         pauseSkip = Ui.Button(t, "SkipButton", "Skip level (ad)", new Vector2(0, 100), new Vector2(300, 56), color: Ad);
         pauseSkip.GameObject.AddComponent<HiddenOnLastLevel>().lastLevel = lastLevel;
         pauseMenu = Ui.Button(t, "MenuButton", "Main menu", new Vector2(0, 170), new Vector2(300, 56));
+        PausePanel.AddComponent<PauseHolder>();
         PausePanel.SetActive(false);
     }
 
@@ -110,38 +115,33 @@ internal sealed class EndPanels
         var screen = LoadingScreen.Build();
         void Load(int buildIndex) => screen.load_screen(buildIndex);
 
-        next.OnClick.AddListener(() => { gm.onNextButtonClick(); Load(GameScene); });
-        random.OnClick.AddListener(() => { gm._playRandomLevel(); Load(GameScene); });
-        replay.OnClick.AddListener(() => { gm.restart(); Load(GameScene); });
-        completeMenu.OnClick.AddListener(() => { gm.back(); Load(MainMenu); });
+        next.OnClick.AddListener(() => { gm.onNextButtonClick(); Load(LevelFlow.Game); });
+        random.OnClick.AddListener(() => { gm._playRandomLevel(); Load(LevelFlow.Game); });
+        replay.OnClick.AddListener(() => { gm.restart(); Load(LevelFlow.Game); });
+        completeMenu.OnClick.AddListener(() => { gm.back(); Load(LevelFlow.MainMenu); });
 
-        retry.OnClick.AddListener(() => { gm.restart(); Load(GameScene); });
+        retry.OnClick.AddListener(() => { gm.restart(); Load(LevelFlow.Game); });
         failedSkip.OnClick.AddListener(() => gm.showRewarded("Skip"));
-        failedMenu.OnClick.AddListener(() => { gm.back(); Load(MainMenu); });
+        failedMenu.OnClick.AddListener(() => { gm.back(); Load(LevelFlow.MainMenu); });
 
-        // Pausing holds game time; an ad that closes meanwhile starts it again, as every ad close does.
+        // The open pause panel holds game time (its PauseHolder), also through the ad it asks for.
         PauseButton.GetComponent<Button>()!.OnClick.AddListener(() =>
         {
             if (LevelCompletePanel.ActiveSelf || LevelFailedPanel.ActiveSelf) return;
             PausePanel.SetActive(true);
-            Clock.TimeScale = 0f;
             gm.pauseButton();
         });
         resume.OnClick.AddListener(Resume);
-        pauseRestart.OnClick.AddListener(() => { gm.restart(); Load(GameScene); });
+        pauseRestart.OnClick.AddListener(() => { gm.restart(); Load(LevelFlow.Game); });
         pauseHint.OnClick.AddListener(() => { Resume(); gm.showRewarded("Hint"); });
         pauseSkip.OnClick.AddListener(() => gm.showRewarded("Skip"));
-        pauseMenu.OnClick.AddListener(() => { gm.back(); Load(MainMenu); });
+        pauseMenu.OnClick.AddListener(() => { gm.back(); Load(LevelFlow.MainMenu); });
 
         HintButton.GetComponent<Button>()!.OnClick.AddListener(() => gm.showRewarded("Hint"));
         skipLevelButton.GetComponent<Button>()?.OnClick.AddListener(() => gm.showRewarded("Skip"));
     }
 
-    void Resume()
-    {
-        PausePanel.SetActive(false);
-        Clock.TimeScale = 1f;
-    }
+    void Resume() => PausePanel.SetActive(false);
 
     /// <summary>
     /// A modal panel: a dimmer over the whole screen, which also keeps the pointer off what lies under it,
@@ -164,6 +164,6 @@ internal sealed class HiddenOnLastLevel : Component
 
     protected override void OnEnabled()
     {
-        if (Prefs.GetInt("LevelToPlay") >= lastLevel) GameObject.SetActive(false);
+        if (LevelFlow.StoredLevel >= lastLevel) GameObject.SetActive(false);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Afterbell.App.School;
+using Afterbell.App.ContentLoading;
 using Afterbell.Platform;
 
 namespace Afterbell.App.GameScene;
@@ -42,6 +42,7 @@ internal sealed class GameHud
         hud.BuildPanels(root);
         hud.End = EndPanels.Build(hud, root, table.Rows.Count - 1);
         hud.BuildLayout();
+        PointerHint.Build(root);
         return hud;
     }
 
@@ -54,6 +55,8 @@ internal sealed class GameHud
         layout.taskPanel = RectOf(AllObjectivePanel);
         layout.checklists = Checklists;
         layout.dialogs = new[] { LevelCompletePanel, LevelFailedPanel, HintPanel, End.PausePanel };
+        Canvas.AddComponent<BelowTopAds>().group = new[] { objectiveBox, End.HintButton, AllObjectivePanel, SkipLevelButton, lookButton, End.PauseButton, TasksToDoButton }
+            .Select(RectOf).ToArray();
         layout.faded = new[]
         {
             objectiveBox, End.HintButton, AllObjectivePanel, TasksToDoButton, End.PauseButton, Controls, inventoryBar, crosshair,
@@ -187,13 +190,14 @@ internal sealed class GameHud
         // Types the level's start objective out at about 40 letters a second.
         StartObjectiveText.GameObject.AddComponent<UiTween>().Add("type", TweenKind.Type, Vector3.Zero, Vector3.One, 2.5f);
         StartObjectiveText.GetComponent<UiTween>()!.PlayOnEnable = true;
-        Ui.Button(StartObjectivePanel.Transform, "StartButton", "Start", new Vector2(0, 115), new Vector2(180, 52), () => StartObjectivePanel.SetActive(false), new Color(0.5f, 0.16f, 0.12f));
+        StartObjectivePanel.AddComponent<DefaultButton>().Button =
+            Ui.Button(StartObjectivePanel.Transform, "StartButton", "Start", new Vector2(0, 115), new Vector2(180, 52), () => StartObjectivePanel.SetActive(false), new Color(0.5f, 0.16f, 0.12f));
         StartObjectivePanel.SetActive(false);
 
         TutorialPanel = Dialog(root, "TutorialPanel", "How to play", out var tutorialText);
-        tutorialText.Value = "Move with W A S D or the stick, look with the mouse. Work through the tasks on the right. Keep out of the clown's sight.";
+        tutorialText.Value = "Move with W A S D or the stick. Click the view to look around with the mouse; Esc frees the mouse again. Work through the tasks on the right. Keep out of the clown's sight.";
         ActionTutorialPanel = Dialog(root, "ActionTutorialPanel", "Using things", out var actionText);
-        actionText.Value = "Look at something you can use and press USE (or E).";
+        actionText.Value = "Look at something you can use and press E (or click USE). Enter, Space or E closes this.";
     }
 
     static GameObject Banner(Transform root, string name, out Text text)
@@ -212,7 +216,7 @@ internal sealed class GameHud
         var g = Ui.Panel(root, name, new Vector2(0, 20), new Vector2(560, 300), new Color(0.06f, 0.06f, 0.08f, 0.96f), 14);
         Ui.Label(g.Transform, "Title", title, new Vector2(0, -105), new Vector2(500, 44), 32, Gold);
         body = Ui.Label(g.Transform, "Body", "", new Vector2(0, -10), new Vector2(500, 120), 22, Color.White);
-        if (withClose) Ui.Button(g.Transform, "OkButton", "OK", new Vector2(0, 100), new Vector2(160, 50), () => g.SetActive(false));
+        if (withClose) g.AddComponent<DefaultButton>().Button = Ui.Button(g.Transform, "OkButton", "OK", new Vector2(0, 100), new Vector2(160, 50), () => g.SetActive(false));
         g.SetActive(false);
         return g;
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Afterbell.App.Clown;
+using Afterbell.App.ContentLoading;
 using Afterbell.App.CutScenes;
+using Afterbell.App.Interaction;
 using Afterbell.App.Items;
 using Afterbell.App.Levels;
 using Afterbell.App.School;
@@ -10,9 +12,6 @@ using Afterbell.Services;
 
 namespace Afterbell.App.GameScene;
 
-/// <summary>The parsed content of the game scene, read off the main thread before the scene is built.</summary>
-public sealed record GameContent(SchoolMap Map, LevelTable Table);
-
 /// <summary>
 /// Builds the game scene (build index 3): the school, the ten levels' objects, environments, checklists
 /// and start points, the player, the clown on its patrol path, the screen and the level controller with
@@ -20,21 +19,10 @@ public sealed record GameContent(SchoolMap Map, LevelTable Table);
 /// </summary>
 public static class GameSceneBuilder
 {
-    public const string MapFile = "school.map";
-    public const string LevelFile = "levels.json";
-
     /// <summary>How much of the ambient light reaches the school at night.</summary>
     public const float NightAmbient = 0.45f;
 
-    /// <summary>Reads and checks the map and the level table; a fault names file, line and reason.</summary>
-    public static GameContent Prepare()
-    {
-        var map = SchoolMapParser.Parse(Content.ReadText(MapFile), "content/" + MapFile);
-        var table = LevelTable.Parse(Content.ReadText(LevelFile), "content/" + LevelFile, map);
-        return new GameContent(map, table);
-    }
-
-    public static void Build(Scene scene) => Build((scene.Prepared as GameContent) ?? Prepare());
+    public static void Build(Scene scene) => Build((scene.Prepared as GameContent) ?? GameContent.Load());
 
     public static GameManager Build(GameContent content)
     {
@@ -230,35 +218,5 @@ public static class GameSceneBuilder
         var path = root.AddComponent<WaypointPath>();
         path.Points = map.Path.Select(p => map.CellCenter(p.Col, p.Row)).ToList();
         return root;
-    }
-}
-
-/// <summary>Fills the start panel's title and the hint panel with the stored level's texts.</summary>
-internal sealed class LevelTexts : Component
-{
-    public LevelTable table = null!;
-    public Text startTitle = null!;
-    public Text hintText = null!;
-
-    protected override void OnStart()
-    {
-        int level = Prefs.GetInt("LevelToPlay");
-        var row = level >= 0 && level < table.Rows.Count ? table[level] : table[0];
-        startTitle.Value = $"Level {row.Index + 1}: {row.Title}";
-        hintText.Value = row.Hint;
-    }
-}
-
-/// <summary>Builds the walkable grid of the school at the first frame, after the level controller has set the level up.</summary>
-internal sealed class SchoolNavigation : Component
-{
-    public SchoolMap map = null!;
-
-    protected override void OnStart() => NavGrid.Current = Build(map);
-
-    public static NavGrid Build(SchoolMap map)
-    {
-        var (min, max) = map.Bounds;
-        return NavGrid.Build(min - new Vector3(0, 0.5f, 0), max, 0.25f, 0.3f, 1.8f, Layers.Mask(Layers.Environment, Layers.Door));
     }
 }

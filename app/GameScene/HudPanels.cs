@@ -44,6 +44,9 @@ internal static class HudPanels
             foreach (var clip in banner.GetComponent<UiTween>()!.Clips) clip.IgnoreTimeScale = true;
         hud.TickImage.GetComponent<Animator>()!.UseUnscaledTime = true;
 
+        // The Look setting is kept: the next level start restores what the player chose.
+        hud.Sensitivity.OnValueChanged.AddListener(_ => gm.setSensitivitySliderPreference());
+
         hud.StartObjectivePanel.Transform.Find("StartButton")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(gm.stopTimeline);
         // The action tutorial closes onto the action button: the second ask shows it.
         hud.ActionTutorialPanel.Transform.Find("OkButton")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(gm.showActionTutorial);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Afterbell.App.Items;
-using Afterbell.App.School;
 using Afterbell.Platform;
 
 namespace Afterbell.App.GameScene;

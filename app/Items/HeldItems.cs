@@ -1,4 +1,5 @@
 using System.Numerics;
+using Afterbell.App.Sounds;
 using Afterbell.Platform;
 
 namespace Afterbell.App.Items;
@@ -80,7 +81,7 @@ public static class HeldItems
             tween.PlayOnEnable = true;
             tween.OnCompleted.AddListener(() => flight.SetActive(false));
             var sound = flight.AddComponent<AudioSource>();
-            sound.Clip = Synth.Pickup();
+            sound.Clip = GameSounds.Pickup();
             sound.Spatial = false;
             sound.PlayOnEnable = true;
             flight.SetActive(false);

@@ -1,4 +1,4 @@
-using Afterbell.App.School;
+using Afterbell.App.ContentLoading;
 using Afterbell.Game;
 using Afterbell.Platform;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Afterbell.App.ContentLoading;
 using Afterbell.App.GameScene;
 using Afterbell.App.School;
+using Afterbell.App.Sounds;
 using Afterbell.Game;
 using Afterbell.Platform;
 
@@ -108,7 +110,7 @@ public static class LevelChainBuilder
         target.item = step.Item;
         target.label = step.Item!;
         target.place = step.Spot!;
-        target.sound = Synth.Pickup();
+        target.sound = GameSounds.Pickup();
         Trigger(target, "Take the " + step.Item, new Vector3(0, 0.55f, 0), new Vector3(0.75f, 1.1f, 0.75f));
         return target;
     }
@@ -140,7 +142,7 @@ public static class LevelChainBuilder
         target.item = step.Item;
         target.label = step.Item!;
         target.place = step.Spot!;
-        target.sound = Synth.Pickup();
+        target.sound = GameSounds.Pickup();
         Trigger(target, "Take the " + step.Item, Vector3.Zero, new Vector3(0.5f, 0.4f, 0.5f));
         return target;
     }
@@ -158,7 +160,7 @@ public static class LevelChainBuilder
         target.label = door.Label;
         target.place = door.Id;
         target.map = map;
-        target.sound = Synth.Click();
+        target.sound = GameSounds.Click();
         // Each leaf swings away from the hinge the way the school builder hangs open doors.
         float open = door.AlongColumns ? -90 : 90;
         target.hinges = doorObject.Children.Select(h => (h, open)).ToArray();
@@ -176,7 +178,7 @@ public static class LevelChainBuilder
         target.label = spot.Label;
         target.place = spot.Id;
         target.marker = Part(g, "Marker");
-        target.sound = Synth.Escaped();
+        target.sound = GameSounds.Escaped();
         var volume = new GameObject("Volume", g.Transform);
         volume.Layer = Layers.IgnoreRaycast;
         volume.Transform.LocalPosition = Vector3.Zero;
@@ -237,29 +239,29 @@ public static class LevelChainBuilder
             case "cut":
                 Solid(Part(g, "Box"));
                 target.removes = new[] { Part(g, "TapeTop"), Part(g, "TapeSide") };
-                target.sound = Synth.Click();
+                target.sound = GameSounds.Click();
                 Trigger(target, "Cut the tape", new Vector3(0, 0.35f, 0), new Vector3(0.9f, 0.8f, 0.7f));
                 break;
             case "blow":
                 Solid(Part(g, "House"));
                 target.removes = new[] { Part(g, "Dog"), Part(g, "DogHead") };
-                target.sound = Synth.Whistle();
+                target.sound = GameSounds.Whistle();
                 Trigger(target, "Blow the whistle", new Vector3(0, 0.6f, -0.3f), new Vector3(1.4f, 1.3f, 1.9f));
                 break;
             case "break":
                 Solid(Part(g, "Stand"));
                 // What the case kept goes with the glass; an item taken from it shows in its place.
                 target.removes = new[] { Part(g, "Glass"), Part(g, "Inside") };
-                target.sound = Synth.GlassBreak();
+                target.sound = GameSounds.GlassBreak();
                 Trigger(target, "Break the glass", new Vector3(0, 0.8f, 0), new Vector3(0.8f, 1.6f, 0.8f));
                 break;
             case "pry":
                 target.removes = g.Transform.Children.Where(c => c.GameObject.Name == "Slat").Select(c => c.GameObject).ToArray();
-                target.sound = Synth.Click();
+                target.sound = GameSounds.Click();
                 Trigger(target, "Pry the grate open", new Vector3(0, 0.4f, -0.05f), new Vector3(0.8f, 0.8f, 0.3f));
                 break;
             case "tie":
-                target.sound = Synth.Click();
+                target.sound = GameSounds.Click();
                 Trigger(target, "Tie the rope", new Vector3(0, 0.8f, 0.3f), new Vector3(1.0f, 1.4f, 0.5f));
                 target.leaves = Rope(map, g, standCell, yaw, teleportRoot, teleports, teleportBase);
                 break;

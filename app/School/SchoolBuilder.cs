@@ -8,8 +8,9 @@ namespace Afterbell.App.School;
 /// blackboards, ceilings, door frames, furniture, stairs and the yard, each solid thing with a collider
 /// on the environment layer. Lights are built per level (<see cref="BuildLights"/>), so a level can
 /// leave rooms dark; doors per level too (<see cref="BuildDoor"/>), so a level can lock them.
+/// This file builds the rooms' shell; SchoolBuilder.Props.cs their furniture, SchoolBuilder.Lights.cs their lamps.
 /// </summary>
-public static class SchoolBuilder
+public static partial class SchoolBuilder
 {
     public const float DoorHeight = 2.3f;
     public const float SillHeight = 0.9f;
@@ -43,76 +44,7 @@ public static class SchoolBuilder
         b.Stairs();
         b.Outside();
         b.Bounds();
-        return root;
-    }
-
-    // The rooms left on after hours glow warm; the corridors have only their cold night lights.
-    static readonly Color RoomTube = new(1f, 0.9f, 0.7f);
-    static readonly Color RoomLight = new(1f, 0.8f, 0.56f);
-    static readonly Color CorridorTube = new(0.55f, 0.72f, 0.8f);
-    static readonly Color CorridorLight = new(0.45f, 0.62f, 0.8f);
-
-    /// <summary>
-    /// A room's lamp light takes half of its room's hue, so the rooms tell apart by their light as well
-    /// as by their floors and wainscots, whatever their walls (all one plaster) are painted.
-    /// </summary>
-    static Color Tint(Color light, Color room)
-    {
-        float m = MathF.Max(room.R, MathF.Max(room.G, room.B));
-        if (m <= 0f) return light;
-        var hued = new Color(light.R * room.R / m, light.G * room.G / m, light.B * room.B / m);
-        return Color.Lerp(light, hued, 0.5f);
-    }
-
-    /// <summary>
-    /// The lamps of one level: lit rooms get warm ceiling lights unless the level lists them dark,
-    /// corridors a few dim ones, the yard a weak moonlight. Dark rooms keep their lamps, switched off.
-    /// </summary>
-    public static GameObject BuildLights(SchoolMap map, IReadOnlyCollection<string> darkRooms, string name, Transform? parent = null)
-    {
-        var root = new GameObject(name, parent);
-        foreach (var room in map.Rooms)
-        {
-            bool dark = darkRooms.Contains(room.Id);
-            var cells = map.CellsOf(room.Letter).ToList();
-            if (cells.Count == 0) continue;
-            int c0 = cells.Min(c => c.Col), c1 = cells.Max(c => c.Col), r0 = cells.Min(c => c.Row), r1 = cells.Max(c => c.Row);
-            var group = new GameObject(room.Id, root.Transform);
-            if (room.Outside)
-            {
-                if (room.Kind == "yard" && !dark)
-                {
-                    var moon = new GameObject("Moonlight", group.Transform);
-                    moon.Transform.Position = Mid(map, c0, r0, c1, r1) + new Vector3(0, 14f, 0);
-                    var l = moon.AddComponent<PointLight>();
-                    l.Color = new Color(0.45f, 0.55f, 0.9f);
-                    l.Range = Math.Max(c1 - c0, r1 - r0) * map.CellSize * 1.2f;
-                    l.Intensity = 1.2f;
-                }
-                continue;
-            }
-            bool corridor = room.Kind == "corridor";
-            if (!room.Lit && !corridor) continue;
-            // Big rooms get a grid of lamps, about one per 6 m; corridors one every 10 m along their length.
-            float spacing = corridor ? 10f : 6f;
-            int nx = Math.Max(1, (int)MathF.Ceiling((c1 - c0 + 1) * map.CellSize / spacing));
-            int nz = Math.Max(1, (int)MathF.Ceiling((r1 - r0 + 1) * map.CellSize / spacing));
-            for (int i = 0; i < nx; i++)
-                for (int j = 0; j < nz; j++)
-                {
-                    float fc = c0 + (c1 - c0 + 1) * (i + 0.5f) / nx, fr = r0 + (r1 - r0 + 1) * (j + 0.5f) / nz;
-                    int cc = Math.Clamp((int)fc, c0, c1), rr = Math.Clamp((int)fr, r0, r1);
-                    if (map[cc, rr].Room != room.Letter) continue;
-                    var at = new Vector3(fc * map.CellSize, map.WallHeight, (map.Height - fr) * map.CellSize);
-                    var lamp = Box(group.Transform, "Lamp", at - new Vector3(0, 0.04f, 0), new Vector3(1.2f, 0.06f, 0.35f),
-                        dark ? new Color(0.25f, 0.25f, 0.25f) : corridor ? CorridorTube : RoomTube, unlit: !dark);
-                    if (dark) continue;
-                    var light = lamp.AddComponent<PointLight>();
-                    light.Color = corridor ? CorridorLight : Tint(RoomLight, room.Color);
-                    light.Range = corridor ? 6f : spacing;
-                    light.Intensity = corridor ? 0.9f : 4.5f;
-                }
-        }
+        SchoolSigns.Build(map, root.Transform);
         return root;
     }
 
@@ -182,7 +114,7 @@ public static class SchoolBuilder
     static Vector3 Mid(SchoolMap map, int c0, int r0, int c1, int r1) =>
         new((c0 + c1 + 1) * 0.5f * map.CellSize, 0, (map.Height - (r0 + r1 + 1) * 0.5f) * map.CellSize);
 
-    sealed class Builder
+    sealed partial class Builder
     {
         readonly SchoolMap map;
         readonly float s, h;
@@ -367,85 +299,6 @@ public static class SchoolBuilder
         {
             foreach (var rect in CellRect.Cover(map.Width, map.Height, (c, r) => map[c, r].Kind is CellKind.Door or CellKind.Doorway && !OutsideDoor(c, r)))
                 Solid(Env(Block(doors, "Lintel", rect, DoorHeight, h, Plaster)));
-        }
-
-        public void Furniture()
-        {
-            for (int r = 0; r < map.Height; r++)
-                for (int c = 0; c < map.Width; c++)
-                {
-                    var cell = map[c, r];
-                    var at = map.CellCenter(c, r);
-                    var room = cell.Room != '\0' ? map.Room(cell.Room) : null;
-                    switch (cell.Kind)
-                    {
-                        case CellKind.Desk: Desk(at); break;
-                        case CellKind.TeacherDesk: Piece("TeacherDesk", at, new Vector3(s * 0.98f, 0.78f, s * 0.7f), DarkWood, new Color(0.5f, 0.36f, 0.22f)); break;
-                        case CellKind.Table: Piece("Table", at, new Vector3(s * 0.98f, 0.74f, s * 0.9f), room?.Kind == "gym" ? Wood : new Color(0.55f, 0.55f, 0.52f), null); break;
-                        case CellKind.Locker: Locker(c, r, at); break;
-                        case CellKind.Shelf: Shelf(c, r, at); break;
-                    }
-                }
-        }
-
-        void Desk(Vector3 at)
-        {
-            var top = Box(furniture, "Desk", at + new Vector3(0, 0.72f, 0.1f), new Vector3(0.8f * s, 0.05f, 0.55f * s), Wood);
-            var body = Box(furniture, "DeskFrame", at + new Vector3(0, 0.35f, 0.1f), new Vector3(0.7f * s, 0.7f, 0.45f * s), Metal * 0.6f);
-            Solid(Env(body));
-            _ = top;
-            Box(furniture, "Chair", at + new Vector3(0, 0.42f, -0.3f * s), new Vector3(0.42f, 0.05f, 0.4f), new Color(0.2f, 0.3f, 0.45f));
-            Box(furniture, "ChairBack", at + new Vector3(0, 0.7f, -0.48f * s), new Vector3(0.42f, 0.45f, 0.04f), new Color(0.2f, 0.3f, 0.45f));
-        }
-
-        void Piece(string name, Vector3 at, Vector3 size, Color color, Color? topColor)
-        {
-            var body = Box(furniture, name, at + new Vector3(0, size.Y / 2, 0), size, color);
-            Solid(Env(body));
-            if (topColor is Color tc) Box(furniture, name + "Top", at + new Vector3(0, size.Y + 0.02f, 0), new Vector3(size.X + 0.04f, 0.04f, size.Z + 0.04f), tc);
-        }
-
-        /// <summary>The direction of the nearest wall, so lockers and shelves stand against it.</summary>
-        (int Dc, int Dr) WallSide(int c, int r)
-        {
-            foreach (var side in Sides)
-                if (map[c + side.Dc, r + side.Dr].IsWall) return side;
-            return (0, -1);
-        }
-
-        Vector3 Against(int c, int r, Vector3 at, float depth, out bool alongX)
-        {
-            var (dc, dr) = WallSide(c, r);
-            alongX = dr != 0;
-            return at + new Vector3(dc * (s - depth) / 2, 0, -dr * (s - depth) / 2);
-        }
-
-        void Locker(int c, int r, Vector3 at)
-        {
-            float depth = 0.5f;
-            var p = Against(c, r, at, depth, out bool alongX);
-            var size = alongX ? new Vector3(s * 0.98f, 1.9f, depth) : new Vector3(depth, 1.9f, s * 0.98f);
-            Solid(Env(Box(furniture, "Locker", p + new Vector3(0, 0.95f, 0), size, new Color(0.25f, 0.33f, 0.42f))));
-            var slot = alongX ? new Vector3(0.03f, 1.7f, depth + 0.02f) : new Vector3(depth + 0.02f, 1.7f, 0.03f);
-            Box(furniture, "LockerSeam", p + new Vector3(0, 0.95f, 0), slot, new Color(0.1f, 0.12f, 0.15f));
-        }
-
-        static readonly Color[] BookColours = { new(0.55f, 0.15f, 0.12f), new(0.15f, 0.3f, 0.5f), new(0.5f, 0.45f, 0.15f), new(0.2f, 0.4f, 0.25f) };
-
-        void Shelf(int c, int r, Vector3 at)
-        {
-            var room = map.Room(map[c, r].Room);
-            bool freeStanding = !Sides.Any(sd => map[c + sd.Dc, r + sd.Dr].IsWall);
-            float depth = freeStanding ? 0.8f : 0.4f;
-            var p = freeStanding ? at : Against(c, r, at, depth, out _);
-            bool alongX = !freeStanding && WallSide(c, r).Dr != 0;
-            var size = freeStanding ? new Vector3(depth, 2.0f, s * 0.98f) : alongX ? new Vector3(s * 0.98f, 2.0f, depth) : new Vector3(depth, 2.0f, s * 0.98f);
-            Solid(Env(Box(furniture, "Shelf", p + new Vector3(0, 1.0f, 0), size, room?.Kind == "store" ? Metal * 0.8f : DarkWood)));
-            for (int k = 0; k < 3; k++)
-            {
-                var books = size with { Y = 0.28f, X = size.X + 0.02f, Z = size.Z + 0.02f };
-                Box(furniture, "Books", p + new Vector3(0, 0.45f + k * 0.55f, 0), books * new Vector3(0.95f, 1, 0.95f) + new Vector3(0.02f, 0, 0.02f), BookColours[(c * 3 + r + k) % BookColours.Length]);
-            }
         }
 
         public void Stairs()

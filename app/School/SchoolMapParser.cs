@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Afterbell.App.ContentLoading;
 using Afterbell.Platform;
 
 namespace Afterbell.App.School;
@@ -36,6 +37,9 @@ public static class SchoolMapParser
 
     static readonly HashSet<string> Keywords = new() { "cell", "wall", "landing", "legend", "room", "door", "spot", "grid", "path" };
 
+    /// <summary>Bounds of the cell size and of the map's reach, in metres.</summary>
+    public const float MinCell = 0.8f, MaxCell = 4f, MaxExtent = 400f;
+
     public static SchoolMap Parse(string text, string file, int minimumPathPoints = PatrolPoints) =>
         new Reader(text, file, minimumPathPoints).Read();
 
@@ -65,6 +69,7 @@ public static class SchoolMapParser
         {
             ReadLines();
             if (gridRows.Count == 0) throw Fail(lines.Length, "the map has no grid: write the rows between a line 'grid' and a line 'end'");
+            CheckExtent();
             var cells = BuildCells();
             AssignRooms(cells);
             var spots = PlaceSpots(cells);
@@ -106,7 +111,7 @@ public static class SchoolMapParser
                 mode = "header";
                 switch (head)
                 {
-                    case "cell": cellSize = Size(tokens, line); break;
+                    case "cell": cellSize = CellSize(tokens, line); break;
                     case "wall": wallHeight = Size(tokens, line); break;
                     case "landing": landingHeight = Size(tokens, line); break;
                     case "legend": mode = "legend"; break;
@@ -163,6 +168,37 @@ public static class SchoolMapParser
                 throw Fail(line, $"'{t[0]}' needs one positive size in metres, like '{t[0]} 1.5'");
             return v;
         }
+
+        /// <summary>
+        /// A cell from <see cref="MinCell"/> to <see cref="MaxCell"/> metres: a one-cell doorway must let the
+        /// player (0.6 m across) through, and a cell is one desk or one locker, not a hall.
+        /// </summary>
+        float CellSize(List<string> t, int line)
+        {
+            float v = Size(t, line);
+            if (v < MinCell || v > MaxCell)
+                throw Fail(line, $"'cell {t[1]}' is out of range: a cell is {Metres(MinCell)} to {Metres(MaxCell)} m");
+            return v;
+        }
+
+        /// <summary>
+        /// The walkable grid covers the whole map in quarter-metre cells and holds at most 4 million of them,
+        /// so the map may reach <see cref="MaxExtent"/> metres each way; the first row past it is reported.
+        /// </summary>
+        void CheckExtent()
+        {
+            int maxCells = (int)MathF.Floor(MaxExtent / cellSize);
+            for (int r = 0; r < gridRows.Count; r++)
+            {
+                var (text, line) = gridRows[r];
+                if (text.Length > maxCells)
+                    throw Fail(line, $"the row is {text.Length} cells of {Metres(cellSize)} m ({Metres(text.Length * cellSize)} m) long; the map may be at most {Metres(MaxExtent)} m, {maxCells} cells, each way");
+                if (r + 1 > maxCells)
+                    throw Fail(line, $"the grid reaches {r + 1} rows of {Metres(cellSize)} m here; the map may be at most {Metres(MaxExtent)} m, {maxCells} rows, each way");
+            }
+        }
+
+        static string Metres(float m) => m.ToString("0.##", CultureInfo.InvariantCulture);
 
         void ReadLegend(List<string> t, int line)
         {

@@ -46,7 +46,7 @@ Rng.Seed(1);
 SceneManager.SynchronousLoads = true;
 Prefs.SetInt("LevelToPlay", 0);
 SpotOption.Install(spot);
-SceneManager.SetBuildList(BuildList.Entries());
+SceneManager.SetBuildList(LevelFlow.BuildList());
 SceneManager.LoadImmediately(3);
 Engine.RunFrames(30, 1f / 60f);
 var cam = Camera.Current ?? throw new InvalidOperationException("The game scene has no camera.");

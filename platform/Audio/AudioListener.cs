@@ -2,7 +2,8 @@ namespace Afterbell.Platform;
 
 /// <summary>
 /// The ears of the game, at the current camera. Its volume scales every sound and lasts for the whole run
-/// (the main menu's sound switch sets it); pausing it holds every voice where it is.
+/// (the main menu's sound switch sets it); pausing it holds every voice where it is. A pause hold on the
+/// game's time (<see cref="Clock.Hold"/>) pauses it too, over whatever was written here.
 /// </summary>
 public static class AudioListener
 {
@@ -16,9 +17,10 @@ public static class AudioListener
         set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>True while paused by a write or by a pause hold; a write sets the pause underneath the holds.</summary>
     public static bool Pause
     {
-        get => pause;
+        get => pause || Clock.IsHeld;
         set => pause = value;
     }
 

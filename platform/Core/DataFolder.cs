@@ -25,6 +25,34 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// Makes sure the data folder exists. When it cannot be made (a file in its place or above it, no
+    /// permission), returns false with one line for the player that names the folder and the setting.
+    /// </summary>
+    public static bool TryCreate(out string problem)
+    {
+        var dir = Path;
+        problem = "";
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"The data folder {dir} cannot be created ({FileInTheWay(dir) ?? ex.Message}); set AFTERBELL_DATA_DIR to a folder you can write. The game runs with progress in memory this time.";
+            return false;
+        }
+    }
+
+    /// <summary>"X is a file" for the file that stands where the folder or one above it should be.</summary>
+    static string? FileInTheWay(string dir)
+    {
+        for (var d = System.IO.Path.GetFullPath(dir); !string.IsNullOrEmpty(d); d = System.IO.Path.GetDirectoryName(d))
+            if (System.IO.File.Exists(d)) return d + " is a file";
+        return null;
+    }
+
     /// <summary>Points the data folder somewhere else (tests use a temporary folder); null restores the default.</summary>
     public static void Override(string? path) => overridden = path;
 
@@ -65,20 +93,7 @@ public static class DataFolder
     public static string ReadAllText(string name) => System.IO.File.ReadAllText(PathOf(name), System.Text.Encoding.UTF8);
 
     /// <summary>Writes the whole file at once: a reader sees the old bytes or the new, never half of them.</summary>
-    public static void WriteAllBytes(string name, byte[] bytes)
-    {
-        var path = PathOf(name);
-        var temp = path + ".tmp-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
-        try
-        {
-            System.IO.File.WriteAllBytes(temp, bytes);
-            System.IO.File.Move(temp, path, overwrite: true);
-        }
-        finally
-        {
-            if (System.IO.File.Exists(temp)) System.IO.File.Delete(temp);
-        }
-    }
+    public static void WriteAllBytes(string name, byte[] bytes) => AtomicFile.Write(PathOf(name), bytes);
 
     /// <summary>Text as UTF-8 without a byte-order mark, written as <see cref="WriteAllBytes"/> does.</summary>
     public static void WriteAllText(string name, string text) =>

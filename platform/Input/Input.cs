@@ -13,14 +13,17 @@ public enum MouseButton { Left, Right, Middle }
 /// <summary>
 /// What the player is doing this frame. The host (window or bot) writes the next frame's state into
 /// <see cref="Next"/>; at the start of each frame it becomes current and the pressed/released edges are
-/// worked out against the frame before.
+/// worked out against the frame before. A host that sees presses and releases as they happen also reports
+/// them (<see cref="State.Pressed(Key)"/>, <see cref="State.Released(Key)"/>, and the same for buttons), so a
+/// key tapped or a button clicked between two frames still reads as pressed and released in the next,
+/// though it is up again by then.
 /// </summary>
 public static class Input
 {
     public sealed class State
     {
-        internal readonly HashSet<Key> keys = new();
-        internal readonly HashSet<MouseButton> buttons = new();
+        internal readonly HashSet<Key> keys = new(), keysPressed = new(), keysReleased = new();
+        internal readonly HashSet<MouseButton> buttons = new(), buttonsPressed = new(), buttonsReleased = new();
         public Vector2 MousePosition;
         public Vector2 MouseDelta;
         public float Wheel;
@@ -30,11 +33,33 @@ public static class Input
         public bool IsKeyDown(Key key) => keys.Contains(key);
         public bool IsButtonDown(MouseButton b) => buttons.Contains(b);
 
+        /// <summary>The key went down at some moment since the last frame (it may be up again).</summary>
+        public void Pressed(Key key) => keysPressed.Add(key);
+
+        /// <summary>The key came up at some moment since the last frame (it may be down again).</summary>
+        public void Released(Key key) => keysReleased.Add(key);
+
+        /// <summary>The button went down at some moment since the last frame (it may be up again).</summary>
+        public void Pressed(MouseButton b) => buttonsPressed.Add(b);
+
+        /// <summary>The button came up at some moment since the last frame (it may be down again).</summary>
+        public void Released(MouseButton b) => buttonsReleased.Add(b);
+
         internal void CopyFrom(State s)
         {
             keys.Clear(); keys.UnionWith(s.keys);
+            keysPressed.Clear(); keysPressed.UnionWith(s.keysPressed);
+            keysReleased.Clear(); keysReleased.UnionWith(s.keysReleased);
             buttons.Clear(); buttons.UnionWith(s.buttons);
+            buttonsPressed.Clear(); buttonsPressed.UnionWith(s.buttonsPressed);
+            buttonsReleased.Clear(); buttonsReleased.UnionWith(s.buttonsReleased);
             MousePosition = s.MousePosition; MouseDelta = s.MouseDelta; Wheel = s.Wheel;
+        }
+
+        internal void ClearEvents()
+        {
+            keysPressed.Clear(); keysReleased.Clear();
+            buttonsPressed.Clear(); buttonsReleased.Clear();
         }
     }
 
@@ -47,12 +72,12 @@ public static class Input
     public static bool PointerCaptured { get; set; }
 
     public static bool IsKeyDown(Key key) => current.keys.Contains(key);
-    public static bool WasKeyPressed(Key key) => current.keys.Contains(key) && !previous.keys.Contains(key);
-    public static bool WasKeyReleased(Key key) => !current.keys.Contains(key) && previous.keys.Contains(key);
+    public static bool WasKeyPressed(Key key) => current.keysPressed.Contains(key) || (current.keys.Contains(key) && !previous.keys.Contains(key));
+    public static bool WasKeyReleased(Key key) => current.keysReleased.Contains(key) || (!current.keys.Contains(key) && previous.keys.Contains(key));
 
     public static bool IsMouseDown(MouseButton b) => current.buttons.Contains(b);
-    public static bool WasMousePressed(MouseButton b) => current.buttons.Contains(b) && !previous.buttons.Contains(b);
-    public static bool WasMouseReleased(MouseButton b) => !current.buttons.Contains(b) && previous.buttons.Contains(b);
+    public static bool WasMousePressed(MouseButton b) => current.buttonsPressed.Contains(b) || (current.buttons.Contains(b) && !previous.buttons.Contains(b));
+    public static bool WasMouseReleased(MouseButton b) => current.buttonsReleased.Contains(b) || (!current.buttons.Contains(b) && previous.buttons.Contains(b));
 
     /// <summary>Pointer position in window pixels.</summary>
     public static Vector2 MousePosition => current.MousePosition;
@@ -66,6 +91,7 @@ public static class Input
         // Motion is per frame: a host that writes no new motion reports none.
         next.MouseDelta = Vector2.Zero;
         next.Wheel = 0;
+        next.ClearEvents();
     }
 
     internal static void Reset()

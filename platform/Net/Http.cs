@@ -6,8 +6,8 @@ namespace Afterbell.Platform;
 /// <summary>
 /// HTTP GET into memory through one shared client. Only http and https addresses are fetched; anything
 /// else (a file: path, a typo) fails the request with an error that names it. A request that outlasts its
-/// time-out fails with a time-out error, and one whose body passes its size limit fails with an error that
-/// says so (its body is dropped). Outcomes reach the caller on the game's thread (see <see cref="HttpRequest"/>).
+/// time-out fails with a time-out error, and one whose body is larger than its byte limit fails with an
+/// error that says so, without reading the rest. Outcomes reach the caller on the game's thread (see <see cref="HttpRequest"/>).
 /// </summary>
 public static class Http
 {
@@ -15,7 +15,7 @@ public static class Http
     static HttpClient? client;
     static HttpMessageHandler? handler;
 
-    /// <summary>Starts a GET; call it on the game's thread.</summary>
+    /// <summary>Starts a GET; call it on the game's thread. <paramref name="maxBytes"/> bounds the body.</summary>
     public static HttpRequest Get(string url, float timeoutSeconds = 20f, long maxBytes = long.MaxValue)
     {
         var request = new HttpRequest(url ?? "");
@@ -26,7 +26,7 @@ public static class Http
             return request;
         }
         var timeout = float.IsFinite(timeoutSeconds) && timeoutSeconds > 0 ? TimeSpan.FromSeconds(timeoutSeconds) : TimeSpan.FromSeconds(20);
-        _ = Task.Run(() => Fetch(Client(), uri!, timeout, maxBytes, request, queue));
+        _ = Task.Run(() => Fetch(Client(), uri!, timeout, Math.Max(0, maxBytes), request, queue));
         return request;
     }
 
@@ -77,8 +77,6 @@ public static class Http
         return true;
     }
 
-    sealed class TooLargeException(string message) : Exception(message);
-
     static async Task Fetch(HttpClient http, Uri uri, TimeSpan timeout, long maxBytes, HttpRequest request, MainThreadQueue queue)
     {
         bool ok = false;
@@ -92,7 +90,7 @@ public static class Http
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
             using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             code = (long)response.StatusCode;
-            bytes = await ReadBody(response, request, uri, maxBytes, cts.Token).ConfigureAwait(false);
+            bytes = await ReadBody(response, request, maxBytes, cts.Token).ConfigureAwait(false);
             text = Decode(bytes, response.Content.Headers.ContentType?.CharSet);
             ok = response.IsSuccessStatusCode;
             if (!ok) error = $"HTTP/1.1 {code} {response.ReasonPhrase ?? ((HttpStatusCode)code).ToString()}".TrimEnd();
@@ -103,10 +101,10 @@ public static class Http
             bytes = null;
             text = null;
         }
-        catch (TooLargeException ex)
+        catch (BodyTooLargeException)
         {
             ok = false;
-            error = ex.Message;
+            error = $"The answer from {uri} is larger than {maxBytes} bytes.";
             bytes = null;
             text = null;
         }
@@ -120,18 +118,21 @@ public static class Http
         queue.Enqueue(() => request.Finish(s, c, e, b, t));
     }
 
-    static async Task<byte[]> ReadBody(HttpResponseMessage response, HttpRequest request, Uri uri, long maxBytes, CancellationToken token)
+    sealed class BodyTooLargeException : Exception
+    {
+    }
+
+    static async Task<byte[]> ReadBody(HttpResponseMessage response, HttpRequest request, long maxBytes, CancellationToken token)
     {
         long? length = response.Content.Headers.ContentLength;
-        string tooLarge = $"The response from {uri} is larger than the {maxBytes} bytes allowed.";
-        if (length > maxBytes) throw new TooLargeException(tooLarge);
+        if (length > maxBytes) throw new BodyTooLargeException();
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = length is > 0 and < int.MaxValue ? new MemoryStream((int)length.Value) : new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;
         while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
-            if (buffer.Length + read > maxBytes) throw new TooLargeException(tooLarge);
+            if (buffer.Length + read > maxBytes) throw new BodyTooLargeException();
             buffer.Write(chunk, 0, read);
             if (length is > 0) request.ReportProgress((float)buffer.Length / length.Value);
         }

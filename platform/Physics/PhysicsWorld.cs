@@ -294,6 +294,5 @@ internal sealed class PhysicsWorld : EngineSystem
     {
         Transform.Moved = null;
         Physics.Reset();
-        NavGrid.Current = null;
     }
 }

@@ -1,132 +1,44 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace Afterbell.Platform;
 
 /// <summary>
-/// The preferences store: integers, floats and strings by key, with defaults 0, 0.0 and "".
-/// A key holds one kind of value; writing another kind under it replaces it.
-/// Persisted as <c>{"ints":{...},"floats":{...},"strings":{...}}</c>, written atomically at the end of
-/// every frame that changed it and on quit.
+/// The game's preferences store: integers, floats and strings by key, with defaults 0, 0.0 and "".
+/// A key holds one kind of value; writing another kind under it replaces it. The engine writes it at the
+/// end of every frame that changed it and on quit; <see cref="PrefsStore"/> says how the file is read,
+/// written and kept safe.
 /// </summary>
 public static class Prefs
 {
-    static readonly Dictionary<string, int> ints = new();
-    static readonly Dictionary<string, float> floats = new();
-    static readonly Dictionary<string, string> strings = new();
-    static string? path;
-    static bool dirty;
+    static PrefsStore store = new();
 
     /// <summary>The file the store persists to, or null when it lives in memory only.</summary>
-    public static string? FilePath => path;
+    public static string? FilePath => store.FilePath;
 
-    public static int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
-    public static float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
-    public static string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
+    /// <summary>The store itself (tests open a second one beside it).</summary>
+    public static PrefsStore Store => store;
 
-    public static void SetInt(string key, int value)
-    {
-        floats.Remove(key); strings.Remove(key);
-        ints[key] = value;
-        dirty = true;
-    }
-
-    public static void SetFloat(string key, float value)
-    {
-        ints.Remove(key); strings.Remove(key);
-        floats[key] = value;
-        dirty = true;
-    }
-
-    public static void SetString(string key, string value)
-    {
-        ints.Remove(key); floats.Remove(key);
-        strings[key] = value ?? "";
-        dirty = true;
-    }
-
-    public static bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
-
-    public static void DeleteKey(string key)
-    {
-        if (ints.Remove(key) | floats.Remove(key) | strings.Remove(key)) dirty = true;
-    }
-
-    public static void DeleteAll()
-    {
-        ints.Clear(); floats.Clear(); strings.Clear();
-        dirty = true;
-    }
+    public static int GetInt(string key, int defaultValue = 0) => store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => store.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => store.SetFloat(key, value);
+    public static void SetString(string key, string value) => store.SetString(key, value);
+    public static bool HasKey(string key) => store.HasKey(key);
+    public static void DeleteKey(string key) => store.DeleteKey(key);
+    public static void DeleteAll() => store.DeleteAll();
 
     /// <summary>
-    /// Opens the store on a file (null: memory only, for tests). A file that cannot be read is renamed
-    /// aside with a timestamp and the store starts empty; it is never overwritten in place.
+    /// Opens the store on a file (null: memory only, for tests and autoplay runs); the previous store lets
+    /// go of its data folder. <paramref name="heldLock"/>: the host's own lock on the file's folder.
     /// </summary>
-    public static void Open(string? filePath)
+    public static void Open(string? filePath, DataFolderLock? heldLock = null)
     {
-        ints.Clear(); floats.Clear(); strings.Clear();
-        dirty = false;
-        path = filePath;
-        if (path == null || !File.Exists(path)) return;
-        try
-        {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                ?? throw new FormatException("the top level is not an object");
-            foreach (var (k, v) in Section(root, "ints")) ints[k] = v!.GetValue<int>();
-            foreach (var (k, v) in Section(root, "floats")) floats[k] = v!.GetValue<float>();
-            foreach (var (k, v) in Section(root, "strings")) strings[k] = v!.GetValue<string>();
-        }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or NullReferenceException)
-        {
-            ints.Clear(); floats.Clear(); strings.Clear();
-            var aside = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                Log.Warning($"The preferences file {path} could not be read ({ex.Message}); it was moved to {aside} and the game starts from defaults.");
-            }
-            catch (Exception moveEx)
-            {
-                // Keep the unreadable file where it is and never write over it this run.
-                Log.Error($"The preferences file {path} could not be read ({ex.Message}) nor moved aside ({moveEx.Message}); preferences stay in memory this run.");
-                path = null;
-            }
-        }
+        store.Dispose();
+        store = filePath == null ? new PrefsStore() : PrefsStore.Open(filePath, heldLock);
     }
 
-    static IEnumerable<KeyValuePair<string, JsonNode?>> Section(JsonObject root, string name) =>
-        root[name] is JsonObject o ? o : Enumerable.Empty<KeyValuePair<string, JsonNode?>>();
+    /// <summary>Writes the store now when it changed since the last write (and no failed write is waiting out its back-off).</summary>
+    public static void Save() => store.Save(Clock.UnscaledTime);
 
-    /// <summary>Writes the store now when it changed since the last write.</summary>
-    public static void Save()
-    {
-        if (!dirty || path == null) return;
-        dirty = false;
-        try
-        {
-            var root = new JsonObject
-            {
-                ["ints"] = ToObject(ints, v => JsonValue.Create(v)),
-                ["floats"] = ToObject(floats, v => JsonValue.Create(v)),
-                ["strings"] = ToObject(strings, v => JsonValue.Create(v)),
-            };
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            dirty = true;
-            Log.Error($"The preferences could not be written to {path}: {ex.Message}");
-        }
-    }
-
-    static JsonObject ToObject<T>(Dictionary<string, T> d, Func<T, JsonNode?> make)
-    {
-        var o = new JsonObject();
-        foreach (var key in d.Keys.OrderBy(k => k, StringComparer.Ordinal)) o[key] = make(d[key]);
-        return o;
-    }
+    /// <summary>The last write of a run: tried now, whatever back-off a failed write was waiting out.</summary>
+    public static void SaveBeforeQuit() => store.Save(double.PositiveInfinity);
 }

@@ -31,7 +31,10 @@ public static class Engine
         return null;
     }
 
-    /// <summary>Clears the world: no objects, no routines, time at 0, preferences in memory, an empty log.</summary>
+    /// <summary>
+    /// Clears the world: no objects, no routines, time at 0, no walkable grid, the random numbers unseeded,
+    /// preferences in memory, an empty log. A test, or a second game in one process, starts with this call.
+    /// </summary>
     public static void Reset()
     {
         BackgroundWork.WaitAll(TimeSpan.FromSeconds(2));
@@ -41,12 +44,16 @@ public static class Engine
         SceneManager.Reset();
         Clock.Reset();
         Input.Reset();
+        DefaultButton.ResetAll();
         Screen.Reset();
         RenderSettings.Reset();
         OutsideWorld.Reset();
         AudioSystem.ResetAll();
         PhysicsWorld.Reset();
+        NavGrid.Reset();
+        Rng.Reset();
         Prefs.Open(null);
+        Notices.Reset();
         Log.Clear();
         Sdk.AnalyticsServices.Reset();
         Sdk.NativePopups.Reset();
@@ -67,6 +74,7 @@ public static class Engine
 
     public static void Step(float realSeconds)
     {
+        MainThread.MarkGameThread();
         Clock.BeginFrame(realSeconds);
         Input.BeginFrame();
         SceneManager.BeginFrame();
@@ -134,7 +142,7 @@ public static class Engine
     public static void Shutdown()
     {
         BackgroundWork.WaitAll(TimeSpan.FromSeconds(2));
-        Prefs.Save();
+        Prefs.SaveBeforeQuit();
         Log.Flush();
     }
 

@@ -56,6 +56,9 @@ public static class SceneManager
         Switch(buildIndex, prepared);
     }
 
+    /// <summary>True from the start of an asynchronous load until its scene replaces this one or it fails.</summary>
+    public static bool IsLoading => asyncLoads.Count > 0;
+
     public static SceneLoad LoadAsync(int buildIndex)
     {
         var op = new SceneLoad(buildIndex);
@@ -107,6 +110,16 @@ public static class SceneManager
             if (c != null) return c;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The one instance a class keeps of itself: <paramref name="stored"/> while it lives, else the first
+    /// one in the loaded scenes, stored for the next call; null when there is none. It never creates one.
+    /// </summary>
+    public static T? FindInstance<T>(ref T? stored) where T : Component
+    {
+        if (stored.IsMissing()) stored = FindFirst<T>();
+        return stored;
     }
 
     /// <summary>Every component of a type on active objects, in creation order.</summary>

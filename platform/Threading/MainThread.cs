@@ -11,6 +11,19 @@ public static class MainThread
 {
     static readonly object gate = new();
     static MainThreadQueue? current;
+    static volatile int gameThread;
+
+    /// <summary>True on the game's thread (the thread that runs the frames; before the first frame, any thread).</summary>
+    public static bool IsCurrent => gameThread == 0 || gameThread == Environment.CurrentManagedThreadId;
+
+    /// <summary>Runs an action now when called on the game's thread, else posts it to the start of the next frame.</summary>
+    public static void Run(Action action)
+    {
+        if (IsCurrent) action();
+        else Post(action);
+    }
+
+    internal static void MarkGameThread() => gameThread = Environment.CurrentManagedThreadId;
 
     public static void Post(Action action)
     {

@@ -16,6 +16,10 @@ public static class TextMetrics
     /// <summary>Distance from one line's top to the next, at a font size.</summary>
     public static Func<float, float> LineHeight = static size => size * 1.2f;
 
+    /// <summary>How tall a text block is once wrapped to <paramref name="maxWidth"/> (at least one line).</summary>
+    public static float WrappedHeight(string text, float size, float maxWidth) =>
+        Math.Max(1, WrapLines(text, size, maxWidth).Count) * LineHeight(size);
+
     /// <summary>
     /// Breaks text into lines no wider than <paramref name="maxWidth"/>: at every line break, then between
     /// words; a word wider than the whole line is broken between characters. Spaces at a break are dropped.

@@ -59,55 +59,65 @@ public sealed class UiSystem : EngineSystem
         var list = Up<ScrollList>(hit, out int listNode);
         SetHovered(sel);
 
-        if (Input.WasMousePressed(MouseButton.Left))
-        {
-            pressed = null;
-            if (sel != null && sel.CanRespond && FrameOf(sel.GameObject, out var f))
-            {
-                pressed = sel;
-                sel.IsPressed = true;
-                sel.PointerDown(p, f);
-            }
-            pressList = list;
-            pressListScale = listNode >= 0 ? MathF.Abs(list!.Horizontal ? nodes[listNode].Frame.Scale.X : nodes[listNode].Frame.Scale.Y) : 1f;
-            pressAt = lastPointer = p;
-            dragging = false;
-        }
-        else if (Input.IsMouseDown(MouseButton.Left))
-        {
-            if (pressed is Slider slider)
-            {
-                if (!slider.IsMissing() && FrameOf(slider.GameObject, out var f)) slider.PointerDrag(p, f);
-            }
-            else if (pressList != null && !pressList.IsMissing())
-            {
-                if (!dragging && Vector2.Distance(p, pressAt) > DragThreshold)
-                {
-                    dragging = true;
-                    Unpress();
-                    lastPointer = pressAt;
-                }
-                if (dragging && pressListScale > 0)
-                {
-                    var d = p - lastPointer;
-                    pressList.ScrollBy(-(pressList.Horizontal ? d.X : d.Y) / pressListScale);
-                }
-            }
-            lastPointer = p;
-        }
-
-        if (Input.WasMouseReleased(MouseButton.Left))
-        {
-            // The frame that releases can also carry the last motion: a slider still follows it.
-            if (pressed is Slider slider && !slider.IsMissing() && FrameOf(slider.GameObject, out var f)) slider.PointerDrag(p, f);
-            var clicked = pressed != null && pressed == sel && !dragging && pressed is not Slider ? pressed : null;
-            Unpress();
-            pressList = null;
-            dragging = false;
-            if (clicked != null && !clicked.IsMissing()) clicked.PointerClick();
-        }
+        bool down = Input.WasMousePressed(MouseButton.Left), up = Input.WasMouseReleased(MouseButton.Left);
+        // Both in one frame: a quick click (up again now) presses then releases; a quick release and press
+        // again (held now) ends the old press first.
+        bool releaseFirst = down && up && Input.IsMouseDown(MouseButton.Left);
+        if (up && releaseFirst) ReleaseLeft(p, sel);
+        if (down) PressLeft(p, sel, list, listNode);
+        else if (Input.IsMouseDown(MouseButton.Left)) DragLeft(p);
+        if (up && !releaseFirst) ReleaseLeft(p, sel);
 
         if (Input.Wheel != 0 && list != null) list.ScrollBy(-Input.Wheel * list.WheelStep);
+    }
+
+    void PressLeft(Vector2 p, Selectable? sel, ScrollList? list, int listNode)
+    {
+        pressed = null;
+        if (sel != null && sel.CanRespond && FrameOf(sel.GameObject, out var f))
+        {
+            pressed = sel;
+            sel.IsPressed = true;
+            sel.PointerDown(p, f);
+        }
+        pressList = list;
+        pressListScale = listNode >= 0 ? MathF.Abs(list!.Horizontal ? nodes[listNode].Frame.Scale.X : nodes[listNode].Frame.Scale.Y) : 1f;
+        pressAt = lastPointer = p;
+        dragging = false;
+    }
+
+    void DragLeft(Vector2 p)
+    {
+        if (pressed is Slider slider)
+        {
+            if (!slider.IsMissing() && FrameOf(slider.GameObject, out var f)) slider.PointerDrag(p, f);
+        }
+        else if (pressList != null && !pressList.IsMissing())
+        {
+            if (!dragging && Vector2.Distance(p, pressAt) > DragThreshold)
+            {
+                dragging = true;
+                Unpress();
+                lastPointer = pressAt;
+            }
+            if (dragging && pressListScale > 0)
+            {
+                var d = p - lastPointer;
+                pressList.ScrollBy(-(pressList.Horizontal ? d.X : d.Y) / pressListScale);
+            }
+        }
+        lastPointer = p;
+    }
+
+    void ReleaseLeft(Vector2 p, Selectable? sel)
+    {
+        // The frame that releases can also carry the last motion: a slider still follows it.
+        if (pressed is Slider slider && !slider.IsMissing() && FrameOf(slider.GameObject, out var f)) slider.PointerDrag(p, f);
+        var clicked = pressed != null && pressed == sel && !dragging && pressed is not Slider ? pressed : null;
+        Unpress();
+        pressList = null;
+        dragging = false;
+        if (clicked != null && !clicked.IsMissing()) clicked.PointerClick();
     }
 
     /// <summary>
@@ -125,6 +135,21 @@ public sealed class UiSystem : EngineSystem
         return true;
     }
 
+    /// <summary>
+    /// Whether a click on the middle of the element would reach it: it is shown and nothing that takes the
+    /// pointer (a dialog, an ad over the whole screen) lies over that spot.
+    /// </summary>
+    public static bool ReachableByClick(Selectable selectable)
+    {
+        var ui = Engine.FindSystem<UiSystem>();
+        if (ui == null || selectable.IsMissing() || !selectable.CanRespond) return false;
+        ui.Build();
+        if (!ui.FrameOf(selectable.GameObject, out var frame)) return false;
+        var r = frame.Screen;
+        var middle = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        return ui.Up<Selectable>(ui.HitTest(middle), out _) == selectable;
+    }
+
     /// <summary>The topmost element that catches the pointer at a screen pixel, or null.</summary>
     public static GameObject? ElementAt(Vector2 screenPixel)
     {
@@ -139,13 +164,27 @@ public sealed class UiSystem : EngineSystem
     /// Clears the list and fills it with this frame's UI in draw order: canvases by sort order, then each
     /// canvas's hierarchy with parents before children and siblings in order.
     /// </summary>
-    public static void Collect(List<UiDrawCommand> into)
+    public static void Collect(List<UiDrawCommand> into) => Collect(into, int.MaxValue, out _);
+
+    /// <summary>
+    /// Fills the draw list, and gives the index of the first command of a canvas whose sort order is
+    /// <paramref name="splitOrder"/> or more (the list's length when there is none), so the window can draw
+    /// something of its own between the canvases below and above that order.
+    /// </summary>
+    public static void Collect(List<UiDrawCommand> into, int splitOrder, out int splitAt)
     {
         into.Clear();
+        splitAt = 0;
         var ui = Engine.FindSystem<UiSystem>();
         if (ui == null) return;
         ui.Build();
-        foreach (var n in ui.nodes) UiPainter.Paint(n.Object, n.Frame, into);
+        splitAt = -1;
+        foreach (var n in ui.nodes)
+        {
+            if (splitAt < 0 && n.Parent < 0 && n.Object.GetComponent<Canvas>() is { } c && c.SortOrder >= splitOrder) splitAt = into.Count;
+            UiPainter.Paint(n.Object, n.Frame, into);
+        }
+        if (splitAt < 0) splitAt = into.Count;
     }
 
     void Build()

@@ -95,6 +95,7 @@ public sealed class AdMobFullScreenAd
             return;
         }
         shown = true;
+        sdk.Forget(this);
         var value = new AdMobAdValue(settings.RevenueMicros, settings.Currency);
         sdk.Deliver(() =>
         {
@@ -108,6 +109,7 @@ public sealed class AdMobFullScreenAd
     {
         if (destroyed) return;
         destroyed = true;
+        sdk.Forget(this);
         sdk.Recorded($"destroy {AdMobSdk.KindName(Kind)} {UnitId}");
     }
 
@@ -120,7 +122,7 @@ public sealed class AdMobFullScreenAd
 
 /// <summary>
 /// The stand-in of the AdMob SDK: initialisation with a request configuration, the four full-screen ad kinds
-/// loaded by unit identifier, app-state notifications (the window losing and regaining focus) and a
+/// loaded by unit identifier, banner views (<see cref="AdMobBannerView"/>), app-state notifications (the window losing and regaining focus) and a
 /// main-thread executor. Loads answer after the unit's latency in real time, from the ad sandbox settings.
 /// </summary>
 public sealed class AdMobSdk : AdNetworkSdk
@@ -139,11 +141,19 @@ public sealed class AdMobSdk : AdNetworkSdk
     /// <summary>Raised when the app goes to the background or comes back to the foreground.</summary>
     public event Action<AdMobAppState>? AppStateChanged;
 
-    /// <summary>Every ad the SDK has handed out, oldest first (tests raise events on them).</summary>
+    /// <summary>
+    /// The ads handed out that can still be shown, oldest first (tests raise events on them). An ad leaves
+    /// when it is shown, destroyed or replaced by a newer one of its kind and unit, so a long run holds at
+    /// most one per kind and unit.
+    /// </summary>
     public IReadOnlyList<AdMobFullScreenAd> LoadedAds => ads;
+
+    internal void Forget(AdMobFullScreenAd ad) => ads.Remove(ad);
 
     internal void Recorded(string call) => Record(call);
     internal void Deliver(Action action) => Post(action);
+    internal void Later(float seconds, Action action) => After(seconds, action);
+    internal void RaiseView(Action raise) => RaiseViewEvent(raise);
     internal void RaiseOn<T>(T? handlers, Action<T> call, string name) where T : Delegate => Raise(handlers, call, name);
 
     internal static string KindName(AdMobAdKind kind) => kind switch
@@ -196,6 +206,7 @@ public sealed class AdMobSdk : AdNetworkSdk
             {
                 case LoadOutcome.Fill:
                     var ad = new AdMobFullScreenAd(this, kind, unitId, settings);
+                    ads.RemoveAll(a => a.Kind == kind && a.UnitId == unitId);
                     ads.Add(ad);
                     Raise(onLoaded, h => h(ad, null), "load completion");
                     break;
@@ -221,21 +232,139 @@ public sealed class AdMobSdk : AdNetworkSdk
     }
 }
 
-/// <summary>An AdMob banner view of the stand-in: created at once, shown, hidden and destroyed by the adapter.</summary>
+/// <summary>
+/// The size of a banner view in points: the standard banner, the medium rectangle, a custom size, or the
+/// anchored adaptive banner of the current orientation (width <see cref="FullWidth"/> for the whole window).
+/// </summary>
+public sealed record AdMobAdSize(int Width, int Height)
+{
+    public const int FullWidth = -1;
+
+    public static readonly AdMobAdSize Banner = new(320, 50);
+    public static readonly AdMobAdSize MediumRectangle = new(300, 250);
+
+    public bool Adaptive { get; init; }
+
+    public static AdMobAdSize AnchoredAdaptive(int width) => new(width, 0) { Adaptive = true };
+
+    public override string ToString() => Adaptive ? (Width == FullWidth ? "adaptive full-width" : $"adaptive {Width}") : $"{Width}x{Height}";
+}
+
+/// <summary>
+/// An AdMob banner view of the stand-in: it exists as soon as it is made, loads on request from the ad
+/// sandbox settings of its unit and, once loaded, shows by itself unless hidden; each load that fills pays
+/// one impression. Its events (loaded, load failed, opened, closed, paid) come on the game's thread unless
+/// the SDK is set to raise view events off it, as the real one may. A destroyed view is gone and raises nothing.
+/// </summary>
 public sealed class AdMobBannerView
 {
-    public AdMobBannerView(string unitId) => UnitId = unitId;
+    readonly AdMobSdk sdk;
+    readonly AdView view;
+    AdUnitSettings settings = new();
+
+    public AdMobBannerView(string unitId, AdMobAdSize size, AdMobAdPosition position)
+    {
+        sdk = AdMobSdk.Instance;
+        UnitId = unitId;
+        Size = size;
+        Position = position;
+        bool mrec = size == AdMobAdSize.MediumRectangle || (!size.Adaptive && size.Width >= 250 && size.Height >= 250);
+        view = AdViews.Current.Add("AdMob", mrec ? "Medium rectangle" : "Banner", unitId,
+            size.Adaptive ? (size.Width == AdMobAdSize.FullWidth ? 0 : size.Width) : size.Width, size.Height, Anchor(position));
+        if (size.Adaptive && size.Width > 0) view.Height = Math.Clamp(size.Width / 8f, 50f, 90f);
+        sdk.Recorded($"create banner view {unitId} {size} {position}");
+    }
 
     public string UnitId { get; }
-    public bool Visible { get; private set; }
-    public bool IsDestroyed { get; private set; }
+    public AdMobAdSize Size { get; }
+    public AdMobAdPosition Position { get; }
 
-    public void Show() => Visible = !IsDestroyed;
-    public void Hide() => Visible = false;
+    /// <summary>What the window draws for this view.</summary>
+    public AdView View => view;
+
+    public bool Visible => view.OnScreen;
+    public bool IsDestroyed => view.Destroyed;
+
+    public event Action? Loaded;
+    public event Action<AdMobError>? LoadFailed;
+    public event Action? Opened;
+    public event Action? Closed;
+    public event Action<AdMobAdValue?>? Paid;
+
+    static AdViewAnchor Anchor(AdMobAdPosition p) => p switch
+    {
+        AdMobAdPosition.Top => AdViewAnchor.TopCenter,
+        AdMobAdPosition.Bottom => AdViewAnchor.BottomCenter,
+        AdMobAdPosition.TopLeft => AdViewAnchor.TopLeft,
+        AdMobAdPosition.TopRight => AdViewAnchor.TopRight,
+        AdMobAdPosition.BottomLeft => AdViewAnchor.BottomLeft,
+        AdMobAdPosition.BottomRight => AdViewAnchor.BottomRight,
+        _ => AdViewAnchor.Center,
+    };
+
+    /// <summary>Loads an ad into the view; the answer comes after the unit's latency in real time.</summary>
+    public void LoadAd(AdMobRequest request)
+    {
+        if (view.Destroyed) return;
+        string extras = request.Extras.Count == 0 ? "" : " " + string.Join(",", request.Extras.Select(e => $"{e.Key}={e.Value}"));
+        sdk.Recorded($"load banner view {UnitId}{extras}");
+        if (request.Extras.ContainsKey("collapsible")) view.Kind = "Collapsible banner";
+        settings = AdSandbox.Current.Settings(sdk.Network, UnitId);
+        var (outcome, error) = AdSandbox.Current.DrawLoad(sdk.Network, UnitId);
+        var s = settings;
+        sdk.Later(s.LatencySeconds, () =>
+        {
+            if (view.Destroyed) return;
+            if (outcome == LoadOutcome.Fill)
+            {
+                view.Loaded = true;
+                var value = new AdMobAdValue(s.RevenueMicros, s.Currency);
+                sdk.RaiseView(() =>
+                {
+                    sdk.RaiseOn(Loaded, h => h(), "banner loaded");
+                    sdk.RaiseOn(Paid, h => h(value), "banner paid");
+                });
+            }
+            else
+            {
+                view.Loaded = false;
+                sdk.RaiseView(() => sdk.RaiseOn(LoadFailed, h => h(new AdMobError(error, s.ErrorCode)), "banner load failed"));
+            }
+        });
+    }
+
+    public void Show()
+    {
+        if (view.Destroyed) return;
+        sdk.Recorded($"show banner view {UnitId}");
+        view.Hidden = false;
+    }
+
+    public void Hide()
+    {
+        if (view.Destroyed) return;
+        sdk.Recorded($"hide banner view {UnitId}");
+        view.Hidden = true;
+    }
 
     public void Destroy()
     {
-        Visible = false;
-        IsDestroyed = true;
+        if (view.Destroyed) return;
+        sdk.Recorded($"destroy banner view {UnitId}");
+        view.Destroy();
     }
+
+    /// <summary>The player taps the banner: its full-screen content opens and, here at once, closes again.</summary>
+    public void Click()
+    {
+        if (!view.OnScreen) return;
+        sdk.Later(0, () => sdk.RaiseView(() =>
+        {
+            sdk.RaiseOn(Opened, h => h(), "banner opened");
+            sdk.RaiseOn(Closed, h => h(), "banner closed");
+        }));
+    }
+
+    /// <summary>A paid event as the SDK would raise it, possibly without a value (tests).</summary>
+    public void RaisePaid(AdMobAdValue? value) => sdk.Later(0, () => sdk.RaiseView(() => sdk.RaiseOn(Paid, h => h(value), "banner paid")));
 }

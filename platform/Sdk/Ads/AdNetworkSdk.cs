@@ -7,13 +7,16 @@ namespace Afterbell.Platform.Sdk;
 /// </summary>
 public abstract class AdNetworkSdk : EngineSystem
 {
-    readonly List<string> calls = new();
+    /// <summary>How many of the latest calls the log keeps.</summary>
+    public const int KeptCalls = 2000;
+
+    readonly RecentWindow<string> calls = new(KeptCalls);
     readonly List<(double due, Action action)> timers = new();
 
     /// <summary>The network's key in the ad sandbox settings and in the call log.</summary>
     public abstract string Network { get; }
 
-    /// <summary>Every operation the game asked of this network, oldest first ("load interstitial unit-1").</summary>
+    /// <summary>The latest operations the game asked of this network (up to <see cref="KeptCalls"/>), oldest first ("load interstitial unit-1").</summary>
     public IReadOnlyList<string> Calls => calls;
 
     public void ClearCalls() => calls.Clear();
@@ -21,6 +24,25 @@ public abstract class AdNetworkSdk : EngineSystem
     protected void Record(string call) => calls.Add(call);
 
     protected AdSandbox Sandbox => AdSandbox.Current;
+
+    /// <summary>
+    /// Raises the banner and medium-rectangle events on a worker thread, as the real SDKs may; the call
+    /// waits for the handlers, so what they do on that thread has happened when it returns (tests).
+    /// </summary>
+    public bool ViewEventsOffMainThread { get; set; }
+
+    /// <summary>Raises a view event on the game's thread, or on a worker thread when <see cref="ViewEventsOffMainThread"/> is set.</summary>
+    protected void RaiseViewEvent(Action raise)
+    {
+        if (!ViewEventsOffMainThread)
+        {
+            raise();
+            return;
+        }
+        var worker = new Thread(() => raise()) { IsBackground = true, Name = Network + " view events" };
+        worker.Start();
+        worker.Join();
+    }
 
     /// <summary>Runs an action on the game's thread at the start of the next frame.</summary>
     protected void Post(Action action) => MainThread.Post(action);

@@ -7,7 +7,7 @@ namespace Afterbell.Platform.Sdk;
 /// <summary>How one ad unit of the stand-in networks behaves: whether it fills, how fast, and what it pays.</summary>
 public sealed record AdUnitSettings
 {
-    /// <summary>Chance that a load fills: 1 always, 0 never, between them a draw from <see cref="Rng"/> per load.</summary>
+    /// <summary>Chance that a load fills: 1 always, 0 never, between them a draw per load from the sandbox's own seeded stream.</summary>
     public double FillChance { get; init; } = 1;
 
     /// <summary>Real seconds from a load request to its answer.</summary>
@@ -62,10 +62,31 @@ public sealed class AdSandbox : EngineSystem
     bool unreadable;
     bool loaded;
 
+    // The fills draw from a stream of their own, seeded from the run's seed: an ad request never moves the
+    // gameplay's draws (the clown's start, the random level), so a seeded run repeats with ads or without.
+    readonly RandomStream draws = new("ad sandbox");
+
     public static AdSandbox Current => Engine.System<AdSandbox>();
 
     /// <summary>Closes a full-screen ad by itself once it has played, for unattended runs.</summary>
     public bool CloseWhenDone { get; set; }
+
+    /// <summary>How the AdMob consent service answers (the "consent" object).</summary>
+    public ConsentSandboxSettings Consent
+    {
+        get
+        {
+            EnsureLoaded();
+            return consent;
+        }
+        set
+        {
+            EnsureLoaded();
+            consent = value;
+        }
+    }
+
+    ConsentSandboxSettings consent = new();
 
     /// <summary>Where the settings came from, for messages.</summary>
     public string Source { get; private set; } = "";
@@ -107,7 +128,7 @@ public sealed class AdSandbox : EngineSystem
     public void ForceNextShow(string network, string unit, ShowOutcome outcome, string? error = null) =>
         Enqueue(forcedShows, network + "/" + unit, (outcome, error));
 
-    /// <summary>Decides one load: a forced outcome first, else the unit's fill chance drawn from the engine's random numbers.</summary>
+    /// <summary>Decides one load: a forced outcome first, else the unit's fill chance drawn from the sandbox's own random stream.</summary>
     public (LoadOutcome outcome, string error) DrawLoad(string network, string unit)
     {
         var s = Settings(network, unit);
@@ -116,7 +137,7 @@ public sealed class AdSandbox : EngineSystem
             var (outcome, error) = q.Dequeue();
             return (outcome, error ?? s.Error);
         }
-        bool fills = s.FillChance >= 1 || (s.FillChance > 0 && Rng.Value < s.FillChance);
+        bool fills = s.FillChance >= 1 || (s.FillChance > 0 && draws.Value < s.FillChance);
         return (fills ? LoadOutcome.Fill : LoadOutcome.NoFill, s.Error);
     }
 
@@ -159,7 +180,7 @@ public sealed class AdSandbox : EngineSystem
                 Parse(File.ReadAllText(path), path);
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ContentException)
+        catch (Exception ex)
         {
             unreadable = true;
             Log.Error($"The ad sandbox settings {Source} could not be read ({ex.Message}); every ad unit answers no fill.");
@@ -170,6 +191,7 @@ public sealed class AdSandbox : EngineSystem
     {
         units.Clear();
         defaults = new AdUnitSettings();
+        consent = new ConsentSandboxSettings();
         unreadable = false;
         try
         {
@@ -180,9 +202,11 @@ public sealed class AdSandbox : EngineSystem
             if (root["units"] is JsonObject u)
                 foreach (var (name, node) in u)
                     units[name] = node is JsonObject o ? Unit(o, defaults, name) : throw new FormatException($"unit '{name}' is not an object");
+            consent = ConsentSandboxSettings.Parse(root["consent"]);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
+        catch (Exception ex)
         {
+            // Whatever the reader trips on (bad syntax, a key given twice, a value of the wrong kind), no unit fills.
             units.Clear();
             unreadable = true;
             Log.Error($"The ad sandbox settings {source} could not be read ({ex.Message}); every ad unit answers no fill.");
@@ -222,7 +246,7 @@ public sealed class AdSandbox : EngineSystem
     static float NonNegative(JsonNode n, string unit, string key)
     {
         float v = n.GetValue<float>();
-        if (v < 0 || float.IsNaN(v)) throw new FormatException($"unit '{unit}': \"{key}\" must not be negative");
+        if (!float.IsFinite(v) || v < 0) throw new FormatException($"unit '{unit}': \"{key}\" must not be negative or infinite");
         return v;
     }
 }

@@ -30,13 +30,15 @@ public sealed class FullScreenAdSession
 
 /// <summary>
 /// Plays the stand-in networks' full-screen ads, one at a time, in real time (a paused game does not pause
-/// an ad). The window draws the ad as an overlay naming its network and kind, with a countdown and a close
+/// an ad). While an ad is up it holds the game paused (<see cref="Clock.Hold"/>): game time and audio stand
+/// still under it and come back as they were when it closes. The window draws the ad as an overlay naming its network and kind, with a countdown and a close
 /// button; tests press close with <see cref="PressClose"/>. A rewarded ad pays only when it has played to
 /// the end; closing it earlier forfeits the reward.
 /// </summary>
 public sealed class FullScreenAdPlayer : EngineSystem
 {
     FullScreenAdView? view;
+    TimeHold? hold;
 
     public static FullScreenAdPlayer Current => Engine.System<FullScreenAdPlayer>();
 
@@ -50,6 +52,7 @@ public sealed class FullScreenAdPlayer : EngineSystem
         session.onPlayed = onPlayed;
         session.onClosed = onClosed;
         Showing = session;
+        hold = Clock.Hold($"{session.Network} {session.Kind} ad");
         if (view.IsMissing()) view = FullScreenAdView.Make();
         return true;
     }
@@ -60,6 +63,8 @@ public sealed class FullScreenAdPlayer : EngineSystem
         var s = Showing;
         if (s == null) return;
         Showing = null;
+        hold?.Release();
+        hold = null;
         s.onClosed?.Invoke(s.PlayedToEnd);
     }
 

@@ -9,22 +9,37 @@ public sealed record LevelPlayImpressionData(string AdUnit, string AdNetwork, st
 
 public sealed record LevelPlayPlacement(string RewardName, double RewardAmount);
 
+/// <summary>A LevelPlay banner size in points: the standard banner, a custom size, or the smart size that adapts to the window.</summary>
+public sealed record LevelPlayBannerSize(int Width, int Height)
+{
+    public static readonly LevelPlayBannerSize Banner = new(320, 50);
+    public static readonly LevelPlayBannerSize Smart = new(0, 0) { Adaptive = true };
+
+    public bool Adaptive { get; init; }
+
+    public override string ToString() => Adaptive ? "smart adaptive" : $"{Width}x{Height}";
+}
+
+public enum LevelPlayBannerPosition { Top, Bottom }
+
 /// <summary>
 /// The stand-in of the LevelPlay SDK: metadata, an integration check, initialisation by app key, one
-/// interstitial and one rewarded video (the app key names no ad unit; the sandbox settings hold them as
-/// "levelplay/interstitial" and "levelplay/rewarded_video"), the banner's destroy, impression data and a
+/// interstitial, one rewarded video and one banner (the app key names no ad unit; the sandbox settings hold
+/// them as "levelplay/interstitial", "levelplay/rewarded_video" and "levelplay/banner"), impression data and a
 /// test suite. Every event arrives on the game's thread.
 /// </summary>
 public sealed class LevelPlaySdk : AdNetworkSdk
 {
     public const string InterstitialUnit = "interstitial";
     public const string RewardedUnit = "rewarded_video";
+    public const string BannerUnit = "banner";
 
     enum State { Empty, Loading, Ready }
 
     readonly Dictionary<string, string> metadata = new();
     State interstitial, rewarded;
     bool initCalled;
+    AdView? banner;
 
     public static LevelPlaySdk Instance => Engine.System<LevelPlaySdk>();
 
@@ -53,6 +68,16 @@ public sealed class LevelPlaySdk : AdNetworkSdk
     public event Action<LevelPlayError, LevelPlayAdInfo>? RewardedShowFailed;
     public event Action<LevelPlayPlacement, LevelPlayAdInfo>? RewardedRewarded;
     public event Action<LevelPlayPlacement, LevelPlayAdInfo>? RewardedClicked;
+
+    public event Action<LevelPlayAdInfo>? BannerLoaded;
+    public event Action<LevelPlayError>? BannerLoadFailed;
+    public event Action<LevelPlayAdInfo>? BannerClicked;
+    public event Action<LevelPlayAdInfo>? BannerScreenPresented;
+    public event Action<LevelPlayAdInfo>? BannerScreenDismissed;
+    public event Action<LevelPlayAdInfo>? BannerLeftApplication;
+
+    /// <summary>The one banner the SDK holds, or null.</summary>
+    public AdView? Banner => banner;
 
     public void SetMetaData(string key, string value)
     {
@@ -83,7 +108,65 @@ public sealed class LevelPlaySdk : AdNetworkSdk
 
     public void LaunchTestSuite() => Record("test suite");
 
-    public void DestroyBanner() => Record("destroy banner");
+    /// <summary>Removes the banner; only a new load brings one back.</summary>
+    public void DestroyBanner()
+    {
+        Record("destroy banner");
+        banner?.Destroy();
+        banner = null;
+    }
+
+    /// <summary>
+    /// Loads the one banner (sandbox unit "levelplay/banner"), which the SDK shows by itself once loaded and
+    /// which pays one impression then. A banner already held is replaced.
+    /// </summary>
+    public void LoadBanner(LevelPlayBannerSize size, LevelPlayBannerPosition position, string? placement = null)
+    {
+        Record($"load banner {size} {position}{(placement == null ? "" : " " + placement)}");
+        banner?.Destroy();
+        var view = banner = AdViews.Current.Add("LevelPlay", "Banner", BannerUnit, size.Adaptive ? 0 : size.Width, size.Height,
+            position == LevelPlayBannerPosition.Bottom ? AdViewAnchor.BottomCenter : AdViewAnchor.TopCenter);
+        var settings = Sandbox.Settings(Network, BannerUnit);
+        if (!initCalled)
+        {
+            Post(() => RaiseViewEvent(() => Raise(BannerLoadFailed, h => h(new LevelPlayError(508, "Init has not been called")), "banner load failed")));
+            return;
+        }
+        var (outcome, error) = Sandbox.DrawLoad(Network, BannerUnit);
+        After(settings.LatencySeconds, () =>
+        {
+            if (view.Destroyed) return;
+            if (outcome == LoadOutcome.Fill)
+            {
+                view.Loaded = true;
+                var info = Info(BannerUnit);
+                var impression = new LevelPlayImpressionData(BannerUnit, info.AdNetwork, info.InstanceName, settings.RevenueMicros / 1_000_000.0);
+                RaiseViewEvent(() =>
+                {
+                    Raise(BannerLoaded, h => h(info), "banner loaded");
+                    Raise(ImpressionDataReady, h => h(impression), "impression data");
+                });
+            }
+            else
+            {
+                RaiseViewEvent(() => Raise(BannerLoadFailed, h => h(new LevelPlayError(settings.ErrorCode, error)), "banner load failed"));
+            }
+        });
+    }
+
+    /// <summary>The player taps the banner: its screen opens, the player leaves for it and comes back (tests, the window).</summary>
+    public void ClickBanner()
+    {
+        if (banner is not { OnScreen: true }) return;
+        var info = Info(BannerUnit);
+        Post(() => RaiseViewEvent(() =>
+        {
+            Raise(BannerClicked, h => h(info), "banner clicked");
+            Raise(BannerScreenPresented, h => h(info), "banner screen presented");
+            Raise(BannerLeftApplication, h => h(info), "banner left application");
+            Raise(BannerScreenDismissed, h => h(info), "banner screen dismissed");
+        }));
+    }
 
     LevelPlayAdInfo Info(string unit) => new(unit, Sandbox.Settings(Network, unit).SourceNetwork, unit + "_sandbox");
 

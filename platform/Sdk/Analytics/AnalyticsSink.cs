@@ -6,7 +6,10 @@ namespace Afterbell.Platform.Sdk;
 /// </summary>
 public static class AnalyticsSink
 {
-    static readonly List<AnalyticsEvent> events = new();
+    /// <summary>How many of the latest events the sink keeps (the file keeps them all).</summary>
+    public const int KeptEvents = 20000;
+
+    static readonly RecentWindow<AnalyticsEvent> events = new(KeptEvents);
     static readonly object gate = new();
 
     public static IReadOnlyList<AnalyticsEvent> Events

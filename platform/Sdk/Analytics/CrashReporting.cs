@@ -6,7 +6,10 @@ namespace Afterbell.Platform.Sdk;
 /// </summary>
 public static class CrashReporting
 {
-    static readonly List<string> lines = new();
+    /// <summary>How many of the latest lines are kept in memory (the file keeps them all).</summary>
+    public const int KeptLines = 2000;
+
+    static readonly RecentWindow<string> lines = new(KeptLines);
     static readonly object gate = new();
     static readonly LineFile file = new("The crash log");
 

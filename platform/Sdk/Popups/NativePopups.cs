@@ -10,7 +10,7 @@ namespace Afterbell.Platform.Sdk;
 public static class NativePopups
 {
     static readonly List<NativePopup> open = new();
-    static readonly List<NativePopup> shown = new();
+    static readonly RecentWindow<NativePopup> shown = new(1000);
     static NativePopupView? view;
 
     /// <summary>Answers of the rate-us popup.</summary>
@@ -27,7 +27,7 @@ public static class NativePopups
 
     public static NativePopup? Top => open.Count > 0 ? open[^1] : null;
 
-    /// <summary>Every popup shown since the last reset, in order.</summary>
+    /// <summary>The latest popups shown since the last reset (up to 1000), in order.</summary>
     public static IReadOnlyList<NativePopup> Shown => shown;
 
     /// <summary>

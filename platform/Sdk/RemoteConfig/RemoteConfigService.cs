@@ -30,14 +30,20 @@ public sealed class RemoteConfigValue
     {
         get
         {
-            switch (StringValue.Trim().ToLowerInvariant())
-            {
-                case "true" or "1" or "yes" or "on": return true;
-                case "false" or "0" or "no" or "off" or "": return false;
-                default:
-                    Log.Warning($"The remote configuration value '{Key}' is '{StringValue}', which is not a switch; it reads false.");
-                    return false;
-            }
+            if (TryGetBoolean(out bool on)) return on;
+            Log.Warning($"The remote configuration value '{Key}' is '{StringValue}', which is not a switch; it reads false.");
+            return false;
+        }
+    }
+
+    /// <summary>Reads the value as a switch (the texts of <see cref="BooleanValue"/>); false when it is not one.</summary>
+    public bool TryGetBoolean(out bool on)
+    {
+        switch (StringValue.Trim().ToLowerInvariant())
+        {
+            case "true" or "1" or "yes" or "on": on = true; return true;
+            case "false" or "0" or "no" or "off" or "": on = false; return true;
+            default: on = false; return false;
         }
     }
 }
@@ -59,7 +65,7 @@ public sealed class RemoteConfigService : EngineSystem
     Dictionary<string, string>? fetched;
     Dictionary<string, object?>? scriptedServer;
     readonly Queue<string> scriptedFailures = new();
-    readonly List<string> calls = new();
+    readonly RecentWindow<string> calls = new(AdNetworkSdk.KeptCalls);
     double lastSuccessAt = double.NegativeInfinity;
 
     public static RemoteConfigService Instance => Engine.System<RemoteConfigService>();
@@ -67,7 +73,7 @@ public sealed class RemoteConfigService : EngineSystem
     /// <summary>Pending until the first fetch has ended.</summary>
     public RemoteConfigInfo Info { get; private set; } = new(LastFetchStatus.Pending, DateTime.UnixEpoch);
 
-    /// <summary>Every request the game made of the service, oldest first.</summary>
+    /// <summary>The latest requests the game made of the service, oldest first.</summary>
     public IReadOnlyList<string> Calls => calls;
 
     /// <summary>Serves these values to every later fetch instead of the file (tests). Null goes back to the file.</summary>
@@ -170,8 +176,9 @@ public sealed class RemoteConfigService : EngineSystem
             values = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var (k, node) in root) values[k] = Text(node);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException)
+        catch (Exception ex)
         {
+            // Whatever the reader trips on (bad syntax, a key given twice), the fetch fails and says why.
             Finish(done, null, $"it is not a JSON object of values ({ex.Message})", source);
             return;
         }

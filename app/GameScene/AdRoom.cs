@@ -1,0 +1,127 @@
+using System.Drawing;
+using System.Numerics;
+using Afterbell.Platform;
+using Afterbell.Platform.Sdk;
+
+namespace Afterbell.App.GameScene;
+
+/// <summary>
+/// Keeps a group of elements at the top of the screen (the objective box, the hint button, the top bar and
+/// the task list) clear of a banner on the top edge: while one covers any of them, the whole group moves
+/// down by as much, together, so they keep their places to one another. Whoever else sets their positions
+/// (the top bar packs itself every frame) still does; the shift is added on top.
+/// </summary>
+internal sealed class BelowTopAds : Component
+{
+    const float Gap = 8f;
+
+    public UiRect[] group = Array.Empty<UiRect>();
+
+    readonly List<AdView> views = new();
+    Vector2[] written = Array.Empty<Vector2>();
+    Vector2[] placed = Array.Empty<Vector2>();
+
+    protected override void OnLateUpdate()
+    {
+        if (written.Length != group.Length)
+        {
+            written = new Vector2[group.Length];
+            placed = group.Select(r => r.Position).ToArray();
+            written = placed.ToArray();
+        }
+        // A position that someone else has written since is that element's own place now; the rects are
+        // measured there, without the shift.
+        for (int i = 0; i < group.Length; i++)
+        {
+            if (group[i].Position != written[i]) placed[i] = group[i].Position;
+            group[i].Position = placed[i];
+        }
+
+        float scale = Screen.Height / Canvas.ReferenceSize.Y;
+        float want = 0;
+        AdViews.CollectOnScreen(views);
+        foreach (var v in views)
+        {
+            var ad = v.ScreenRect(Screen.Width, Screen.Height, 1f);
+            if (ad.Top > 0.5f) continue; // only views on the top edge push the group down
+            for (int i = 0; i < group.Length; i++)
+            {
+                if (!group[i].GameObject.ActiveInHierarchy) continue;
+                var r = group[i].ScreenRect;
+                if (r.Left < ad.Right && ad.Left < r.Right && r.Top < ad.Bottom)
+                    want = MathF.Max(want, (ad.Bottom - r.Top) / scale + Gap);
+            }
+        }
+        for (int i = 0; i < group.Length; i++)
+        {
+            group[i].Position = placed[i] + new Vector2(0, want);
+            written[i] = group[i].Position;
+        }
+    }
+}
+
+/// <summary>
+/// Keeps a dialog clear of the banners and medium rectangles on screen: while one covers it, the dialog
+/// moves into the largest free part of the window beside, above or below the views (shrunk to fit when it
+/// must), and goes back to its place when they are gone.
+/// </summary>
+internal sealed class ClearOfAds : Component
+{
+    const float Margin = 12f;
+
+    readonly List<AdView> views = new();
+    readonly List<RectangleF> ads = new();
+    Vector2 home;
+    bool moved;
+
+    protected override void OnEnabled()
+    {
+        var rect = GetComponent<UiRect>();
+        if (rect != null && !moved) home = rect.Position;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var rect = GetComponent<UiRect>();
+        if (rect == null) return;
+        float w = Screen.Width, h = Screen.Height;
+        ads.Clear();
+        AdViews.CollectOnScreen(views);
+        foreach (var v in views) ads.Add(v.ScreenRect(w, h, 1f));
+
+        float canvasScale = h / Canvas.ReferenceSize.Y;
+        var size = rect.Size * canvasScale;
+        var centre = new Vector2(w / 2, h / 2) + home * canvasScale;
+        var at = new RectangleF(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+        if (ads.Count == 0 || !ads.Any(a => a.IntersectsWith(at)))
+        {
+            Place(rect, home, 1f);
+            return;
+        }
+        var best = (room: RectangleF.Empty, fit: 0f);
+        foreach (var a in ads)
+        {
+            foreach (var room in new[]
+            {
+                new RectangleF(a.Right, 0, w - a.Right, h), new RectangleF(0, 0, a.Left, h),
+                new RectangleF(0, a.Bottom, w, h - a.Bottom), new RectangleF(0, 0, w, a.Top),
+            })
+            {
+                if (room.Width <= 2 * Margin || room.Height <= 2 * Margin) continue;
+                if (ads.Any(o => o != a && o.IntersectsWith(room))) continue;
+                float fit = MathF.Min(1f, MathF.Min((room.Width - 2 * Margin) / size.X, (room.Height - 2 * Margin) / size.Y));
+                if (fit > best.fit + 0.01f) best = (room, fit);
+            }
+        }
+        if (best.fit <= 0) return; // nowhere free: leave it where it is
+        var c = new Vector2(best.room.X + best.room.Width / 2, best.room.Y + best.room.Height / 2);
+        Place(rect, (c - new Vector2(w / 2, h / 2)) / canvasScale, best.fit);
+    }
+
+    void Place(UiRect rect, Vector2 position, float scale)
+    {
+        moved = position != home || scale != 1f;
+        rect.Position = position;
+        Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+}

@@ -1,0 +1,20 @@
+using Afterbell.App.ContentLoading;
+using Afterbell.Platform;
+
+namespace Afterbell.App.GameScene;
+
+/// <summary>Fills the start panel's title and the hint panel with the stored level's texts.</summary>
+internal sealed class LevelTexts : Component
+{
+    public LevelTable table = null!;
+    public Text startTitle = null!;
+    public Text hintText = null!;
+
+    protected override void OnStart()
+    {
+        int level = LevelFlow.StoredLevel;
+        var row = level >= 0 && level < table.Rows.Count ? table[level] : table[0];
+        startTitle.Value = $"Level {row.Index + 1}: {row.Title}";
+        hintText.Value = row.Hint;
+    }
+}

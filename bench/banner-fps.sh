@@ -1,0 +1,39 @@
+#!/usr/bin/env bash
+# What drawing banners costs the window: the game in the main corridor (as bench/window-fps.sh runs it),
+# uncapped at 1280x720 under one virtual screen, in turns without and with a test banner (468 x 90, top)
+# and a test medium rectangle (400 x 400, bottom left) on screen (--ad-views), ROUNDS times each.
+#
+#   bench/banner-fps.sh [FRAMES] [ROUNDS]
+#
+# Build first: dotnet build -c Release app
+set -euo pipefail
+cd "$(dirname "$0")/.."
+frames=${1:-1200}
+rounds=${2:-5}
+app=app/bin/Release/net10.0/Afterbell.App.dll
+[ -f "$app" ] || { echo "missing $app: build first (see the header)" >&2; exit 1; }
+
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
+export AFTERBELL_DATA_DIR="$data" AFTERBELL_NO_BROWSER=1 AFTERBELL_OFFLINE=1 AFTERBELL_UNCAPPED=1
+
+# One run: prints the rate after the first frames and the banners drawn in the last frame.
+measure() {
+  local out line
+  out=$(xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$app" --scene 3 --spot corridor --frames "$frames" "$@" 2>&1)
+  line=$(grep -E '^Window: [0-9]+ frames in' <<<"$out" | tail -n 1)
+  [ -n "$line" ] || { echo "no frame line in the output:" >&2; echo "$out" >&2; exit 1; }
+  sed -E 's/.*fps \(([0-9.]+) after.*/\1/' <<<"$line"
+}
+
+printf '%-6s %12s %12s %8s\n' round without with ratio
+plain=() views=()
+for ((r = 1; r <= rounds; r++)); do
+  a=$(measure)
+  b=$(measure --ad-views)
+  printf '%-6s %12s %12s %8s\n' "$r" "$a" "$b" "$(awk -v a="$a" -v b="$b" 'BEGIN { printf "%.3f", b / a }')"
+  plain+=("$a") views+=("$b")
+done
+median() { printf '%s\n' "$@" | sort -g | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
+pm=$(median "${plain[@]}"); vm=$(median "${views[@]}")
+echo "median fps: without $pm, with a banner and a medium rectangle $vm; with / without = $(awk -v a="$pm" -v b="$vm" 'BEGIN { printf "%.3f", b / a }') (budget: at least 0.97)"

@@ -1,0 +1,70 @@
+using Tmds.DBus.Protocol;
+
+namespace Afterbell.Platform.Sdk;
+
+/// <summary>
+/// Shows a notification on the desktop through the freedesktop notification service
+/// (org.freedesktop.Notifications) on the session bus. Each call connects, asks the service to show the
+/// notification and disconnects, all within <see cref="TimeLimit"/>: a bus that is absent, refuses or
+/// hangs costs at most that long, off the game's thread, and is reported as the reason nothing was shown.
+/// </summary>
+public sealed class DesktopNotifications
+{
+    public const string ServiceName = "org.freedesktop.Notifications";
+    public const string ObjectPath = "/org/freedesktop/Notifications";
+
+    /// <summary>The bus address; null means the session bus of the desktop (DBUS_SESSION_BUS_ADDRESS).</summary>
+    public string? Address { get; init; }
+
+    /// <summary>How long one notification may take, connection included.</summary>
+    public TimeSpan TimeLimit { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>Shows one notification under the application's name; true with the service's identifier, or false with the reason.</summary>
+    public async Task<(bool shown, string outcome)> ShowAsync(string application, string title, string text)
+    {
+        string? address = Address ?? DBusAddress.Session;
+        if (string.IsNullOrWhiteSpace(address)) return (false, "there is no session bus (DBUS_SESSION_BUS_ADDRESS is not set)");
+
+        using var limit = new CancellationTokenSource(TimeLimit);
+        var connection = new DBusConnection(address);
+        try
+        {
+            await connection.ConnectAsync().AsTask().WaitAsync(limit.Token).ConfigureAwait(false);
+            uint id = await connection.CallMethodAsync(Notify(connection, application, title, text), static (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null)
+                .WaitAsync(limit.Token).ConfigureAwait(false);
+            return (true, $"notification {id}");
+        }
+        catch (OperationCanceledException)
+        {
+            return (false, $"the session bus did not answer within {TimeLimit.TotalSeconds:0.###} s");
+        }
+        catch (DBusErrorReplyException ex)
+        {
+            return (false, $"no desktop notification service answered ({ex.ErrorName})");
+        }
+        catch (Exception ex) when (ex is DBusExceptionBase or IOException or System.Net.Sockets.SocketException or ArgumentException or FormatException or NotSupportedException)
+        {
+            return (false, $"the session bus could not be reached ({ex.Message})");
+        }
+        finally
+        {
+            connection.Dispose();
+        }
+    }
+
+    static MessageBuffer Notify(DBusConnection connection, string application, string title, string text)
+    {
+        using var writer = connection.GetMessageWriter();
+        writer.WriteMethodCallHeader(destination: ServiceName, path: ObjectPath, @interface: ServiceName,
+            member: "Notify", signature: "susssasa{sv}i", flags: MessageFlags.None);
+        writer.WriteString(application);
+        writer.WriteUInt32(0);       // replaces no earlier notification
+        writer.WriteString("");      // no icon
+        writer.WriteString(title);
+        writer.WriteString(text);
+        writer.WriteArray(Array.Empty<string>()); // no actions
+        writer.WriteDictionary(new Dictionary<string, VariantValue>());
+        writer.WriteInt32(-1);       // the service's own display time
+        return writer.CreateMessage();
+    }
+}

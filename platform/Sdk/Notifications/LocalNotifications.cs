@@ -1,0 +1,109 @@
+namespace Afterbell.Platform.Sdk;
+
+/// <summary>One reminder handed to the package: what it says and when it is due (real seconds of the engine's clock).</summary>
+public sealed record LocalNotification(int Id, string Title, string Text, double DueAt, string? SmallIcon, string? LargeIcon, string CustomData);
+
+/// <summary>What became of a reminder that fell due: shown by the desktop, or why not.</summary>
+public sealed record DeliveredNotification(LocalNotification Notification, bool Shown, string Outcome);
+
+/// <summary>
+/// The local-notifications package. A reminder is scheduled with a delay and shown once the delay has
+/// passed, as a desktop notification (<see cref="DesktopNotifications"/>: the freedesktop notification
+/// service on the session bus); when no such service answers, the reminder is written to the log instead.
+/// Reminders live in memory while the game runs: a desktop reminder does not outlive the game. Initialising
+/// with cancel-pending removes every reminder not yet shown. Nothing here waits: the desktop call runs off
+/// the game's thread with a short time limit, and its outcome comes back to the game's thread.
+/// </summary>
+public static class LocalNotifications
+{
+    /// <summary>The engine module that keeps the pending reminders and hands each to the desktop when it is due.</summary>
+    /// <summary>How many of the latest calls and delivered reminders the records keep.</summary>
+    public const int KeptRecords = 1000;
+
+    internal sealed class Center : EngineSystem
+    {
+        public readonly List<LocalNotification> Pending = new();
+        public readonly RecentWindow<DeliveredNotification> Delivered = new(KeptRecords);
+        public readonly RecentWindow<string> Calls = new(KeptRecords);
+        public int InFlight;
+        public int NextId = 1;
+        public bool Initialized;
+        public DesktopNotifications Desktop = new();
+
+        protected override void BeginFrame()
+        {
+            if (Pending.Count == 0) return;
+            var due = Pending.Where(n => n.DueAt <= Clock.UnscaledTime + 1e-6).ToList();
+            if (due.Count == 0) return;
+            Pending.RemoveAll(due.Contains);
+            foreach (var n in due) Deliver(n);
+        }
+
+        void Deliver(LocalNotification n)
+        {
+            InFlight++;
+            var desktop = Desktop;
+            var queue = MainThread.Queue();
+            string application = AppInfo.ProductName;
+            BackgroundWork.Track(Task.Run(async () =>
+            {
+                var (shown, outcome) = await desktop.ShowAsync(application, n.Title, n.Text).ConfigureAwait(false);
+                queue.Enqueue(() => Answered(n, shown, outcome));
+            }));
+        }
+
+        void Answered(LocalNotification n, bool shown, string outcome)
+        {
+            InFlight--;
+            Delivered.Add(new DeliveredNotification(n, shown, outcome));
+            if (shown) Log.Info($"Reminder shown on the desktop: \"{n.Title}\": {n.Text}");
+            else Log.Warning($"Reminder \"{n.Title}\": {n.Text} (not shown: {outcome})");
+        }
+    }
+
+    static Center Current => Engine.System<Center>();
+
+    /// <summary>Reminders scheduled and not yet due, the soonest first.</summary>
+    public static IReadOnlyList<LocalNotification> Pending => Current.Pending.OrderBy(n => n.DueAt).ToArray();
+
+    /// <summary>Reminders that fell due, in the order their outcome came back.</summary>
+    public static IReadOnlyList<DeliveredNotification> Delivered => Current.Delivered;
+
+    /// <summary>True while a reminder's desktop call has not answered yet.</summary>
+    public static bool Delivering => Current.InFlight > 0;
+
+    /// <summary>Every operation asked of the package, oldest first ("initialize cancel-pending True").</summary>
+    public static IReadOnlyList<string> Calls => Current.Calls;
+
+    public static bool Initialized => Current.Initialized;
+
+    /// <summary>Where reminders are shown; tests point it at a private bus.</summary>
+    public static DesktopNotifications Desktop
+    {
+        get => Current.Desktop;
+        set => Current.Desktop = value;
+    }
+
+    /// <summary>Readies the package; with <paramref name="cancelPending"/> every reminder not yet shown is removed.</summary>
+    public static void Initialize(bool cancelPending)
+    {
+        var c = Current;
+        c.Calls.Add($"initialize cancel-pending {cancelPending}");
+        c.Initialized = true;
+        if (cancelPending) c.Pending.Clear();
+    }
+
+    /// <summary>
+    /// Schedules one reminder, shown when <paramref name="delay"/> has passed (a delay below zero: at the
+    /// next frame). Missing texts are sent as empty ones. Returns the reminder's identifier.
+    /// </summary>
+    public static int Send(string title, string text, TimeSpan delay, string? smallIcon = null, string? largeIcon = null, string customData = "")
+    {
+        var c = Current;
+        double seconds = Math.Max(0, delay.TotalSeconds);
+        var n = new LocalNotification(c.NextId++, title ?? "", text ?? "", Clock.UnscaledTime + seconds, smallIcon, largeIcon, customData ?? "");
+        c.Calls.Add($"send \"{n.Title}\" \"{n.Text}\" in {seconds:0.###} s");
+        c.Pending.Add(n);
+        return n.Id;
+    }
+}

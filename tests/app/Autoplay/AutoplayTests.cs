@@ -1,0 +1,78 @@
+using Afterbell.App.ContentLoading;
+using Afterbell.App;
+using Afterbell.App.Autoplay;
+using Afterbell.App.School;
+using Afterbell.Game;
+
+namespace Afterbell.Tests.Levels;
+
+/// <summary>
+/// Every level played to the end by the autoplay bot from its solution script: the real character
+/// controller, interaction ray, physics and bag buttons, with the clown on its rounds, on a fixed seed.
+/// </summary>
+public class AutoplayTests : EngineTest
+{
+    const int Seed = 1;
+
+    static AutoplayBot StartLevel(int level)
+    {
+        Rng.Seed(Seed);
+        SceneManager.SetBuildList(LevelFlow.BuildList());
+        var bot = AutoplayRun.Start(level, skipCutScenes: true, out var problem);
+        Assert.True(bot != null, problem);
+        return bot!;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void The_bot_wins_the_level_from_its_solution_script(int level)
+    {
+        var bot = StartLevel(level);
+
+        Engine.RunUntil(() => bot.Result != null, 60 * 240);
+
+        Assert.NotNull(bot.Result);
+        Assert.True(bot.Result!.Won, bot.Result.Reason);
+        Assert.True(GameManager.instance.levelCompletePanel.ActiveSelf);
+        Assert.Contains(Afterbell.Platform.Sdk.AnalyticsSink.Names, n => n == $"level_completed_{level}");
+    }
+
+    [Fact]
+    public void A_press_that_does_nothing_ends_the_run_with_the_line_and_what_the_prompt_says()
+    {
+        var bot = StartLevel(0);
+        // Straight to the front doors, without the key.
+        bot.script = SolutionScript.Parse("walk front_doors\nlook front_doors\npress\n", "try.txt", bot.map);
+
+        Engine.RunUntil(() => bot.Result != null, 60 * 120);
+
+        Assert.False(bot.Result!.Won);
+        Assert.Contains("pressing did nothing (the prompt says \"First: Find the spare key\")", bot.Result.Reason);
+        Assert.Contains("at try.txt line 3: press", bot.Result.Reason);
+        Assert.Equal(1, AutoplayRun.ExitCode(bot, null));
+    }
+
+    [Theory]
+    [InlineData("walk desk_1b\njump\n", 2, "unknown instruction 'jump'")]
+    [InlineData("walk attic\n", 1, "no spot or door 'attic' on the map")]
+    [InlineData("walk gate 1.5 fast\n", 1, "'walk' takes 1 to 2 arguments, not 3")]
+    [InlineData("# only a comment\nwait -2\n", 2, "'-2' is not a number of seconds")]
+    [InlineData("equip Torch\n", 1, "unknown item 'Torch'")]
+    [InlineData("\n# nothing to do\n", 0, "the script has no instructions")]
+    public void A_bad_script_is_reported_at_its_line(string text, int line, string reason)
+    {
+        var map = SchoolMapParser.Parse(Content.ReadText("school.map"), "content/school.map");
+        var ex = Assert.Throws<ContentFormatException>(() => SolutionScript.Parse(text, "level-x.txt", map));
+        Assert.Equal(line, ex.Line);
+        Assert.Contains(reason, ex.Reason);
+    }
+}

@@ -1,0 +1,96 @@
+using RectangleF = System.Drawing.RectangleF;
+using Afterbell.App.ContentLoading;
+using Afterbell.App.GameScene;
+using Afterbell.Game;
+using Afterbell.Platform.Sdk;
+
+namespace Afterbell.Tests.Game;
+
+/// <summary>The game screen with a banner and a medium rectangle of the stand-in networks on it.</summary>
+public class AdRoomTests : GameSceneTest
+{
+    static readonly GameContent Content = GameContent.Load();
+
+    static RectangleF Rect(string name) => (GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"no {name}")).GetComponent<UiRect>()!.ScreenRect;
+
+    static AdView Shown(AdMobAdSize size, AdMobAdPosition position)
+    {
+        AdSandbox.Current.Use(new AdUnitSettings { LatencySeconds = 0 });
+        var view = new AdMobBannerView("unit", size, position);
+        view.LoadAd(new AdMobRequest());
+        return view.View;
+    }
+
+    static GameManager Start(int width, int height)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        Prefs.SetInt("LevelToPlay", 0);
+        var gm = GameSceneBuilder.Build(Content);
+        Frames(1);
+        return gm;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void A_banner_at_the_top_pushes_the_top_of_the_screen_down_and_nothing_there_is_covered(int width, int height)
+    {
+        var gm = Start(width, height);
+        gm.startGameObjectivePanel.SetActive(false);
+        var banner = Shown(new AdMobAdSize(468, 90), AdMobAdPosition.Top);
+        Frames(300);
+
+        var ad = banner.ScreenRect(width, height, 1f);
+        Assert.Equal(new RectangleF((width - 468) / 2, 0, 468, 90), ad);
+        var screen = new RectangleF(0, 0, width, height);
+        foreach (var name in new[] { "ObjectiveBox", "HintButton", "AllObjectivePanel", "PauseButton", "TasksToDoButton", "SkipLevelButton", "InventoryBar", "Joystick" })
+        {
+            var r = Rect(name);
+            Assert.False(r.IntersectsWith(ad), $"{name} {r} lies under the banner {ad}");
+            Assert.True(screen.Contains(r), $"{name} {r} runs off the screen");
+        }
+
+        banner.Destroy();
+        Frames(2);
+        Assert.Equal(16f * height / 720f, Rect("ObjectiveBox").Top, 1); // back in its place
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_level_complete_dialog_stays_clear_of_the_medium_rectangle(int width, int height)
+    {
+        var gm = Start(width, height);
+        gm.levelCompletePanel.SetActive(true);
+        var mrec = Shown(new AdMobAdSize(400, 400), AdMobAdPosition.BottomLeft);
+        Frames(3);
+
+        var ad = mrec.ScreenRect(width, height, 1f);
+        Assert.True(ad.Height <= height * AdView.MaxHeightShare + 0.5f);
+        var screen = new RectangleF(0, 0, width, height);
+        foreach (var name in new[] { "Box", "NextLevelButton", "ReplayButton", "MenuButton" })
+        {
+            var r = gm.levelCompletePanel.Transform.Find("Box")!.GameObject is var box && name == "Box"
+                ? box.GetComponent<UiRect>()!.ScreenRect
+                : box.Transform.Find(name)!.GameObject.GetComponent<UiRect>()!.ScreenRect;
+            Assert.False(r.IntersectsWith(ad), $"{name} {r} lies under the medium rectangle {ad}");
+            Assert.True(screen.Contains(r), $"{name} {r} runs off the screen");
+        }
+    }
+
+    [Theory]
+    // anchor, size in points, window, expected rect
+    [InlineData(AdViewAnchor.TopCenter, 468, 90, 1280, 720, 406, 0, 468, 90)]
+    [InlineData(AdViewAnchor.BottomLeft, 400, 400, 1280, 720, 0, 320, 400, 400)]
+    [InlineData(AdViewAnchor.BottomLeft, 400, 400, 800, 600, 0, 240, 360, 360)] // at most 60 % of the height
+    [InlineData(AdViewAnchor.TopCenter, 468, 90, 320, 240, 0, 0, 320, 62)] // never wider than the window
+    [InlineData(AdViewAnchor.BottomCenter, 0, 0, 1280, 720, 0, 630, 1280, 90)] // adaptive: the full width
+    [InlineData(AdViewAnchor.Center, 300, 250, 1280, 720, 490, 235, 300, 250)]
+    [InlineData(AdViewAnchor.TopRight, 300, 250, 0, 720, 0, 0, 0, 0)] // no window: nothing
+    public void A_view_is_placed_on_the_window_and_never_off_it_nor_over_all_of_it(AdViewAnchor anchor, int w, int h, int sw, int sh, int x, int y, int rw, int rh)
+    {
+        var view = AdViews.Current.Add("AdMob", "Banner", "u", w, h, anchor);
+        Assert.Equal(new RectangleF(x, y, rw, rh), view.ScreenRect(sw, sh, 1f));
+    }
+}

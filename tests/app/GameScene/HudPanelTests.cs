@@ -1,0 +1,209 @@
+using System.Numerics;
+using Afterbell.App.ContentLoading;
+using Afterbell.App.GameScene;
+using Afterbell.Game;
+
+namespace Afterbell.Tests.Objectives;
+
+/// <summary>The game screen's panels as the player handles them.</summary>
+public class HudPanelTests : EngineTest
+{
+    static readonly GameContent Content = GameContent.Load();
+
+    static GameManager Level0()
+    {
+        var gm = GameSceneBuilder.Build(Content);
+        Frames(1);
+        return gm;
+    }
+
+    static Button ButtonUnder(GameObject panel, string name) => panel.Transform.Find(name)!.GameObject.GetComponent<Button>()!;
+
+    [Fact]
+    public void The_player_closes_the_message_panel_and_the_next_message_opens_it_again()
+    {
+        var gm = Level0();
+        gm.showMessagePanelFn("The doors are locked");
+        Assert.True(gm.messagePanel.ActiveSelf);
+        Assert.Equal("The doors are locked", gm.messagePanelText.Value);
+
+        ButtonUnder(gm.messagePanel, "CloseButton").Click();
+        Assert.False(gm.messagePanel.ActiveSelf);
+
+        Frames(70);
+        gm.showMessagePanelFn("Find the key");
+        Assert.True(gm.messagePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_task_done_banner_asked_for_while_paused_opens_on_screen_and_closes_once_time_runs()
+    {
+        var gm = Level0();
+        gm.changeTimeScale(0);
+
+        gm.showTaskDoneFn("Found the spare key");
+        Frames(60);
+
+        Assert.True(gm.taskDoneImage.ActiveSelf);
+        Assert.Equal(Vector3.One, gm.taskDoneImage.Transform.LocalScale);
+        Assert.Equal(Vector3.One, gm.tickImage.Transform.LocalScale); // the tick has popped in
+        Assert.Equal("Found the spare key", gm.taskDoneText.Value);
+
+        gm.changeTimeScale(1);
+        Frames(250); // 3 s open, 1 s closing
+        Assert.False(gm.taskDoneImage.ActiveSelf);
+        Assert.False(gm.taskDoneDuplicateImage.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_tasks_and_bag_buttons_fold_their_panels_away_and_back()
+    {
+        var gm = Level0();
+        var tasks = gm.tasksToDoLevelBtn.GetComponent<Button>()!;
+        tasks.Click();
+        Assert.Equal(Vector3.Zero, gm.allObjectivePanel.Transform.LocalScale);
+        Assert.True(gm.allObjectivePanel.ActiveSelf);
+        // The tutorial brings the list back.
+        gm.showTutorial();
+        Assert.Equal(Vector3.One, gm.allObjectivePanel.Transform.LocalScale);
+        tasks.Click();
+        tasks.Click();
+        Assert.Equal(Vector3.One, gm.allObjectivePanel.Transform.LocalScale);
+
+        var bar = gm.inventoryButtons[0].Transform.Parent!;
+        gm.inventoryButton.GetComponent<Button>()!.Click();
+        Assert.Equal(Vector3.Zero, bar.LocalScale);
+        gm.inventoryButton.GetComponent<Button>()!.Click();
+        Assert.Equal(Vector3.One, bar.LocalScale);
+    }
+
+    [Fact]
+    public void Closing_the_action_tutorial_brings_up_the_action_button()
+    {
+        var gm = Level0();
+        gm.showActionTutorial();
+        Assert.True(gm.actionTutorialPanel.ActiveSelf);
+        Assert.False(gm.actionButton.ActiveSelf);
+
+        ButtonUnder(gm.actionTutorialPanel, "OkButton").Click();
+
+        Assert.False(gm.actionTutorialPanel.ActiveSelf);
+        Assert.True(gm.actionButton.ActiveSelf);
+    }
+
+    static void Tap(Key key)
+    {
+        Input.Next.SetKey(key, true);
+        Frames(1);
+        Input.Next.SetKey(key, false);
+        Frames(1);
+    }
+
+    [Fact]
+    public void The_number_keys_take_an_owned_item_in_hand_and_Q_puts_it_away()
+    {
+        Prefs.SetInt("Hammer", 1);
+        var gm = Level0();
+
+        Tap(Key.Num2); // the boxcutter is not owned
+        Assert.Empty(gm.ModelsOn());
+        Tap(Key.Num4);
+        Assert.Equal(new[] { 3 }, gm.ModelsOn());
+        Assert.Equal(3, Prefs.GetInt("CurrentItem"));
+        Tap(Key.Q);
+        Assert.Empty(gm.ModelsOn());
+        Assert.False(gm.dropButton.ActiveSelf);
+
+        // Not while a cut-scene has the view.
+        gm.startTimelineFunctions();
+        Tap(Key.Num4);
+        gm.endTimelineFunctions();
+        Assert.Empty(gm.ModelsOn());
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.E)]
+    public void The_first_pickups_tutorial_frees_the_pointer_and_its_key_closes_it_onto_the_action_button(Key key)
+    {
+        var gm = Level0();
+        // The start panel and, on the first play, the how-to-play panel after the intro: both close on the key.
+        foreach (var panel in new[] { gm.startGameObjectivePanel, gm.tutorialPanel })
+        {
+            Assert.True(Engine.RunUntil(() => panel.ActiveSelf, 60 * 30), panel.Name);
+            Frames(1);
+            Input.Next.Pressed(key);
+            Frames(1);
+            Assert.False(panel.ActiveSelf, panel.Name);
+        }
+        Assert.False(DefaultButton.AnyShown);
+        Input.PointerCaptured = true;
+
+        gm.showActionTutorial();
+        Frames(1);
+        Assert.True(gm.actionTutorialPanel.ActiveSelf);
+        Assert.False(Input.PointerCaptured);
+        Assert.True(DefaultButton.AnyShown);
+
+        Input.Next.Pressed(key);
+        Input.Next.Released(key);
+        Frames(1);
+        Assert.False(gm.actionTutorialPanel.ActiveSelf);
+        Assert.True(gm.actionButton.ActiveSelf);
+        Assert.False(DefaultButton.AnyShown);
+        Assert.Equal(1, Prefs.GetInt("ActionTutorialWatched"));
+    }
+
+    [Fact]
+    public void A_dialogs_key_waits_while_something_is_drawn_over_its_button()
+    {
+        var gm = Level0();
+        ButtonUnder(gm.startGameObjectivePanel, "StartButton").Click();
+        Assert.True(Engine.RunUntil(() => gm.tutorialPanel.ActiveSelf, 60 * 30));
+        ButtonUnder(gm.tutorialPanel, "OkButton").Click();
+        gm.showActionTutorial();
+        Frames(1);
+        var cover = Afterbell.Platform.Ui.Canvas("Cover", sortOrder: 100);
+        Afterbell.Platform.Ui.Fill(cover.Transform, "Dimmer", new Color(0, 0, 0, 0.5f));
+
+        Input.Next.Pressed(Key.Enter);
+        Frames(1);
+        Assert.True(gm.actionTutorialPanel.ActiveSelf);
+
+        cover.SetActive(false);
+        Input.Next.Pressed(Key.Enter);
+        Frames(1);
+        Assert.False(gm.actionTutorialPanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_action_prompt_grows_to_hold_its_text_and_stays_clear_of_the_corner_controls(int width, int height)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        Level0();
+        var prompt = SceneManager.FindFirst<ActionPrompt>()!;
+        var door = new GameObject("Door");
+        var collider = door.AddComponent<BoxCollider>();
+        var trigger = door.AddComponent<ActionTrigger>();
+        trigger.Condition = () => false;
+        trigger.ConditionFailedMessage = "Take the Key in hand first (key 1 or its button below)";
+        PlayerCharacter.Current!.ActionEnter.Invoke(collider);
+        Frames(1);
+
+        var rect = prompt.GetComponent<UiRect>()!;
+        var label = prompt.Label!;
+        float canvasWidth = width / (height / 720f);
+        float inner = rect.Size.X - 2 * prompt.Padding;
+        var lines = TextMetrics.WrapLines(label.Value, label.FontSize, inner);
+        Assert.Equal(trigger.ConditionFailedMessage, label.Value);
+        Assert.Equal(new Vector2(-2 * prompt.Padding), label.GetComponent<UiRect>()!.Size); // wraps inside the padding
+        Assert.True(lines.All(l => TextMetrics.Measure(l, label.FontSize) <= inner), "a word is wider than the strip");
+        Assert.True(rect.Size.Y - 2 * prompt.Padding >= lines.Count * TextMetrics.LineHeight(label.FontSize) - 0.01f, $"{lines.Count} lines do not fit {rect.Size.Y} high");
+        Assert.InRange(lines.Count, 1, 3);
+        Assert.True(rect.Size.X / 2 <= canvasWidth / 2 - prompt.SideClearance + 0.5f, $"the strip, {rect.Size.X} wide, reaches the corner controls of a {canvasWidth} wide screen");
+    }
+}

@@ -1,0 +1,111 @@
+using Afterbell.App.ContentLoading;
+using Afterbell.App;
+using Afterbell.App.GameScene;
+using Afterbell.App.Items;
+using Afterbell.Game;
+
+namespace Afterbell.Tests.Items;
+
+/// <summary>The items as the game scene builds them: the models, the bag's buttons, the drop button and the pickup flights.</summary>
+public class ItemSceneTests : EngineTest
+{
+    static readonly GameContent Content = GameContent.Load();
+
+    static GameManager Level0()
+    {
+        var gm = GameSceneBuilder.Build(Content);
+        Frames(1);
+        return gm;
+    }
+
+    /// <summary>What a model looks like: its parts' shapes, colours and sizes, in order.</summary>
+    static string Look(GameObject model) => string.Join(";", model.GetComponentsInChildren<ShapeRenderer>(includeInactive: true)
+        .Select(r => $"{r.Shape} {r.Color} {r.Transform.LocalScale}"));
+
+    /// <summary>A model's outline: its parts' shapes and sizes (held copies are drawn in their own light, a little darker).</summary>
+    static string Outline(GameObject model) => string.Join(";", model.GetComponentsInChildren<ShapeRenderer>(includeInactive: true)
+        .Select(r => $"{r.Shape} {r.Transform.LocalScale}"));
+
+    [Fact]
+    public void Each_item_has_its_own_model_in_hand_in_the_bag_flight_and_lying_in_the_school()
+    {
+        var looks = GameManager.ItemSlots.Select(i => Look(ItemModels.Build(i, null, default))).ToList();
+        Assert.Equal(6, looks.Distinct().Count());
+        var outlines = GameManager.ItemSlots.Select(i => Outline(ItemModels.Build(i, null, default))).ToList();
+        Assert.Equal(6, outlines.Distinct().Count());
+        // No two items share their main colour, so they differ at a glance and not only in detail.
+        var main = GameManager.ItemSlots.Select(i => ItemModels.Build(i, null, default).GetComponentInChildren<ShapeRenderer>()!.Color).ToList();
+        Assert.Equal(6, main.Distinct().Count());
+
+        var gm = Level0();
+        for (int slot = 0; slot < 6; slot++)
+        {
+            Assert.Contains(outlines[slot], Outline(gm.allObjects[slot]));
+            Assert.Contains(outlines[slot], Outline(gm.animatePickupObject[slot]));
+            Assert.False(gm.allObjects[slot].ActiveSelf);
+            Assert.False(gm.animatePickupObject[slot].ActiveSelf);
+            Assert.Same(gm.playerCamera.Transform, gm.allObjects[slot].Transform.Parent!.Parent);
+        }
+        // Level 0's key lies on the teacher's desk as the same model.
+        var lying = gm.levels[0].Transform.Find("Items/Pickup Key")!.GameObject;
+        Assert.Contains(looks[0], Look(lying));
+    }
+
+    [Fact]
+    public void The_bag_equips_the_item_in_hand_and_the_drop_button_puts_it_back_with_its_flight()
+    {
+        Prefs.SetInt("Key", 1);
+        var gm = Level0();
+        var keyButton = gm.inventoryButtons[0];
+        Assert.True(keyButton.Interactable);
+        Assert.False(gm.inventoryButtons[1].Interactable);
+
+        keyButton.Click();
+        Assert.Equal(new[] { 0 }, gm.ModelsOn());
+        Assert.True(gm.dropButton.ActiveSelf);
+        Assert.Equal(1, Prefs.GetInt("InventoryItem0"));
+        // A button of an item not owned does nothing.
+        gm.inventoryButtons[1].Click();
+        Assert.Equal(new[] { 0 }, gm.ModelsOn());
+
+        gm.dropButton.GetComponent<Button>()!.Click();
+        Assert.Empty(gm.ModelsOn());
+        Assert.False(gm.dropButton.ActiveSelf);
+        Assert.Equal(0, Prefs.GetInt("InventoryItem0"));
+        var flight = gm.animatePickupObject[0];
+        Assert.True(flight.ActiveSelf);
+
+        // The flight puts itself away, so the next pick-up plays it again.
+        Frames(90);
+        Assert.False(flight.ActiveSelf);
+        gm.pickInventoryItem("Key");
+        Assert.True(flight.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_a_catch_the_next_start_still_owns_the_items_and_unlocks_their_buttons()
+    {
+        SceneManager.SetBuildList(LevelFlow.BuildList());
+        SceneManager.LoadImmediately(3);
+        Frames(2);
+        var gm = GameManager.instance;
+        gm.pickInventoryItem("Key");
+        gm.pickInventoryItem("Hammer");
+        gm.useObject(3);
+
+        gm.dropEveryThingOnCaught();
+        Assert.Empty(gm.ModelsOn());
+        Assert.False(gm.dropButton.ActiveSelf);
+
+        SceneManager.LoadImmediately(3);
+        Frames(2);
+        var next = GameManager.instance;
+        Assert.NotSame(gm, next);
+        Assert.True(next.inventoryButtons[0].Interactable);
+        Assert.True(next.inventoryButtons[3].Interactable);
+        Assert.False(next.inventoryButtons[4].Interactable);
+        Assert.Equal(0, Prefs.GetInt("InventoryItem3"));
+        Assert.Equal(3, Prefs.GetInt("CurrentItem"));
+        Assert.Empty(next.ModelsOn());
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Afterbell.App.School;
+
+namespace Afterbell.Tests.School;
+
+/// <summary>The name plates over the school's doors, as a player looking for the rooms of the hints sees them.</summary>
+public class SchoolSignsTests : EngineTest
+{
+    static readonly SchoolMap Real = SchoolContent.RealMap();
+
+    /// <summary>The plate on the side of an opening that faces one cell, if there is one.</summary>
+    static SchoolSigns.Sign? SignSeenFrom(int col, int row, float within = 1.6f)
+    {
+        var at = Real.CellCenter(col, row);
+        return SchoolSigns.Plan(Real)
+            .Where(s => Vector2.Distance(new Vector2(s.Centre.X, s.Centre.Z), new Vector2(at.X, at.Z)) < within && Vector3.Dot(s.Facing, at - s.Centre) > 0)
+            .OrderBy(s => Vector3.Distance(s.Centre with { Y = 0 }, at))
+            .FirstOrDefault();
+    }
+
+    [Theory]
+    // Standing in the corridor in front of a door, the plate names the room behind it.
+    [InlineData(20, 11, "Classroom 1B")]
+    [InlineData(6, 11, "Classroom 1A")]
+    [InlineData(34, 11, "Library")]
+    [InlineData(46, 11, "Principal's office")]
+    [InlineData(55, 11, "Staff room")]
+    [InlineData(29, 13, "South corridor")]
+    [InlineData(9, 13, "Canteen")]
+    [InlineData(51, 13, "Gym")]
+    [InlineData(28, 26, "Janitor's store")]
+    [InlineData(30, 26, "Art room")]
+    [InlineData(28, 18, "Classroom 2A")]
+    [InlineData(30, 18, "Classroom 2B")]
+    // The front doors from the south corridor, the way back in from the yard, and the way out of a room.
+    [InlineData(29, 29, "Front doors")]
+    [InlineData(29, 31, "South corridor")]
+    [InlineData(20, 9, "Main corridor")]
+    [InlineData(29, 15, "Main corridor")]
+    [InlineData(43, 27, "Stairwell")]
+    [InlineData(18, 27, "Canteen")]
+    public void The_plate_at_an_opening_names_where_it_leads_with_the_maps_own_words(int col, int row, string label)
+    {
+        var sign = SignSeenFrom(col, row);
+        Assert.True(sign != null, $"no plate faces cell ({col}, {row})");
+        Assert.Equal(label, sign!.Label);
+        Assert.Equal(label == "Front doors", sign.Exit);
+    }
+
+    [Fact]
+    public void Every_plate_hangs_over_its_opening_above_head_height_and_every_letter_of_the_map_can_be_written()
+    {
+        var signs = SchoolSigns.Plan(Real);
+        Assert.True(signs.Count >= 30, $"only {signs.Count} plates");
+        foreach (var sign in signs)
+        {
+            Assert.InRange(sign.Centre.Y - SchoolSigns.PlateHeight / 2, SchoolBuilder.DoorHeight, Real.WallHeight);
+            Assert.InRange(sign.Width, 0.5f, SchoolSigns.MaxPlateWidth);
+            Assert.Equal(1f, sign.Facing.Length(), 3);
+        }
+        foreach (var label in Real.Rooms.Select(r => r.Label).Concat(Real.Doors.Select(d => d.Label)))
+            Assert.True(SignLettering.CanWrite(SignLettering.SignText(label)), $"the sign writing lacks a letter of \"{label}\"");
+        // No street plate: nobody stands there. The gate stands in the open with nothing to hang one on.
+        Assert.DoesNotContain(signs, s => s.Label == "Exit gate" || s.Label == "Street");
+    }
+
+    [Fact]
+    public void The_plates_are_built_once_a_run_as_still_textured_faces_in_front_of_their_boards()
+    {
+        var school = SchoolBuilder.Build(Real);
+        Frames(1);
+        var faces = school.Transform.Find("Signs")!.GameObject.GetComponentsInChildren<ShapeRenderer>().Where(r => r.Texture != null).ToList();
+        Assert.Equal(SchoolSigns.Plan(Real).Count, faces.Count);
+        // Two plates with the same words share one painted texture, also across builds of the scene.
+        Assert.Single(faces.Where(f => f.Transform.Parent!.GameObject.Name == "Sign Main corridor").Select(f => f.Texture).Distinct());
+        var again = SchoolBuilder.Build(Real).Transform.Find("Signs")!.GameObject.GetComponentsInChildren<ShapeRenderer>().Where(r => r.Texture != null).ToList();
+        Assert.Equal(faces.Select(f => f.Texture).ToHashSet().Count, faces.Select(f => f.Texture).Concat(again.Select(f => f.Texture)).ToHashSet().Count);
+    }
+}

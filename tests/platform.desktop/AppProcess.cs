@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Afterbell.Tests.Window;
+
+/// <summary>
+/// Runs the built game (the copy of Afterbell.App beside the tests) in a process of its own, with its data
+/// folder in a temporary directory, so the test process never loads the window's native library.
+/// </summary>
+sealed class AppProcess : IDisposable
+{
+    public readonly string Folder = Path.Combine(Path.GetTempPath(), "afterbell-app-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>The game's data folder; a test may point it somewhere the game cannot use.</summary>
+    public string DataDir;
+
+    public AppProcess()
+    {
+        Directory.CreateDirectory(Folder);
+        DataDir = Path.Combine(Folder, "data");
+    }
+
+    public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Afterbell.App.dll");
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string? XvfbRun => (Environment.GetEnvironmentVariable("PATH") ?? "")
+        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Select(dir => Path.Combine(dir, "xvfb-run"))
+        .FirstOrDefault(File.Exists);
+
+    public readonly record struct Result(int ExitCode, string Output);
+
+    /// <summary>Runs the game with arguments; under a virtual screen when asked and no display is set.</summary>
+    public Result Run(bool window, TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && !HasDisplay)
+        {
+            psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is needed without a display.");
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        else psi.FileName = "dotnet";
+        psi.ArgumentList.Add(AppDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["AFTERBELL_DATA_DIR"] = DataDir;
+        psi.Environment["AFTERBELL_NO_BROWSER"] = "1";
+        psi.Environment["AFTERBELL_OFFLINE"] = "1";
+        if (!window)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        var output = new StringBuilder();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            lock (output) return new Result(-1, $"timed out after {timeout.TotalSeconds} s\n{output}");
+        }
+        p.WaitForExit(); // drains the output readers
+        lock (output) return new Result(p.ExitCode, output.ToString());
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>A test that opens the real window: skipped, with the reason, where there is no display and no xvfb-run.</summary>
+sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!AppProcess.HasDisplay && AppProcess.XvfbRun == null)
+            Skip = "No display and no xvfb-run: the window cannot open here (install xvfb, xauth and Mesa GL; .ci/run does).";
+    }
+}
