@@ -16,7 +16,7 @@ public class InhouseAd : Component
     public GameEvent? OpenEvents = new();
     public GameEvent? DelayEvents = new();
 
-    bool paused;
+    TimeHold? hold;
 
     protected override void OnEnabled()
     {
@@ -36,26 +36,31 @@ public class InhouseAd : Component
     protected override void OnDestroyed()
     {
         // A window that goes with its scene while open must not leave the game paused.
-        if (paused) PauseApp(false);
+        if (hold != null) PauseApp(false);
     }
 
     /// <summary>
-    /// True pauses audio and time and saves the time scale; false lets both go on at the saved scale. A pause
-    /// while already paused keeps the scale saved by the first, so the close restores the game's own.
+    /// True pauses audio and time and saves the time scale; false lets both go on at the saved scale. The
+    /// pause is a hold on the engine's time, so whatever else sets the time scale meanwhile (the ad core's
+    /// reload sets 1) changes the scale underneath and the game stays paused until the window lets go. A
+    /// pause while already paused keeps the scale saved by the first, so the close restores the game's own.
     /// </summary>
     public void PauseApp(bool state)
     {
         if (state)
         {
             AudioListener.Pause = true;
-            if (!paused) currentTimeScale = Clock.TimeScale;
-            paused = true;
-            Clock.TimeScale = 0f;
+            if (hold == null)
+            {
+                currentTimeScale = Clock.UnheldTimeScale;
+                hold = Clock.Hold("the full-screen promotion");
+            }
         }
         else
         {
             AudioListener.Pause = false;
-            paused = false;
+            hold?.Release();
+            hold = null;
             Clock.TimeScale = currentTimeScale;
         }
     }

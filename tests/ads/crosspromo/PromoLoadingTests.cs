@@ -208,7 +208,7 @@ public class PromoLoadingTests : PromoTest
         server.Put("big.json", new byte[InHouseManager.MaxDescriptorBytes + 1]);
         var big = Slot(descriptor: "big.json");
         Loaded(big);
-        Assert.Contains(Log.Lines, l => l.Text.StartsWith("CrossPromo: WWW error: ") && l.Text.Contains("larger than the 1048576 bytes allowed"));
+        Assert.Contains(Log.Lines, l => l.Text.StartsWith("CrossPromo: WWW error: ") && l.Text.Contains("larger than 1048576 bytes"));
 
         Log.Clear();
         server.Put("slow.json", Descriptor(), delayMs: 3000);

@@ -44,6 +44,24 @@ public class PromoWindowTests : PromoTest
     }
 
     [Fact]
+    public void The_ad_cores_reload_cannot_let_the_game_go_on_while_the_full_screen_window_is_open()
+    {
+        var (w, _) = FullScreenWindow();
+        Clock.TimeScale = 0.5f;
+        var core = new GameObject("AdsManager").AddComponent<AdsManager>();
+        w.SetActive(true);
+
+        core.LoadAd();
+        Frames(5);
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.True(AudioListener.Pause);
+
+        w.SetActive(false);
+        Assert.Equal(0.5f, Clock.TimeScale);
+        Assert.False(AudioListener.Pause);
+    }
+
+    [Fact]
     public void Delayed_events_fire_after_the_delay_of_real_time_and_never_for_a_window_closed_before()
     {
         var (w, behaviour) = FullScreenWindow(delay: 2f);
