@@ -219,7 +219,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, torchCosInner, MathF.Cos(outer * (1f - Math.Clamp(softness, 0.05f, 1f))), ShaderUniformDataType.Float);
     }
 
-    /// <summary>One shape's settings; <paramref name="lights"/> has a bit for each light that can reach it.</summary>
+    /// <summary>One shape's own settings: its scale, texture tiling and whether it is lit; its lights go through <see cref="SetShapeLights"/>.</summary>
     public void SetShape(Vector3 scale, bool perFaceUv, float textureTiling, bool isUnlit, bool hasTexture)
     {
         int t = hasTexture ? 1 : 0;

@@ -29,6 +29,9 @@ public static class MainMenuScene
         FrontEndUi.Heading(titles.Transform, "Title", AppInfo.ProductName.ToUpperInvariant(), new Vector2(0, -20), 112f);
         Ui.Label(titles.Transform, "Tagline", "the school after hours", new Vector2(0, 62), new Vector2(800, 40), 28f, FrontEndUi.Faint);
 
+        // A banner at the top would cover the title: it moves down under it.
+        canvas.AddComponent<BelowTopAds>().group = new[] { titles.GetComponent<UiRect>()! };
+
         var loadingScreen = LoadingScreen.Build();
 
         var buttons = Ui.Element(canvas.Transform, "Buttons", new Vector2(0, 110), new Vector2(360, 300));

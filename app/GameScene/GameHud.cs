@@ -1,5 +1,6 @@
 using System.Numerics;
 using Afterbell.App.ContentLoading;
+using Afterbell.App.FrontEnd;
 using Afterbell.Platform;
 
 namespace Afterbell.App.GameScene;
