@@ -70,7 +70,7 @@ internal static class UiPainter
     static void PaintText(Text text, RectangleF r, float scale, float alpha, RectangleF? clip, List<UiDrawCommand> into)
     {
         if (string.IsNullOrEmpty(text.Value) || text.FontSize <= 0) return;
-        float size = text.FontSize * scale;
+        float size = text.FittedSize(text.FontSize * scale, text.MinFontSize * scale, r.Width, r.Height);
         var lines = text.Lines(size, r.Width);
         float lineHeight = TextMetrics.LineHeight(size);
         float block = lines.Count * lineHeight;
