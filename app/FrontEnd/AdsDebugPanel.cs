@@ -35,12 +35,12 @@ public static class AdsDebugPanel
         panel.GetComponent<UiRect>()!.Stretch();
         root.AddComponent<DebugPanelKey>().Panel = panel;
 
-        var native = NativePanel(panel.Transform);
         var script = panel.AddComponent<TestAdsScript>();
 
         var card = Ui.Panel(panel.Transform, "Card", new Vector2(-20, 20), new Vector2(380, 600), Card, cornerRadius: 12f);
         card.GetComponent<UiRect>()!.Anchor(new Vector2(1f, 0.5f));
         var t = card.Transform;
+        var native = NativePanel(t);
         Ui.Label(t, "Title", "Ad debug", new Vector2(0, -262), new Vector2(340, 40), 28f, Edge);
         script.debugText = Ui.Label(t, "Status", "", new Vector2(0, -226), new Vector2(340, 28), 20f, Faint);
 
@@ -73,14 +73,13 @@ public static class AdsDebugPanel
         return root;
     }
 
-    // The screen that presents a native placement: a frame in the lower left, where the network draws the
-    // placement's view (the ad layer puts native views there); switched off to start with.
-    static GameObject NativePanel(Transform parent)
+    // The panel that presents a native placement: a line in the card while it is up; the network draws the
+    // placement's view at the bottom left, where the ad layer puts native views. Off to start with.
+    static GameObject NativePanel(Transform card)
     {
-        var native = Ui.Panel(parent, "NativePanel", new Vector2(12, -12), new Vector2(420, 330), Card, cornerRadius: 12f);
-        native.GetComponent<UiRect>()!.Anchor(new Vector2(0f, 1f));
+        var native = Ui.Panel(card, "NativePanel", new Vector2(0, 180), new Vector2(340, 40), new Color(0.1f, 0.24f, 0.12f), cornerRadius: 6f);
         native.GetComponent<Image>()!.RaycastTarget = false;
-        Ui.Label(native.Transform, "Caption", "Native panel: banners stop while it is up", new Vector2(0, -145), new Vector2(400, 30), 18f, Faint);
+        Ui.FillLabel(native.Transform, "Caption", "Native panel up: banners stopped", 18f, Faint);
         native.AddComponent<NativeAdsController>();
         native.SetActive(false);
         return native;

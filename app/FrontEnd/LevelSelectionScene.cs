@@ -43,6 +43,7 @@ public static class LevelSelectionScene
         var selection = new GameObject("LevelSelection").AddComponent<levelSelectionManager>();
         new GameObject("Analytics").AddComponent<NelAnalytics>();
         var loadingScreen = LoadingScreen.Build();
+        PromoSlots.Build();
 
         var heading = FrontEndUi.Heading(canvas.Transform, "Title", "CHOOSE A LEVEL", new Vector2(0, -280), 64f);
 

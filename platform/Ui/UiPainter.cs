@@ -22,7 +22,8 @@ internal static class UiPainter
                 {
                     var color = img.Color;
                     if (g.GetComponent<Button>() is { } button) color = Multiply(color, button.CurrentTint);
-                    Add(into, img.Texture != null ? UiDrawKind.Texture : UiDrawKind.Rect, r, color, alpha, frame.Clip, img.Texture, img.CornerRadius * k);
+                    var shown = img.Texture is { IsReleased: false } t ? t : null;
+                    Add(into, shown != null ? UiDrawKind.Texture : UiDrawKind.Rect, r, color, alpha, frame.Clip, shown, img.CornerRadius * k);
                     break;
                 }
                 case RawImage raw:
