@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Afterbell.App;
 
-/// <summary>The command line: <c>--frames N --screenshot FILE --scene K --headless --seed N --autoplay LEVEL --demo --spot NAME --fixed-step --size WxH --ads --ad-views</c>.</summary>
+/// <summary>The command line: <c>--frames N --screenshot FILE --scene K --headless --seed N --autoplay LEVEL --demo --spot NAME --fixed-step --size WxH --ads --ad-views --ads-debug</c>.</summary>
 public sealed record AppOptions
 {
     public int? Frames { get; init; }
@@ -29,6 +29,9 @@ public sealed record AppOptions
 
     /// <summary>Puts a test banner and a test medium rectangle on screen from the start (for measuring the window).</summary>
     public bool AdViews { get; init; }
+
+    /// <summary>Opens the ad debug panel at the start (F12 opens and closes it at any time).</summary>
+    public bool AdsDebug { get; init; }
 
     public static AppOptions Parse(string[] args)
     {
@@ -57,7 +60,8 @@ public sealed record AppOptions
                 "--size" => o with { Size = ParseSize(a, Value()) },
                 "--ads" => o with { Ads = true },
                 "--ad-views" => o with { AdViews = true },
-                _ => throw new ArgumentException($"Unknown option '{a}'. Options: --frames N, --screenshot FILE, --scene K, --headless, --seed N, --autoplay LEVEL, --demo, --spot NAME, --fixed-step, --size WxH, --ads, --ad-views."),
+                "--ads-debug" => o with { AdsDebug = true },
+                _ => throw new ArgumentException($"Unknown option '{a}'. Options: --frames N, --screenshot FILE, --scene K, --headless, --seed N, --autoplay LEVEL, --demo, --spot NAME, --fixed-step, --size WxH, --ads, --ad-views, --ads-debug."),
             };
         }
         if (o.Frames is < 0) throw new ArgumentException("--frames must not be negative.");

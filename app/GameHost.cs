@@ -33,6 +33,7 @@ public static class GameHost
         else Rng.Seed(Environment.TickCount);
 
         if (options.Spot != null) SpotOption.Install(options.Spot);
+        FrontEnd.AdsDebugPanel.OpenAtStart = options.AdsDebug;
         SceneManager.SetBuildList(options.Demo ? new[] { DemoRoom.Entry("DemoRoom", 0) } : LevelFlow.BuildList());
         if (options.Scene < 0 || options.Scene >= SceneManager.BuildCount)
         {

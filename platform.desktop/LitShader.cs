@@ -256,7 +256,7 @@ internal sealed class LitShader : IDisposable
         return across * MathF.Cos(outer) - along * MathF.Sin(outer) < margin;
     }
 
-    /// <summary>One shape's settings; <paramref name="lights"/> has a bit for each light that can reach it.</summary>
+    /// <summary>One shape's own settings: its scale, texture tiling and whether it is lit; its lights go through <see cref="SetShapeLights"/>.</summary>
     public void SetShape(Vector3 scale, bool perFaceUv, float textureTiling, bool isUnlit, bool hasTexture)
     {
         int t = hasTexture ? 1 : 0;

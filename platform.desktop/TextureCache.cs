@@ -7,7 +7,8 @@ namespace Afterbell.Desktop;
 /// The GPU copy of each engine texture: uploaded on first use and again only when its version changes,
 /// with mipmaps so a tiled floor does not shimmer in the distance. A texture not drawn for
 /// <see cref="KeepFrames"/> frames is let go, so images made and dropped while the game runs (a
-/// promotion's picture, a screen of an ad) do not pile up in video memory.
+/// promotion's picture, a screen of an ad) do not pile up in video memory; a texture whose owner releases it
+/// (<see cref="EngineTexture.Release"/>) is let go at the end of that frame.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -22,12 +23,21 @@ internal sealed class TextureCache : IDisposable
 
     readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<EngineTexture> stale = new();
+    readonly List<EngineTexture> released = new();
     long frame;
+
+    public TextureCache() => EngineTexture.Released += OnReleased;
+
+    // Raised on the game's thread while the engine steps; the GPU copy goes once the frame's drawing is done.
+    void OnReleased(EngineTexture texture) => released.Add(texture);
 
     /// <summary>Counts a drawn frame and now and then lets go of textures that were not drawn for a while.</summary>
     public void EndFrame()
     {
         frame++;
+        foreach (var texture in released)
+            if (entries.Remove(texture, out var gone)) Raylib.UnloadTexture(gone.Gpu);
+        released.Clear();
         if (frame % KeepFrames != 0) return;
         foreach (var (texture, e) in entries)
             if (frame - e.LastUsed > KeepFrames) stale.Add(texture);
@@ -80,6 +90,7 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        EngineTexture.Released -= OnReleased;
         foreach (var e in entries.Values) Raylib.UnloadTexture(e.Gpu);
         entries.Clear();
     }

@@ -1,8 +1,12 @@
+using System.Collections;
 using Afterbell.Platform;
 
 namespace Afterbell.Ads;
 
-/// <summary>The scene's five in-house promotion slots, through which the ad core and the adapters reach them.</summary>
+/// <summary>
+/// The scene's five in-house promotion slots, through which the ad core and the adapters reach them. The slots
+/// lie under <see cref="InHouse"/>, which it switches on 6 real seconds after it starts, so every slot loads then.
+/// </summary>
 public class InHouseAdsController : Component
 {
     public InHouseManager? AppOpen;
@@ -20,5 +24,13 @@ public class InHouseAdsController : Component
     protected override void OnCreated()
     {
         if (_Instance.IsMissing()) _Instance = this;
+    }
+
+    protected override void OnStart() => StartRoutine(SwitchOn());
+
+    IEnumerator SwitchOn()
+    {
+        yield return Wait.RealSeconds(6f);
+        InHouse?.SetActive(true);
     }
 }

@@ -37,6 +37,10 @@ public static class AdLayer
         core.refreshBannerTimer = true;
         core.bannerRefreshTime = AdsManager.DefaultBannerRefreshTime;
         core.nativeAdsPositions = AdsManager.NativeBannerPosition.BottomLeft;
+        // Only the ad debug panel asks for the collapsible banner.
+        core.collapsibleBanner = AdsManager.BannerType.SmallBanner;
+        core.collapsibleBannerPosition = AdMobAdPosition.Bottom;
+        AdsDebugPanel.Build();
         return g;
     }
 

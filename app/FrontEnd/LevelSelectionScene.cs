@@ -43,10 +43,13 @@ public static class LevelSelectionScene
         var selection = new GameObject("LevelSelection").AddComponent<levelSelectionManager>();
         new GameObject("Analytics").AddComponent<NelAnalytics>();
         var loadingScreen = LoadingScreen.Build();
+        PromoSlots.Build();
 
-        FrontEndUi.Heading(canvas.Transform, "Title", "CHOOSE A LEVEL", new Vector2(0, -280), 64f);
+        var heading = FrontEndUi.Heading(canvas.Transform, "Title", "CHOOSE A LEVEL", new Vector2(0, -280), 64f);
 
         var grid = Ui.Element(canvas.Transform, "Grid", new Vector2(0, 20), new Vector2(1000, 420));
+        // A banner at the top takes the heading's place: the heading and the grid move down under it together.
+        canvas.AddComponent<BelowTopAds>().group = new[] { heading.GameObject.GetComponent<UiRect>()!, grid.GetComponent<UiRect>()! };
         var buttons = new Button[OfferedLevels];
         var locks = new GameObject[OfferedLevels];
         for (int k = 0; k < OfferedLevels; k++)

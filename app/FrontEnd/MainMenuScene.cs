@@ -29,6 +29,9 @@ public static class MainMenuScene
         FrontEndUi.Heading(titles.Transform, "Title", AppInfo.ProductName.ToUpperInvariant(), new Vector2(0, -20), 112f);
         Ui.Label(titles.Transform, "Tagline", "the school after hours", new Vector2(0, 62), new Vector2(800, 40), 28f, FrontEndUi.Faint);
 
+        // A banner at the top would cover the title: it moves down under it.
+        canvas.AddComponent<BelowTopAds>().group = new[] { titles.GetComponent<UiRect>()! };
+
         var loadingScreen = LoadingScreen.Build();
 
         var buttons = Ui.Element(canvas.Transform, "Buttons", new Vector2(0, 110), new Vector2(360, 300));
@@ -51,5 +54,14 @@ public static class MainMenuScene
         off.GameObject.SetActive(false);
         menu.soundOn = on.GameObject;
         menu.soundOff = off.GameObject;
+
+        // The studio's other games, beside the menu; the list is there only while the ad layer runs.
+        if (PromoSlots.Build() != null)
+        {
+            var more = Ui.Element(canvas.Transform, "MoreGames", new Vector2(-40, 40), new Vector2(300, 420));
+            more.GetComponent<UiRect>()!.Anchor(new Vector2(1f, 0.5f));
+            Ui.Label(more.Transform, "Heading", "MORE GAMES", new Vector2(0, -200), new Vector2(300, 30), 22f, FrontEndUi.Faint);
+            PromoSlots.MoreGamesList(more.Transform, new Vector2(0, 10));
+        }
     }
 }

@@ -41,5 +41,6 @@ public static class SplashScene
         // The ad network's own consent flow: its form shows over the splash when the player's consent is required.
         new GameObject("GDPRScript").AddComponent<GDPRScript>();
         AdLayer.Build();
+        PromoSlots.Build();
     }
 }

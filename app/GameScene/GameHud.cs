@@ -1,5 +1,6 @@
 using System.Numerics;
 using Afterbell.App.ContentLoading;
+using Afterbell.App.FrontEnd;
 using Afterbell.Platform;
 
 namespace Afterbell.App.GameScene;
@@ -43,6 +44,10 @@ internal sealed class GameHud
         hud.End = EndPanels.Build(hud, root, table.Rows.Count - 1);
         hud.BuildLayout();
         PointerHint.Build(root);
+        // Every text on the game screen stays in its box at any window size: a long objective, task or
+        // message is set smaller, down to seven tenths of its size, rather than running out of it.
+        foreach (var text in hud.Canvas.GetComponentsInChildren<Text>(includeInactive: true))
+            if (text.MinFontSize <= 0) text.MinFontSize = MathF.Round(text.FontSize * 0.7f);
         return hud;
     }
 
@@ -55,6 +60,7 @@ internal sealed class GameHud
         layout.taskPanel = RectOf(AllObjectivePanel);
         layout.checklists = Checklists;
         layout.dialogs = new[] { LevelCompletePanel, LevelFailedPanel, HintPanel, End.PausePanel };
+        layout.middle = new[] { MessagePanel, TaskDoneImage, TaskDoneDuplicateImage }.Select(RectOf).ToArray();
         Canvas.AddComponent<BelowTopAds>().group = new[] { objectiveBox, End.HintButton, AllObjectivePanel, SkipLevelButton, lookButton, End.PauseButton, TasksToDoButton }
             .Select(RectOf).ToArray();
         layout.faded = new[]

@@ -44,6 +44,7 @@ public static class GameSceneBuilder
         RenderSettings.TorchSoftness = 0.9f;
 
         new GameObject("Analytics").AddComponent<NelAnalytics>();
+        FrontEnd.PromoSlots.Build();
         SchoolBuilder.Build(map);
 
         var levelsRoot = new GameObject("Levels");

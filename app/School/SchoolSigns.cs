@@ -23,42 +23,62 @@ public static class SchoolSigns
     static readonly Color ExitPlate = new(0.12f, 0.5f, 0.22f);
     static readonly Color ExitInk = new(0.92f, 0.96f, 0.9f);
 
-    /// <summary>One plate: its words as the map has them, where it hangs and which way it faces.</summary>
-    public sealed record Sign(string Label, Vector3 Centre, Vector3 Facing, float Width, bool Exit);
+    /// <summary>Flags stand out from corridor walls beside the doors, read from along the corridor.</summary>
+    public const float FlagCapHeight = 0.12f, MaxFlagWidth = 1.5f, FlagOffWall = 0.05f, FoldFlagWider = 1.0f;
+
+    /// <summary>
+    /// One plate: its words as the map has them (<see cref="Text"/> is what is painted, capitals on one or two
+    /// lines), where it hangs and which way its face looks. A flag is painted on both faces and stands out
+    /// from the wall; a plate lies flat on it.
+    /// </summary>
+    public sealed record Sign(string Label, string Text, Vector3 Centre, Vector3 Facing, float Width, float Height, bool Exit, bool Flag);
 
     public static GameObject Build(SchoolMap map, Transform parent)
     {
         var root = new GameObject("Signs", parent);
         foreach (var sign in Plan(map))
         {
-            var text = SignLettering.SignText(sign.Label);
             int side = Math.Clamp((int)MathF.Ceiling(sign.Width * PixelsPerMetre), 64, 512);
-            int band = Math.Max(16, (int)MathF.Round(side * PlateHeight / sign.Width));
-            // A plain backing board on the wall, and the painted face a few millimetres in front of it: the
-            // face is so thin that its edges, where the texture's middle row would show, are never seen.
-            var board = SchoolBuilder.Box(root.Transform, "Sign " + sign.Label, sign.Centre - sign.Facing * (FaceThickness / 2f),
-                new Vector3(sign.Width + 0.05f, PlateHeight + 0.05f, Thickness), new Color(0.16f, 0.15f, 0.14f));
-            var yaw = MathF.Atan2(sign.Facing.X, sign.Facing.Z) * 180f / MathF.PI;
-            board.Transform.EulerAnglesWorld = new Vector3(0, yaw, 0);
-            var face = new GameObject("Face", board.Transform);
-            face.Transform.Position = sign.Centre + sign.Facing * (Thickness / 2f);
-            face.Transform.EulerAnglesWorld = new Vector3(0, yaw, 0);
-            face.Transform.LocalScale = new Vector3(sign.Width, PlateHeight, FaceThickness) / board.Transform.LocalScale;
-            var r = face.AddComponent<ShapeRenderer>();
-            r.Shape = Shape.Box;
-            r.Color = Color.White * (sign.Exit ? 1f : 0.9f);
-            r.Texture = SignLettering.Paint(text, side, band, sign.Exit ? ExitPlate : Plate, sign.Exit ? ExitInk : Ink);
-            // Across the plate's width the texture runs once; its height takes the band through the middle.
-            r.TextureTiling = 1f / sign.Width;
+            int band = Math.Max(16, (int)MathF.Round(side * sign.Height / sign.Width));
+            var texture = SignLettering.Paint(sign.Text, side, band, sign.Exit ? ExitPlate : Plate, sign.Exit ? ExitInk : Ink);
+            // A plain backing board, and the painted face a few millimetres in front of it (on a flag, one on
+            // each side): the face is so thin that its edges, where the texture's middle row would show, are never seen.
+            var behind = sign.Flag ? Vector3.Zero : -sign.Facing * (FaceThickness / 2f);
+            var board = SchoolBuilder.Box(root.Transform, (sign.Flag ? "Flag " : "Sign ") + sign.Label, sign.Centre + behind,
+                new Vector3(sign.Width + 0.05f, sign.Height + 0.05f, Thickness), new Color(0.16f, 0.15f, 0.14f));
+            board.Transform.EulerAnglesWorld = new Vector3(0, Yaw(sign.Facing), 0);
+            Face(board, sign, texture, sign.Facing);
+            if (sign.Flag) Face(board, sign, texture, -sign.Facing);
         }
         return root;
     }
 
-    /// <summary>Every plate of the map: one per side of each opening that stands in a room someone walks in.</summary>
+    static float Yaw(Vector3 facing) => MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI;
+
+    static void Face(GameObject board, Sign sign, Texture texture, Vector3 facing)
+    {
+        var face = new GameObject("Face", board.Transform);
+        face.Transform.Position = sign.Centre + facing * (Thickness / 2f);
+        // The box's front (+Z) face carries the writing the right way round: turn it to look out.
+        face.Transform.EulerAnglesWorld = new Vector3(0, Yaw(facing), 0);
+        face.Transform.LocalScale = new Vector3(sign.Width, sign.Height, FaceThickness) / board.Transform.LocalScale;
+        var r = face.AddComponent<ShapeRenderer>();
+        r.Shape = Shape.Box;
+        r.Color = Color.White * (sign.Exit ? 1f : 0.9f);
+        r.Texture = texture;
+        // Across the plate's width the texture runs once; its height takes the band through the middle.
+        r.TextureTiling = 1f / sign.Width;
+    }
+
+    /// <summary>
+    /// Every plate of the map: one per side of each opening that stands in a room someone walks in, and on a
+    /// corridor's side also a flag beside the door.
+    /// </summary>
     public static IReadOnlyList<Sign> Plan(SchoolMap map)
     {
         var signs = new List<Sign>();
         float s = map.CellSize;
+        float y = (SchoolBuilder.DoorHeight + map.WallHeight) / 2f;
         foreach (var opening in Openings(map))
         {
             var (first, last) = (opening.Cells[0], opening.Cells[^1]);
@@ -77,14 +97,46 @@ public static class SchoolSigns
                 if (here.Kind == "street") continue;
                 bool exit = there.Outside;
                 string label = exit ? opening.Door?.Label ?? there.Label : there.Label;
+                string text = SignLettering.SignText(label);
                 var (dc, dr) = sides[k];
                 var facing = new Vector3(dc, 0, -dr);
-                float width = MathF.Min(MaxPlateWidth, SignLettering.Width(SignLettering.SignText(label)) * CapHeight / SignLettering.GlyphHeight + 2.4f * CapHeight);
-                var centre = mid + facing * (s / 2f + Thickness / 2f + 0.003f) + new Vector3(0, (SchoolBuilder.DoorHeight + map.WallHeight) / 2f, 0);
-                signs.Add(new Sign(label, centre, facing, width, exit));
+                float width = MathF.Min(MaxPlateWidth, SignLettering.Width(text) * CapHeight / SignLettering.GlyphHeight + 2.4f * CapHeight);
+                var wallFace = mid + facing * (s / 2f);
+                signs.Add(new Sign(label, text, wallFace + facing * (Thickness / 2f + 0.003f) + new Vector3(0, y, 0), facing, width, PlateHeight, exit, Flag: false));
+                if (here.Kind == "corridor" && FlagBeside(map, opening, (dc, dr), here, width, label, exit) is { } flag) signs.Add(flag);
             }
         }
         return signs;
+    }
+
+    /// <summary>
+    /// A flag for an opening's corridor side: just past one end of the flat plate, where wall stands behind
+    /// it and the corridor's floor in front, its words folded onto two lines when long.
+    /// </summary>
+    static Sign? FlagBeside(SchoolMap map, Opening opening, (int Dc, int Dr) side, MapRoom corridor, float plateWidth, string label, bool exit)
+    {
+        float s = map.CellSize;
+        // Short enough to stand out no more than about a third of the way across a corridor.
+        var text = SignLettering.Fold(SignLettering.SignText(label), FoldFlagWider * SignLettering.GlyphHeight / FlagCapHeight);
+        int lines = text.Count(c => c == '\n') + 1;
+        float width = MathF.Min(MaxFlagWidth, SignLettering.Width(text) * FlagCapHeight / SignLettering.GlyphHeight + 2.4f * FlagCapHeight);
+        float height = lines == 1 ? PlateHeight : FlagCapHeight / SignLettering.CapShare(lines);
+        var facing = new Vector3(side.Dc, 0, -side.Dr);
+        var along = new Vector3(-facing.Z, 0, facing.X);
+        var (first, last) = (opening.Cells[0], opening.Cells[^1]);
+        var mid = (map.CellCenter(first.Col, first.Row) + map.CellCenter(last.Col, last.Row)) / 2f;
+        var wallFace = mid + facing * (s / 2f);
+        foreach (float sign in new[] { 1f, -1f })
+        {
+            float openingHalf = (MathF.Abs(first.Col - last.Col) + MathF.Abs(first.Row - last.Row) + 1) * s / 2f;
+            var foot = wallFace + along * sign * (MathF.Max(plateWidth / 2f, openingHalf) + 0.25f);
+            var (wc, wr) = map.CellAt(foot - facing * (s / 2f));
+            var (fc, fr) = map.CellAt(foot + facing * (FlagOffWall + width));
+            if (!map[wc, wr].IsWall || map[fc, fr].Room != corridor.Letter) continue;
+            var centre = foot + facing * (FlagOffWall + width / 2f) + new Vector3(0, (SchoolBuilder.DoorHeight + map.WallHeight) / 2f, 0);
+            return new Sign(label, text, centre, along, width, height, exit, Flag: true);
+        }
+        return null;
     }
 
     /// <summary>An opening in a wall: a run of door cells of one door, or of open doorway cells.</summary>

@@ -66,15 +66,33 @@ internal static class SignLettering
     public static string SignText(string label) => label.Replace('\u2019', '\'').ToUpper(CultureInfo.InvariantCulture);
 
     /// <summary>Whether every character of the text has its strokes (spaces always can).</summary>
-    public static bool CanWrite(string text) => text.All(c => c == ' ' || Glyphs.ContainsKey(c));
+    public static bool CanWrite(string text) => text.All(c => c is ' ' or '\n' || Glyphs.ContainsKey(c));
 
-    /// <summary>How wide a line of sign text is, in glyph units (a capital is <see cref="GlyphHeight"/> high).</summary>
-    public static float Width(string text)
+    /// <summary>How wide sign text is, in glyph units (a capital is <see cref="GlyphHeight"/> high): its widest line.</summary>
+    public static float Width(string text) => text.Split('\n').Max(LineWidth);
+
+    static float LineWidth(string line)
     {
         float w = 0f;
-        foreach (char c in text) w += c == ' ' ? SpaceAdvance : Narrow.TryGetValue(c, out var n) ? n : Advance;
+        foreach (char c in line) w += c == ' ' ? SpaceAdvance : Narrow.TryGetValue(c, out var n) ? n : Advance;
         // The last letter needs no gap after it.
         return MathF.Max(0f, w - (Advance - 4f));
+    }
+
+    /// <summary>How high the capitals are against the plate's height, for a plate of one line or of several.</summary>
+    public static float CapShare(int lines) => lines <= 1 ? 0.5f : 0.72f / (lines * 1.45f - 0.45f);
+
+    /// <summary>
+    /// The text on two lines, broken at the space nearest its middle, when one line would be wider than
+    /// <paramref name="maxWidth"/> glyph units; otherwise as it is.
+    /// </summary>
+    public static string Fold(string text, float maxWidth)
+    {
+        if (LineWidth(text) <= maxWidth || !text.Contains(' ')) return text;
+        int best = -1;
+        for (int i = 0; i < text.Length; i++)
+            if (text[i] == ' ' && (best < 0 || Math.Abs(i - text.Length / 2) < Math.Abs(best - text.Length / 2))) best = i;
+        return text[..best] + "\n" + text[(best + 1)..];
     }
 
     static readonly Dictionary<(string, int, int), Texture> Painted = new();
@@ -99,18 +117,26 @@ internal static class SignLettering
         Segment(px, side, rimWidth, top + rimWidth, rimWidth, bottom - rimWidth, rimWidth, rim);
         Segment(px, side, side - rimWidth, top + rimWidth, side - rimWidth, bottom - rimWidth, rimWidth, rim);
 
-        // Capitals half the band high, centred both ways; a long name is set smaller to fit the width.
-        float unit = bandHeight * 0.5f / GlyphHeight;
+        // Capitals half the band high (less on a plate of several lines), each line centred, the block
+        // centred in the band; a long name is set smaller to fit the width.
+        var lines = text.Split('\n');
+        float unit = bandHeight * CapShare(lines.Length) / GlyphHeight;
         float width = Width(text) * unit, room = side - 4f * rimWidth - bandHeight * 0.3f;
-        if (width > room) { unit *= room / width; width = room; }
-        float x = (side - width) / 2f, y = (top + bottom) / 2f - GlyphHeight * unit / 2f;
-        foreach (char c in text)
+        if (width > room) unit *= room / width;
+        float pitch = GlyphHeight * unit * 1.45f, block = GlyphHeight * unit + pitch * (lines.Length - 1);
+        float y = (top + bottom) / 2f - block / 2f;
+        foreach (var text1 in lines)
         {
-            if (Glyphs.TryGetValue(c, out var strokes))
-                foreach (var line in strokes)
-                    for (int i = 0; i + 3 < line.Length; i += 2)
-                        Segment(px, side, x + line[i] * unit, y + line[i + 1] * unit, x + line[i + 2] * unit, y + line[i + 3] * unit, Stroke * unit, ink);
-            x += (c == ' ' ? SpaceAdvance : Narrow.TryGetValue(c, out var n) ? n : Advance) * unit;
+            float x = (side - LineWidth(text1) * unit) / 2f;
+            foreach (char c in text1)
+            {
+                if (Glyphs.TryGetValue(c, out var strokes))
+                    foreach (var line in strokes)
+                        for (int i = 0; i + 3 < line.Length; i += 2)
+                            Segment(px, side, x + line[i] * unit, y + line[i + 1] * unit, x + line[i + 2] * unit, y + line[i + 3] * unit, Stroke * unit, ink);
+                x += (c == ' ' ? SpaceAdvance : Narrow.TryGetValue(c, out var n) ? n : Advance) * unit;
+            }
+            y += pitch;
         }
 
         // A box face's texture runs right to left as one faces it, so the rows are stored mirrored.

@@ -12,7 +12,7 @@ namespace Afterbell.Platform;
 /// may the settings of the ad layer: "storeHost" (the store's address, whose app-details page the store
 /// links open; default https://play.google.com), "adPrivacyPolicyLink" (the ad layer's privacy-policy
 /// link; default empty) and "adIdsDownloadSeconds" (the time limit of the ad-id document's download;
-/// default 20).
+/// default 20). The other keys are settings of the game's own parts, read through <see cref="Setting"/>.
 /// </summary>
 public static class AppInfo
 {
@@ -30,6 +30,7 @@ public static class AppInfo
     public const float DefaultAdIdsDownloadSeconds = 20;
 
     static Record? record;
+    static JsonDomNode? settings;
 
     public static string ProductName => Current.ProductName;
     public static string Version => Current.Version;
@@ -47,6 +48,20 @@ public static class AppInfo
 
     static Record Current => record ??= Read();
 
+    /// <summary>The value of a key of the settings record; absent when the record lacks it.</summary>
+    public static JsonDomNode Setting(string key)
+    {
+        _ = Current;
+        return settings is JsonDomNode root ? root[key] : default;
+    }
+
+    /// <summary>Replaces the settings read through <see cref="Setting"/> (tests), as the JSON text of an object.</summary>
+    internal static void UseSettings(string json)
+    {
+        _ = Current;
+        settings = JsonDom.Parse(json);
+    }
+
     /// <summary>Replaces the record (tests); <see cref="Engine.Reset"/> goes back to the file.</summary>
     internal static void Use(string productName, string version, string identifier, string companyName,
         IReadOnlyList<string>? privacyPolicyLinks = null, string consentTestDeviceId = "",
@@ -58,7 +73,11 @@ public static class AppInfo
             AdIdsDownloadSeconds = adIdsDownloadSeconds,
         };
 
-    internal static void Reset() => record = null;
+    internal static void Reset()
+    {
+        record = null;
+        settings = null;
+    }
 
     static Record Read()
     {
@@ -70,6 +89,7 @@ public static class AppInfo
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new ContentException($"{where} must hold a JSON object.");
             var root = doc.RootElement;
+            settings = JsonDom.Parse(text);
             string storeHost = Optional(root, "storeHost", where);
             return new Record(
                 Required(root, "productName", where),

@@ -12,5 +12,6 @@ internal static class OutsideWorld
         Network.Reset();
         Url.Reset();
         Http.Reset();
+        InstalledApps.Reset();
     }
 }

@@ -17,5 +17,16 @@ public static class Textures
         return texture;
     }
 
+    /// <summary>The texture of a content image, or null (and one log line when the file is there but unreadable).</summary>
+    public static Texture? TryLoad(string contentRelativePath)
+    {
+        var key = contentRelativePath.Replace('\\', '/');
+        if (loaded.TryGetValue(key, out var cached)) return cached;
+        if (!Content.Exists(key)) return null;
+        var texture = ImageDecoder.Decode(Content.ReadBytes(key), System.IO.Path.GetFileNameWithoutExtension(key));
+        if (texture != null) loaded[key] = texture;
+        return texture;
+    }
+
     internal static void Reset() => loaded.Clear();
 }

@@ -128,6 +128,9 @@ public readonly struct JsonDomNode
         }
     }
 
+    /// <summary>A JSON number read as the document writes it, whatever the culture; 0 for anything else (a text included).</summary>
+    public double AsNumber => IsNumber && element.TryGetDouble(out var d) && double.IsFinite(d) ? d : 0;
+
     public float AsFloat
     {
         get

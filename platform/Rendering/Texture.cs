@@ -22,6 +22,23 @@ public sealed class Texture
     public byte[] Rgba { get; }
     public int Version { get; private set; }
 
+    /// <summary>True once <see cref="Release"/> was called: the texture must not be drawn any more.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>
+    /// Raised once for each texture that its owner lets go of (a promotion picture replaced by the next), so
+    /// the window frees its video memory at once instead of waiting to notice that it is no longer drawn.
+    /// </summary>
+    public static event Action<Texture>? Released;
+
+    /// <summary>Lets go of a texture that its owner made and nothing else shows; a second call does nothing.</summary>
+    public void Release()
+    {
+        if (IsReleased) return;
+        IsReleased = true;
+        Released?.Invoke(this);
+    }
+
     /// <summary>Call after changing <see cref="Rgba"/> so the window uploads it again.</summary>
     public void MarkChanged() => Version++;
 

@@ -127,6 +127,19 @@ public sealed class Transform
         GameObject.OnParentChanged();
     }
 
+    /// <summary>The place among the parent's children, 0 first; 0 for an object at the top of its scene.</summary>
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>Moves this object to a place among its parent's children (clamped to the list); nothing at the top of a scene.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        var list = parent.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Touch();
+    }
+
     /// <summary>The first child with the name, searching depth first; a path "a/b" walks down names.</summary>
     public Transform? Find(string path)
     {

@@ -14,6 +14,10 @@ internal static class RoutineScheduler
 
     public static int Count => running.Count + added.Count;
 
+    /// <summary>Routines of one owner that are still running (tests wait for a component's work to end).</summary>
+    public static int CountOf(Component owner) =>
+        running.Count(r => r.IsRunning && r.owner == owner) + added.Count(r => r.IsRunning && r.owner == owner);
+
     public static Routine Start(Component? owner, IEnumerator body)
     {
         var r = new Routine(owner, body);

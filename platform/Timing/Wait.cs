@@ -4,7 +4,7 @@ namespace Afterbell.Platform;
 /// What a routine yields to pause. <c>yield return null</c> resumes next frame;
 /// <c>yield return Wait.Seconds(3)</c> after 3 scaled seconds (frozen while the time scale is 0);
 /// <c>yield return Wait.RealSeconds(1)</c> after 1 real second, whatever the time scale.
-/// A routine may also yield another routine's <see cref="IEnumerator"/> (run nested, resumed when it ends),
+/// A routine may also yield another routine's <see cref="System.Collections.IEnumerator"/> (run nested, resumed when it ends),
 /// a <see cref="Routine"/> handle or a <see cref="SceneLoad"/> (resumed once they are done).
 /// </summary>
 public sealed class Wait

@@ -10,6 +10,19 @@ public sealed class Image : Component
     public Texture? Texture;
     public float CornerRadius;
     public bool RaycastTarget = true;
+
+    Sprite? sprite;
+
+    /// <summary>The sprite shown; setting one shows its texture (null shows the plain colour).</summary>
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            sprite = value;
+            Texture = value?.Texture;
+        }
+    }
 }
 
 /// <summary>A texture drawn over the rect (a promotion picture, a camera feed); plain colour while it has none.</summary>

@@ -22,7 +22,8 @@ internal static class UiPainter
                 {
                     var color = img.Color;
                     if (g.GetComponent<Button>() is { } button) color = Multiply(color, button.CurrentTint);
-                    Add(into, img.Texture != null ? UiDrawKind.Texture : UiDrawKind.Rect, r, color, alpha, frame.Clip, img.Texture, img.CornerRadius * k);
+                    var shown = img.Texture is { IsReleased: false } t ? t : null;
+                    Add(into, shown != null ? UiDrawKind.Texture : UiDrawKind.Rect, r, color, alpha, frame.Clip, shown, img.CornerRadius * k);
                     break;
                 }
                 case RawImage raw:
@@ -70,7 +71,7 @@ internal static class UiPainter
     static void PaintText(Text text, RectangleF r, float scale, float alpha, RectangleF? clip, List<UiDrawCommand> into)
     {
         if (string.IsNullOrEmpty(text.Value) || text.FontSize <= 0) return;
-        float size = text.FontSize * scale;
+        float size = text.FittedSize(text.FontSize * scale, text.MinFontSize * scale, r.Width, r.Height);
         var lines = text.Lines(size, r.Width);
         float lineHeight = TextMetrics.LineHeight(size);
         float block = lines.Count * lineHeight;

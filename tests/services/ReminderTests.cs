@@ -124,6 +124,37 @@ public class ReminderTests : EngineTest
         Assert.Equal(texts, reminder!.messeges!.Notifications);
     }
 
+    [Theory]
+    // the file's text (null: no file), the texts read, a warning
+    [InlineData(null, "", false)]
+    [InlineData("{\"Notifications\": []}", "", false)]
+    [InlineData("{\"Notifications\": [\"\", \"  \", \"Come back.\", 3]}", "Come back.", false)]
+    [InlineData("{\"Notifications\": \"Come back.\"}", "", true)]
+    [InlineData("{\"Notifications\": [", "", true)]
+    public void Reminder_texts_that_are_missing_or_empty_schedule_nothing_and_a_broken_file_is_named(string? file, string texts, bool warns)
+    {
+        string folder = Directory.CreateTempSubdirectory("afterbell-content-").FullName;
+        if (file != null) File.WriteAllText(System.IO.Path.Combine(folder, Afterbell.App.FrontEnd.Reminders.File), file);
+        var root = Content.Root;
+        try
+        {
+            Content.Root = folder;
+            var read = Afterbell.App.FrontEnd.Reminders.Texts();
+            Assert.Equal(texts, string.Join("|", read.Notifications));
+            Assert.Equal(warns, Log.Texts.Any(t => t.StartsWith($"The reminder texts {System.IO.Path.Combine(folder, "notifications.json")} could not be read")));
+            Assert.Equal(warns ? 1 : 0, Log.Texts.Count);
+
+            Reminder(read.Notifications, 1);
+            Engine.SetFocus(false);
+            Assert.Equal(texts == "" ? 0 : 1, LocalNotifications.Pending.Count);
+        }
+        finally
+        {
+            Content.Root = root;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_private_session_bus_with_a_notification_service_shows_the_reminder_on_the_desktop()
     {

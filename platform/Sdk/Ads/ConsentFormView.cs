@@ -7,7 +7,7 @@ namespace Afterbell.Platform.Sdk;
 /// asks consent for, with Consent and Do not consent. Mouse and keys work it (Tab and the arrows move,
 /// Enter, Space or E press; Escape does nothing, since the form needs an answer). It fits an 800x600 window.
 /// </summary>
-internal sealed class ConsentFormView : Component
+internal sealed class ConsentFormView : OverlayView<ConsentForm>
 {
     internal const int SortOrder = 30001;
 
@@ -22,42 +22,16 @@ internal sealed class ConsentFormView : Component
     static readonly Color Refuse = new(0.78f, 0.78f, 0.8f);
 
     static ConsentFormView? view;
-    ConsentForm? drawn;
-    GameObject? panel;
 
     internal static void Redraw()
     {
-        if (view.IsMissing())
-        {
-            var g = new GameObject("ConsentForms");
-            g.AddComponent<Canvas>().SortOrder = SortOrder;
-            view = g.AddComponent<ConsentFormView>();
-            GameObject.DontDestroyOnLoad(g);
-        }
+        if (view.IsMissing()) view = Make<ConsentFormView>("ConsentForms", SortOrder);
         view!.Refresh();
     }
 
-    void Refresh()
-    {
-        var showing = AdMobConsentService.Instance.Showing;
-        if (showing == drawn && (showing == null || panel != null)) return;
-        if (panel != null)
-        {
-            panel.SetActive(false);
-            GameObject.Destroy(panel);
-            panel = null;
-        }
-        drawn = showing;
-        if (showing != null) panel = Build();
-    }
+    protected override ConsentForm? Top => AdMobConsentService.Instance.Showing;
 
-    protected override void OnLateUpdate()
-    {
-        Refresh();
-        if (drawn != null) Input.PointerCaptured = false;
-    }
-
-    GameObject Build()
+    protected override GameObject Build(ConsentForm form)
     {
         var service = AdMobConsentService.Instance;
         var root = Ui.Element(Transform, "ConsentForm", Vector2.Zero, Vector2.Zero);

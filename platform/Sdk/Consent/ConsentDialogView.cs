@@ -10,7 +10,7 @@ namespace Afterbell.Platform.Sdk;
 /// The card fits a 960x720 canvas, what an 800x600 window gives. While a dialog is drawn the game is held
 /// paused and the pointer is freed from mouse look.
 /// </summary>
-public sealed class ConsentDialogView : Component
+public sealed class ConsentDialogView : OverlayView<ConsentDialog>
 {
     internal const int SortOrder = 30000;
 
@@ -33,43 +33,11 @@ public sealed class ConsentDialogView : Component
     static readonly Color LinkButton = new(0.17f, 0.18f, 0.22f);
     static readonly Color CloseButton = new(0.62f, 0.16f, 0.14f);
 
-    ConsentDialog? drawn;
-    GameObject? panel;
+    internal static ConsentDialogView Make() => Make<ConsentDialogView>("ConsentDialogs", SortOrder);
 
-    /// <summary>The dialog on screen now, or null.</summary>
-    public ConsentDialog? Drawn => drawn;
+    protected override ConsentDialog? Top => ConsentDialogs.Top;
 
-    internal static ConsentDialogView Make()
-    {
-        var g = new GameObject("ConsentDialogs");
-        g.AddComponent<Canvas>().SortOrder = SortOrder;
-        var view = g.AddComponent<ConsentDialogView>();
-        GameObject.DontDestroyOnLoad(g);
-        return view;
-    }
-
-    internal void Refresh()
-    {
-        var top = ConsentDialogs.Top;
-        if (top == drawn && (top == null || panel != null)) return;
-        if (panel != null)
-        {
-            // Hidden at once, so a click later in this frame cannot reach it; gone at the end of the frame.
-            panel.SetActive(false);
-            GameObject.Destroy(panel);
-            panel = null;
-        }
-        drawn = top;
-        if (top != null) panel = Build(top);
-    }
-
-    protected override void OnLateUpdate()
-    {
-        Refresh();
-        if (drawn != null) Input.PointerCaptured = false;
-    }
-
-    GameObject Build(ConsentDialog dialog)
+    protected override GameObject Build(ConsentDialog dialog)
     {
         var root = Ui.Element(Transform, "ConsentDialog", Vector2.Zero, Vector2.Zero);
         root.GetComponent<UiRect>()!.Stretch();

@@ -8,7 +8,7 @@ namespace Afterbell.Platform.Sdk;
 /// scene loads, made when the first popup is shown. While a popup is up the pointer is freed from mouse
 /// look, so the player can reach its buttons.
 /// </summary>
-internal sealed class NativePopupView : Component
+internal sealed class NativePopupView : OverlayView<NativePopup>
 {
     internal const int SortOrder = 10000;
 
@@ -25,45 +25,11 @@ internal sealed class NativePopupView : Component
     static readonly Color BodyColor = new(0.88f, 0.88f, 0.9f);
     static readonly Color FirstButton = new(0.62f, 0.16f, 0.14f);
 
-    NativePopup? drawn;
-    GameObject? panel;
+    internal static NativePopupView Make() => Make<NativePopupView>("NativePopups", SortOrder);
 
-    /// <summary>The popup on screen now, or null.</summary>
-    internal NativePopup? Drawn => drawn;
+    protected override NativePopup? Top => NativePopups.Top;
 
-    internal static NativePopupView Make()
-    {
-        var g = new GameObject("NativePopups");
-        g.AddComponent<Canvas>().SortOrder = SortOrder;
-        var view = g.AddComponent<NativePopupView>();
-        GameObject.DontDestroyOnLoad(g);
-        return view;
-    }
-
-    /// <summary>Shows the popup that is on top now, if it is not the one already drawn.</summary>
-    internal void Refresh()
-    {
-        var top = NativePopups.Top;
-        if (top == drawn && (top == null || panel != null)) return;
-        if (panel != null)
-        {
-            // Hidden at once, so a click later in this frame cannot reach it; gone at the end of the frame.
-            panel.SetActive(false);
-            GameObject.Destroy(panel);
-            panel = null;
-        }
-        drawn = top;
-        if (top != null) panel = Build(top);
-    }
-
-    protected override void OnLateUpdate()
-    {
-        Refresh();
-        // Mouse look holds the pointer; the buttons of a popup need it.
-        if (drawn != null) Input.PointerCaptured = false;
-    }
-
-    GameObject Build(NativePopup popup)
+    protected override GameObject Build(NativePopup popup)
     {
         var root = Ui.Element(Transform, "Popup", Vector2.Zero, Vector2.Zero);
         root.GetComponent<UiRect>()!.Stretch();

@@ -210,4 +210,32 @@ public class WaterfallTests : BannerTest
         Assert.True(loadedBeforeHandled, "the handler ran on the SDK's thread in the frame the event was raised");
         Assert.Equal(1, AnalyticsSink.Count("all_ad_impression"));
     }
+
+    [Theory]
+    // placement, the revenue events of its one impression, in order
+    [InlineData("admob banner", "ad_impression_Admob_Banner|all_ad_impression_Banner|all_ad_impression")]
+    [InlineData("admob collapsible", "ad_impression_Admob_Collapsible_Banner|all_ad_impression_Collapsible_Banner|all_ad_impression")]
+    [InlineData("admob native", "ad_impression_Admob_N_Banner|all_ad_impression_N_Banner|all_ad_impression")]
+    [InlineData("max banner", "ad_impression|ad_impression_MAX_Banner|all_ad_impression_Banner|all_ad_impression")]
+    [InlineData("max mrec", "ad_impression|ad_impression_MAX_MRec|all_ad_impression_MRec|all_ad_impression")]
+    [InlineData("levelplay banner", "ad_impression|ad_impression_IS_Banner|all_ad_impression_Banner|all_ad_impression")]
+    public void Each_banner_impression_reports_its_revenue_like_the_full_screen_kinds(string placement, string events)
+    {
+        StartBanners(c => c.collapsibleBanner = AdsManager.BannerType.SmallBanner);
+        ClearRecords();
+        switch (placement)
+        {
+            case "admob banner": core.ShowBanner(); break;
+            case "admob collapsible": core.ShowCollapsibleBanner(); break;
+            case "admob native": core.ShowNativeAd(); break;
+            case "max banner": max.ShowBanner(); break;
+            case "max mrec": max.ShowNativeBanner(); break;
+            default: levelPlay.ShowBanner(); break;
+        }
+        RunSeconds(0.3f);
+
+        Assert.Equal(events, string.Join("|", AnalyticsSink.Events.Where(e => e.HasParameters).Select(e => e.Name)));
+        var value = AnalyticsSink.Events.First(e => e.Name == "all_ad_impression").Parameters!.First(p => p.Name == "value");
+        Assert.Equal(0.012345, Convert.ToDouble(value.Value), 6);
+    }
 }

@@ -57,14 +57,20 @@ public class AdRoomTests : GameSceneTest
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    public void The_level_complete_dialog_stays_clear_of_the_medium_rectangle(int width, int height)
+    // window, a banner at the top too, the dialog's width afterwards
+    [InlineData(1280, 720, false, 640f)]
+    [InlineData(1280, 720, true, 640f)]
+    [InlineData(800, 600, false, 432f)] // above the medium rectangle, shrunk to fit
+    [InlineData(800, 600, true, 416f)] // beside it, under the banner
+    public void The_level_complete_dialog_stays_clear_of_the_medium_rectangle(int width, int height, bool banner, float dialogWidth)
     {
         var gm = Start(width, height);
         gm.levelCompletePanel.SetActive(true);
         var mrec = Shown(new AdMobAdSize(400, 400), AdMobAdPosition.BottomLeft);
+        if (banner) Shown(new AdMobAdSize(468, 90), AdMobAdPosition.Top);
         Frames(3);
+        var dialog = gm.levelCompletePanel.Transform.Find("Box")!.GameObject.GetComponent<UiRect>()!.ScreenRect;
+        Assert.Equal(dialogWidth, dialog.Width, 0);
 
         var ad = mrec.ScreenRect(width, height, 1f);
         Assert.True(ad.Height <= height * AdView.MaxHeightShare + 0.5f);
@@ -74,7 +80,7 @@ public class AdRoomTests : GameSceneTest
             var r = gm.levelCompletePanel.Transform.Find("Box")!.GameObject is var box && name == "Box"
                 ? box.GetComponent<UiRect>()!.ScreenRect
                 : box.Transform.Find(name)!.GameObject.GetComponent<UiRect>()!.ScreenRect;
-            Assert.False(r.IntersectsWith(ad), $"{name} {r} lies under the medium rectangle {ad}");
+            Assert.False(AdViews.Current.All.Any(v => v.ScreenRect(width, height, 1f).IntersectsWith(r)), $"{name} {r} lies under an ad view");
             Assert.True(screen.Contains(r), $"{name} {r} runs off the screen");
         }
     }

@@ -206,4 +206,83 @@ public class HudPanelTests : EngineTest
         Assert.InRange(lines.Count, 1, 3);
         Assert.True(rect.Size.X / 2 <= canvasWidth / 2 - prompt.SideClearance + 0.5f, $"the strip, {rect.Size.X} wide, reaches the corner controls of a {canvasWidth} wide screen");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void Every_levels_objectives_hints_tasks_and_start_text_fit_their_boxes(int width, int height)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        var gm = Level0();
+        var checks = new List<(Text Box, string Value)>();
+        foreach (var row in Content.Table.Rows)
+        {
+            checks.Add((gm.startGameObjectiveText, row.StartObjective));
+            checks.Add((gm.currentObjectiveText, row.Objective));
+            checks.Add((gm.currentHintText, row.Hint));
+            foreach (var step in row.Steps)
+            {
+                checks.Add((gm.currentObjectiveText, step.Text));
+                checks.Add((gm.currentHintText, step.Hint));
+                checks.Add((gm.taskDoneText, step.Text));
+            }
+        }
+        foreach (var list in gm.levelObjectivesCheckList)
+            foreach (var row in list.Transform.Children)
+                if (row.GetChild(0).GameObject.GetComponent<Text>() is { } label) checks.Add((label, label.Value));
+
+        float scale = height / 720f;
+        foreach (var (box, value) in checks)
+        {
+            box.Value = value;
+            // Shown, so the box has its place on screen (a checklist or banner may be off until then).
+            for (var t = box.Transform; t != null && t.GameObject.GetComponent<Canvas>() == null; t = t.Parent)
+                if (!t.GameObject.ActiveSelf) t.GameObject.SetActive(true);
+            var r = box.GetComponent<UiRect>()!.ScreenRect;
+            float size = box.FittedSize(box.FontSize * scale, box.MinFontSize * scale, r.Width, r.Height);
+            var lines = TextMetrics.WrapLines(value, size, r.Width);
+            Assert.True(lines.Count * TextMetrics.LineHeight(size) <= r.Height + 0.5f,
+                $"\"{value}\" takes {lines.Count} lines at {size:0.0} px in the {r.Width:0}x{r.Height:0} box '{box.Name}'");
+            Assert.True(size >= box.MinFontSize * scale - 0.01f);
+        }
+    }
+
+    [Fact]
+    public void The_key_that_presses_Start_does_not_also_skip_the_intro_and_the_next_press_skips_it_to_the_tutorial()
+    {
+        var gm = Level0();
+        Frames(1);
+        Input.Next.Pressed(Key.Enter);
+        Frames(2);
+        Assert.False(gm.startGameObjectivePanel.ActiveSelf);
+        var overlay = GameObject.Find("CutSceneOverlay")!;
+        Assert.True(overlay.ActiveInHierarchy, "the intro did not start, or the Enter that started it also skipped it");
+
+        Input.Next.Pressed(Key.Space);
+        Frames(2);
+        Assert.False(overlay.ActiveInHierarchy);
+        Assert.True(gm.tutorialPanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(800, 600, true)]
+    public void The_message_and_task_done_banners_keep_clear_of_the_task_list(int width, int height, bool moved)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        var gm = Level0();
+        gm.showMessagePanelFn("The doors are locked");
+        gm.showTaskDoneFn("Find the spare key");
+        Frames(2);
+
+        var list = gm.allObjectivePanel.GetComponent<UiRect>()!.ScreenRect;
+        var message = gm.messagePanel.GetComponent<UiRect>()!.ScreenRect;
+        var banner = gm.taskDoneImage.GetComponent<UiRect>()!.ScreenRect;
+        Assert.False(message.IntersectsWith(list), $"the message panel {message} lies under the task list {list}");
+        Assert.False(banner.IntersectsWith(list), $"the task-done banner {banner} lies under the task list {list}");
+        Assert.False(banner.IntersectsWith(message));
+        Assert.True(moved == message.Top > list.Bottom, $"message {message}, list {list}");
+    }
 }

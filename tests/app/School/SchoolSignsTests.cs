@@ -13,7 +13,7 @@ public class SchoolSignsTests : EngineTest
     {
         var at = Real.CellCenter(col, row);
         return SchoolSigns.Plan(Real)
-            .Where(s => Vector2.Distance(new Vector2(s.Centre.X, s.Centre.Z), new Vector2(at.X, at.Z)) < within && Vector3.Dot(s.Facing, at - s.Centre) > 0)
+            .Where(s => !s.Flag && Vector2.Distance(new Vector2(s.Centre.X, s.Centre.Z), new Vector2(at.X, at.Z)) < within && Vector3.Dot(s.Facing, at - s.Centre) > 0)
             .OrderBy(s => Vector3.Distance(s.Centre with { Y = 0 }, at))
             .FirstOrDefault();
     }
@@ -54,7 +54,8 @@ public class SchoolSignsTests : EngineTest
         Assert.True(signs.Count >= 30, $"only {signs.Count} plates");
         foreach (var sign in signs)
         {
-            Assert.InRange(sign.Centre.Y - SchoolSigns.PlateHeight / 2, SchoolBuilder.DoorHeight, Real.WallHeight);
+            Assert.InRange(sign.Centre.Y - sign.Height / 2, SchoolBuilder.DoorHeight, Real.WallHeight);
+            Assert.InRange(sign.Centre.Y + sign.Height / 2, SchoolBuilder.DoorHeight, Real.WallHeight);
             Assert.InRange(sign.Width, 0.5f, SchoolSigns.MaxPlateWidth);
             Assert.Equal(1f, sign.Facing.Length(), 3);
         }
@@ -70,10 +71,32 @@ public class SchoolSignsTests : EngineTest
         var school = SchoolBuilder.Build(Real);
         Frames(1);
         var faces = school.Transform.Find("Signs")!.GameObject.GetComponentsInChildren<ShapeRenderer>().Where(r => r.Texture != null).ToList();
-        Assert.Equal(SchoolSigns.Plan(Real).Count, faces.Count);
+        var plan = SchoolSigns.Plan(Real);
+        Assert.Equal(plan.Count(p => !p.Flag) + 2 * plan.Count(p => p.Flag), faces.Count);
         // Two plates with the same words share one painted texture, also across builds of the scene.
         Assert.Single(faces.Where(f => f.Transform.Parent!.GameObject.Name == "Sign Main corridor").Select(f => f.Texture).Distinct());
         var again = SchoolBuilder.Build(Real).Transform.Find("Signs")!.GameObject.GetComponentsInChildren<ShapeRenderer>().Where(r => r.Texture != null).ToList();
         Assert.Equal(faces.Select(f => f.Texture).ToHashSet().Count, faces.Select(f => f.Texture).Concat(again.Select(f => f.Texture)).ToHashSet().Count);
+    }
+
+    [Theory]
+    [InlineData("Classroom 1B", "CLASSROOM\n1B")]
+    [InlineData("Principal's office", "PRINCIPAL'S\nOFFICE")]
+    [InlineData("Canteen", "CANTEEN")]
+    [InlineData("South corridor", "SOUTH\nCORRIDOR")]
+    [InlineData("Staff room", "STAFF\nROOM")]
+    public void In_a_corridor_a_flag_beside_the_door_names_it_to_someone_walking_along_and_stays_within_the_corridor(string label, string text)
+    {
+        var flag = SchoolSigns.Plan(Real).Single(s => s.Flag && s.Label == label);
+        Assert.Equal(text, flag.Text);
+        Assert.InRange(flag.Width, 0.5f, SchoolSigns.MaxFlagWidth);
+        // It stands square to the wall: its face looks along the corridor, both ways, and it is painted on both.
+        var plate = SchoolSigns.Plan(Real).Where(s => !s.Flag && s.Label == label).MinBy(s => Vector3.Distance(s.Centre, flag.Centre))!;
+        Assert.Equal(0f, Vector3.Dot(flag.Facing, plate.Facing), 3);
+        // From its foot on the wall to its far edge it hangs over the corridor's floor, above head height.
+        var far = flag.Centre + plate.Facing * (flag.Width / 2f);
+        var (c, r) = Real.CellAt(far);
+        Assert.Equal(Real.RoomById(label is "Classroom 2A" or "Art room" ? "south_hall" : "corridor")!.Letter, Real[c, r].Room);
+        Assert.True(flag.Centre.Y - flag.Height / 2 > 2.2f);
     }
 }

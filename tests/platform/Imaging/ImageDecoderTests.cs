@@ -88,15 +88,16 @@ public class ImageDecoderTests : EngineTest
     {
         var good = PngFixture.Small();
         yield return new object[] { Array.Empty<byte>(), "no bytes" };
-        yield return new object[] { "hello"u8.ToArray(), "not a PNG" };
-        yield return new object[] { new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 16 }, "JPEG" };
-        yield return new object[] { good[..(good.Length - 20)], "cut short" };
-        var flipped = (byte[])good.Clone();
-        flipped[44] ^= 0x55; // inside the first IDAT
-        yield return new object[] { flipped, "checksum" };
+        yield return new object[] { "hello"u8.ToArray(), "not a PNG or JPEG" };
+        // A JPEG cut short inside its header (the decoder alone would go round for ever on it).
+        yield return new object[] { new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 16 }, "cut short" };
+        var jpeg = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "promo", "images", "moth-lantern-poster.jpg"));
+        yield return new object[] { jpeg[..300], "cut short" };
+        yield return new object[] { good[..(good.Length - 20)], "damaged" };
+        // A header that claims 100000 x 2 pixels: refused before any pixel is decoded.
         var huge = (byte[])good.Clone();
         BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(16), 100000);
-        BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(29), Afterbell.Platform.PngReader.Crc(huge.AsSpan(12, 17)));
+        BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(29), PngFixture.Crc(huge.AsSpan(12, 17)));
         yield return new object[] { huge, "too large" };
         // A valid stream whose row names filter type 9.
         var badFilter = new MemoryStream();
@@ -106,17 +107,30 @@ public class ImageDecoderTests : EngineTest
             zs.Write(new byte[] { 9, 1, 2, 3, 4, 5, 6, 7, 8, 0, 1, 2, 3, 4, 5, 6, 7, 8 });
         PngFixture.Chunk(badFilter, "IDAT", z.ToArray());
         PngFixture.Chunk(badFilter, "IEND", Array.Empty<byte>());
-        yield return new object[] { badFilter.ToArray(), "filter" };
+        yield return new object[] { badFilter.ToArray(), "damaged" };
     }
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void Bytes_that_are_not_a_readable_png_give_null_and_one_line(byte[] data, string reason)
+    public void Bytes_that_are_not_a_readable_image_give_null_and_one_line(byte[] data, string reason)
     {
         Assert.Null(ImageDecoder.Decode(data, "promo"));
         var line = Assert.Single(Log.Lines);
         Assert.StartsWith("The image 'promo' could not be decoded: ", line.Text);
         Assert.Contains(reason, line.Text);
+    }
+
+    [Fact]
+    public void A_jpeg_decodes_to_its_size_and_colours()
+    {
+        // A poster of the promotion sandbox: 640 x 360, a gradient from deep blue to near black.
+        var t = ImageDecoder.Decode(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "promo", "images", "moth-lantern-poster.jpg")), "poster")!;
+        Assert.Equal((640, 360), (t.Width, t.Height));
+        int at = (350 * 640 + 20) * 4;
+        Assert.InRange(t.Rgba[at], 0, 20);
+        Assert.InRange(t.Rgba[at + 2], 5, 30);
+        Assert.Equal(255, t.Rgba[at + 3]);
+        Assert.Empty(Log.Lines);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ static class PngFixture
         s.Write(data);
         var crcInput = head[4..].Concat(data).ToArray();
         var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, Afterbell.Platform.PngReader.Crc(crcInput));
+        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc(crcInput));
         s.Write(crc);
     }
 
@@ -106,5 +106,17 @@ static class PngFixture
     {
         int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
+    /// <summary>The chunk checksum of the format (CRC-32, as zlib computes it).</summary>
+    public static uint Crc(ReadOnlySpan<byte> data)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (var b in data)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        }
+        return ~c;
     }
 }

@@ -3,15 +3,15 @@ using System.Numerics;
 using Afterbell.Platform;
 using Afterbell.Platform.Sdk;
 
-namespace Afterbell.App.GameScene;
+namespace Afterbell.App.FrontEnd;
 
 /// <summary>
-/// Keeps a group of elements at the top of the screen (the objective box, the hint button, the top bar and
-/// the task list) clear of a banner on the top edge: while one covers any of them, the whole group moves
+/// Keeps a group of elements at the top of the screen (the game's objective box, hint button, top bar and
+/// task list; a menu's titles) clear of a banner on the top edge: while one covers any of them, the whole group moves
 /// down by as much, together, so they keep their places to one another. Whoever else sets their positions
 /// (the top bar packs itself every frame) still does; the shift is added on top.
 /// </summary>
-internal sealed class BelowTopAds : Component
+public sealed class BelowTopAds : Component
 {
     const float Gap = 8f;
 
@@ -65,12 +65,13 @@ internal sealed class BelowTopAds : Component
 /// moves into the largest free part of the window beside, above or below the views (shrunk to fit when it
 /// must), and goes back to its place when they are gone.
 /// </summary>
-internal sealed class ClearOfAds : Component
+public sealed class ClearOfAds : Component
 {
     const float Margin = 12f;
 
     readonly List<AdView> views = new();
     readonly List<RectangleF> ads = new();
+    readonly List<float> xs = new(), ys = new();
     Vector2 home;
     bool moved;
 
@@ -98,20 +99,26 @@ internal sealed class ClearOfAds : Component
             Place(rect, home, 1f);
             return;
         }
-        var best = (room: RectangleF.Empty, fit: 0f);
+        // The free rooms: every rectangle between ad edges (and the window's) that no view covers.
+        xs.Clear(); ys.Clear();
+        xs.Add(0); xs.Add(w); ys.Add(0); ys.Add(h);
         foreach (var a in ads)
         {
-            foreach (var room in new[]
-            {
-                new RectangleF(a.Right, 0, w - a.Right, h), new RectangleF(0, 0, a.Left, h),
-                new RectangleF(0, a.Bottom, w, h - a.Bottom), new RectangleF(0, 0, w, a.Top),
-            })
-            {
-                if (room.Width <= 2 * Margin || room.Height <= 2 * Margin) continue;
-                if (ads.Any(o => o != a && o.IntersectsWith(room))) continue;
-                float fit = MathF.Min(1f, MathF.Min((room.Width - 2 * Margin) / size.X, (room.Height - 2 * Margin) / size.Y));
-                if (fit > best.fit + 0.01f) best = (room, fit);
-            }
+            xs.Add(a.Left); xs.Add(a.Right);
+            ys.Add(a.Top); ys.Add(a.Bottom);
+        }
+        var best = (room: RectangleF.Empty, fit: 0f, distance: float.MaxValue);
+        foreach (float x0 in xs)
+        foreach (float x1 in xs)
+        foreach (float y0 in ys)
+        foreach (float y1 in ys)
+        {
+            if (x1 - x0 <= 2 * Margin || y1 - y0 <= 2 * Margin || x0 < 0 || y0 < 0 || x1 > w || y1 > h) continue;
+            var room = new RectangleF(x0, y0, x1 - x0, y1 - y0);
+            if (ads.Any(a => a.IntersectsWith(room))) continue;
+            float fit = MathF.Min(1f, MathF.Min((room.Width - 2 * Margin) / size.X, (room.Height - 2 * Margin) / size.Y));
+            float distance = Vector2.Distance(new Vector2(room.X + room.Width / 2, room.Y + room.Height / 2), centre);
+            if (fit > best.fit + 0.01f || (fit > best.fit - 0.01f && distance < best.distance)) best = (room, fit, distance);
         }
         if (best.fit <= 0) return; // nowhere free: leave it where it is
         var c = new Vector2(best.room.X + best.room.Width / 2, best.room.Y + best.room.Height / 2);

@@ -1,0 +1,194 @@
+using System.Collections;
+using Afterbell.Platform;
+
+namespace Afterbell.Ads;
+
+// Loading: the download road, the cached road, the pictures and the installed-app test.
+public partial class InHouseManager
+{
+    IEnumerator DownloadJsonDescriptor()
+    {
+        var request = Http.Get(DescriptorUrl ?? "", DownloadTimeoutSeconds, MaxDescriptorBytes);
+        yield return request;
+        if (!request.Succeeded)
+        {
+            Print("CrossPromo: WWW error: " + request.Error);
+            yield break;
+        }
+        Print("CrossPromo: Descriptor downloaded");
+        parsedjson = request.Text ?? "";
+        yield return StartRoutine(HandleResponse(parsedjson));
+    }
+
+    IEnumerator HandleResponse(string responseJson)
+    {
+        var parsed = ParseResponse(responseJson);
+        // Text that is not JSON, or an apps key that holds no array, ends the handling: the cache keeps its old content.
+        if (parsed == null) yield break;
+        descriptor = parsed;
+        WriteCache(responseJson);
+        if (descriptor.AppsCount == 0)
+        {
+            yield return null;
+            yield break;
+        }
+        for (int i = 0; i < descriptor.AppsCount; i++)
+        {
+            var app = descriptor.Items[i];
+            if (!Utils.IsPlainNamePart(app.Id)) continue;
+            var runner = new RoutineWithData(this, downloadImage(i));
+            yield return runner.routine;
+            if (runner.result is not true)
+            {
+                Print("CrossPromo: Failded to load image");
+                continue;
+            }
+            if (!isAppInstalled(app.Id)) Apps.Add(app);
+        }
+        if (ShowAdOnStart) ShowAd();
+        yield return null;
+    }
+
+    IEnumerator HandleResponseFromOldFile()
+    {
+        bool exists;
+        try
+        {
+            exists = Utils.ConfigFileExists(ImageType);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"CrossPromo: the data folder {DataFolder.Path} cannot be used: {ex.Message}");
+            yield break;
+        }
+        if (!exists)
+        {
+            StartRoutine(DownloadJsonDescriptor());
+            yield break;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(Utils.GetSettingsFilePath(ImageType), System.Text.Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"CrossPromo: could not read the cached descriptor: {ex.Message}");
+            yield break;
+        }
+        var parsed = ParseResponse(text);
+        if (parsed != null)
+        {
+            descriptor = parsed;
+            if (descriptor.AppsCount >= 1)
+            {
+                foreach (var app in descriptor.Items)
+                {
+                    if (!Utils.IsPlainNamePart(app.Id)) continue;
+                    if (!isAppInstalled(app.Id)) Apps.Add(app);
+                }
+                if (ShowAdOnStart) ShowAd();
+            }
+        }
+        yield return null;
+    }
+
+    /// <summary>The descriptor, or null when the text is not JSON or the apps key holds something other than an array.</summary>
+    CrossPromoDescriptor? ParseResponse(string json)
+    {
+        JsonDomNode root;
+        try
+        {
+            root = JsonDom.Parse(json ?? "");
+        }
+        catch (JsonDomException)
+        {
+            return null;
+        }
+        var list = root[KEY_APPLIST + KEY_ANDROID];
+        if (!list.IsAbsent && !list.IsArray) return null;
+        var result = new CrossPromoDescriptor();
+        var items = list.AsArray;
+        result.AppsCount = items.Count;
+        foreach (var node in items) result.Items.Add(parseItem(node));
+        return result;
+    }
+
+    static AppItem parseItem(JsonDomNode node)
+    {
+        var item = new AppItem
+        {
+            AppTitle = TextOf(node["AppTitle"]),
+            AppDescription = TextOf(node["AppDescription"]),
+            IconUrl = node["IconUrl"].AsArray.Select(e => e.AsString).ToArray(),
+            Id = TextOf(node["Id"]),
+        };
+        var probability = node["m_Probability"];
+        if (probability.IsNull) Log.Info("Null");
+        else item.m_Probability = new AdWeight { m_ChanceWeight = (float)probability["m_ChanceWeight"].AsNumber };
+        return item;
+    }
+
+    // A text, number or switch reads as its text; a missing key, null, an object or an array as no text.
+    static string? TextOf(JsonDomNode node) => node.IsString || node.IsNumber || node.IsBool ? node.AsString : null;
+
+    IEnumerator downloadImage(int index)
+    {
+        var app = descriptor!.Items[index];
+        for (int j = 0; j < app.IconUrl.Length; j++)
+        {
+            var request = Http.Get(app.IconUrl[j], DownloadTimeoutSeconds, MaxImageBytes);
+            yield return request;
+            if (!request.Succeeded)
+            {
+                Print("CrossPromo: WWW error: " + request.Error);
+                yield return false;
+                continue;
+            }
+            yield return WriteImage(app.Id, j, request.Bytes ?? Array.Empty<byte>());
+        }
+    }
+
+    // The cache is replaced whole (a temporary file renamed over it), so a crash never leaves half of it.
+    void WriteCache(string responseJson)
+    {
+        try
+        {
+            DataFolder.WriteAllText(ImageType + "_MoreApps.json", responseJson);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"CrossPromo: could not write the descriptor cache {ImageType}_MoreApps.json in {DataFolder.Path}: {ex.Message}");
+        }
+    }
+
+    // A picture that cannot be stored counts as one that failed: the app is not offered without it.
+    bool WriteImage(string? id, int index, byte[] bytes)
+    {
+        var name = ImageType + "Game" + id + "Image" + index + ".png";
+        try
+        {
+            DataFolder.WriteAllBytes(name, bytes);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"CrossPromo: could not write the picture {name} in {DataFolder.Path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    bool isAppInstalled(string? bundleID)
+    {
+        Print(" ********LaunchOtherApp " + bundleID);
+        try
+        {
+            return InstalledApps.HasLaunchIntent(bundleID);
+        }
+        catch (Exception ex)
+        {
+            Print("exception" + ex.Message);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Drawing;
+using System.Numerics;
+using Afterbell.Platform;
+
+namespace Afterbell.Ads;
+
+/// <summary>
+/// The cross-promotion's files in the data folder and the pictures made from them. The kind is any enum
+/// value whose name starts the file names (the slot's <see cref="InHouseImageType"/>).
+/// </summary>
+public static class Utils
+{
+    /// <summary>The descriptor cache of a kind: "Icon_MoreApps.json".</summary>
+    public static string GetSettingsFilePath(Enum kind) => DataFolder.PathOf(kind + "_MoreApps.json");
+
+    public static bool ConfigFileExists(Enum kind) => File.Exists(GetSettingsFilePath(kind));
+
+    /// <summary>One picture of an app: "IconGame" + id + "Image" + index + ".png", whatever its format.</summary>
+    public static string GetImagePath(Enum kind, string? id, int index) => DataFolder.PathOf(kind + "Game" + id + "Image" + index + ".png");
+
+    /// <summary>
+    /// Whether an app id may enter a file name: no slash or backslash, not "." or "..". A missing id is an empty
+    /// part and passes.
+    /// </summary>
+    public static bool IsPlainNamePart(string? id) => string.IsNullOrEmpty(id) || DataFolder.IsPlainName(id);
+
+    /// <summary>The picture in a file as a new texture; none when there is no file, or when its bytes do not decode (one log line).</summary>
+    public static Texture? LoadPNG(string path)
+    {
+        if (!File.Exists(path)) return null;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"CrossPromo: could not read {path}: {ex.Message}");
+            return null;
+        }
+        return ImageDecoder.Decode(bytes, Path.GetFileName(path));
+    }
+
+    /// <summary>A sprite over a copy of the whole texture, pivot at its centre, 40 pixels per unit; none without a texture.</summary>
+    public static Sprite? SpriteFromTex2d(Texture? texture)
+    {
+        if (texture == null) return null;
+        var copy = new Texture(texture.Name, texture.Width, texture.Height, (byte[])texture.Rgba.Clone());
+        return new Sprite(copy, new RectangleF(0, 0, copy.Width, copy.Height), new Vector2(0.5f, 0.5f), 40f);
+    }
+
+    public static Sprite? GetSprite(string path) => SpriteFromTex2d(LoadPNG(path));
+
+    public static Sprite? GetPromoSprite(Enum kind, string? id, int index)
+    {
+        if (!IsPlainNamePart(id)) return null;
+        string path;
+        try
+        {
+            path = GetImagePath(kind, id, index);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"CrossPromo: the data folder {DataFolder.Path} cannot be used: {ex.Message}");
+            return null;
+        }
+        return SpriteFromTex2d(LoadPNG(path));
+    }
+}

@@ -1,0 +1,234 @@
+using Afterbell.Ads;
+
+namespace Afterbell.Tests.Ads;
+
+public class PromoShowTests : PromoTest
+{
+    static InHouseManager.AppItem Item(string id, float? weight) => new()
+    {
+        Id = id,
+        m_Probability = weight is float w ? new InHouseManager.AdWeight { m_ChanceWeight = w } : null,
+    };
+
+    const string Fallback = "Item couldn't be picked... Be sure that you have at least one Promo Game";
+
+    // weights, the pick, the app chosen, whether the fallback line is written
+    [Theory]
+    [InlineData(new[] { 1f, 1f }, 0.5f, 0, false)]
+    [InlineData(new[] { 1f, 1f }, 1.5f, 1, false)]
+    [InlineData(new[] { 1f, 1f }, 0f, 0, true)]
+    [InlineData(new[] { 1f, 1f }, 1f, 0, true)]
+    [InlineData(new[] { 1f, 1f }, 2f, 0, true)]
+    [InlineData(new[] { 0f, 0f, 5f }, 2.5f, 2, false)]
+    [InlineData(new[] { 0f, 0f, 5f }, 0f, 0, true)]
+    [InlineData(new[] { 0f, 0f, 5f }, 5f, 0, true)]
+    [InlineData(new[] { -3f, 2f }, 1f, 1, false)]
+    [InlineData(new[] { -3f, 2f }, 0f, 0, true)]
+    [InlineData(new[] { 0f, 0f }, 0f, 0, true)]
+    [InlineData(new[] { float.NaN, 2f }, 1f, 1, false)] // NaN stands for an app without a weight: counted as 0
+    public void The_weighted_choice_picks_the_app_whose_open_interval_holds_the_pick(float[] weights, float pick, int chosen, bool fallback)
+    {
+        var slot = Slot(activate: false);
+        slot.Apps.AddRange(weights.Select((w, i) => Item("app" + i, float.IsNaN(w) ? null : w)));
+        float total = -1;
+
+        var app = slot.Choose(t => { total = t; return pick; });
+
+        Assert.Same(slot.Apps[chosen], app);
+        Assert.Equal(weights.Where(w => w > 0).Sum(), total);
+        Assert.Equal(fallback, Log.Contains(Fallback));
+        Assert.Equal(weights.Any(w => w < 0), Log.Contains("You can't have negative weight on an item. Reseting item's weight to 0."));
+    }
+
+    [Fact]
+    public void A_negative_weight_is_set_to_zero_for_good_and_seeded_draws_follow_the_weights()
+    {
+        var slot = Slot(activate: false);
+        slot.Apps.AddRange(new[] { Item("never", -3f), Item("often", 3f), Item("seldom", 1f) });
+        Rng.Seed(11);
+
+        var counts = Enumerable.Range(0, 4000).Select(_ => slot.GetRandomAd().Id).GroupBy(id => id).ToDictionary(g => g.Key!, g => g.Count());
+
+        Assert.Equal(1, Log.Count("You can't have negative weight on an item. Reseting item's weight to 0."));
+        Assert.Equal(0f, slot.Apps[0].m_Probability!.m_ChanceWeight);
+        Assert.False(counts.ContainsKey("never"));
+        Assert.InRange(counts["often"], 2800, 3200);
+        Assert.Equal(4000, counts["often"] + counts["seldom"]);
+    }
+
+    InHouseManager Showing(InHouse kind = InHouse.Banner, params App[] apps)
+    {
+        Serve(apps.Length > 0 ? apps : new[] { new App("com.a", 1, "a.png") });
+        var slot = Slot(s => { s.inHouse = kind; s.ShowAdOnStart = true; });
+        StepUntil(() => window.ActiveSelf, "the promotion shows");
+        return slot;
+    }
+
+    [Fact]
+    public void A_show_puts_the_picture_and_the_upper_cased_texts_into_the_window()
+    {
+        var slot = Showing(apps: new App("com.ä", 1, "a.png"));
+        Assert.Equal("GAME COM.Ä", slot.AppName!.Value);
+        Assert.Equal("ABOUT COM.Ä", slot.AppDescription!.Value);
+        var sprite = slot.PromoImage!.Sprite!;
+        Assert.Equal((2, 2), (sprite.Texture.Width, sprite.Texture.Height));
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), sprite.Pivot);
+        Assert.Equal(40f, sprite.PixelsPerUnit);
+        Assert.Same(sprite.Texture, slot.PromoImage.Texture);
+    }
+
+    [Fact]
+    public void A_shown_slot_rotates_every_refresh_time_of_real_time_while_the_game_is_paused_and_frees_each_replaced_picture()
+    {
+        var released = new List<Texture>();
+        void OnReleased(Texture t) => released.Add(t);
+        Texture.Released += OnReleased;
+        try
+        {
+            var slot = Showing();
+            Clock.TimeScale = 0f;
+            var shown = new List<Texture> { slot.PromoImage!.Texture! };
+
+            for (int i = 0; i < 12; i++)
+            {
+                int frames = 0;
+                while (ReferenceEquals(shown[^1], slot.PromoImage.Texture) && frames < 400)
+                {
+                    Frames(1);
+                    frames++;
+                }
+                Assert.InRange(frames, 299, 301); // 5 s at 60 frames a second
+                shown.Add(slot.PromoImage.Texture!);
+            }
+
+            Assert.Equal(shown.Count, shown.Distinct().Count());
+            Assert.Equal(shown.Take(shown.Count - 1), released);
+            Assert.False(shown[^1].IsReleased);
+            Assert.True(window.ActiveSelf);
+        }
+        finally
+        {
+            Texture.Released -= OnReleased;
+        }
+    }
+
+    [Fact]
+    public void A_click_on_a_banner_opens_the_escaped_store_page_and_shows_a_new_choice_at_once()
+    {
+        var slot = Showing(InHouse.Banner, new App("com.a&b=c", 1, "a.png"));
+        var before = slot.PromoImage!.Texture;
+
+        slot.PlayBtn!.Click();
+
+        Assert.Equal("https://play.google.com/store/apps/details?id=com.a%26b%3Dc", Assert.Single(Url.Opened));
+        Assert.NotSame(before, slot.PromoImage.Texture);
+        // The rotation started again with the click: nothing new until 5 s after it.
+        var clicked = slot.PromoImage.Texture;
+        Frames(290);
+        Assert.Same(clicked, slot.PromoImage.Texture);
+    }
+
+    [Fact]
+    public void A_click_on_the_full_screen_slot_only_opens_the_store_page()
+    {
+        var slot = Showing(InHouse.InhouseAd);
+        var before = slot.PromoImage!.Texture;
+
+        slot.PlayBtn!.Click();
+
+        Assert.Single(Url.Opened);
+        Assert.Same(before, slot.PromoImage.Texture);
+        Assert.True(window.ActiveSelf);
+    }
+
+    [Fact]
+    public void Hiding_stops_the_rotation_and_keeps_the_buttons_bound()
+    {
+        var slot = Showing();
+        var shown = slot.PromoImage!.Texture;
+
+        slot.HideInhouseAd();
+        slot.HideInhouseAd();
+        Frames(600);
+
+        Assert.False(window.ActiveSelf);
+        Assert.Same(shown, slot.PromoImage.Texture);
+        slot.PlayBtn!.Click();
+        Assert.Equal("https://play.google.com/store/apps/details?id=com.a", Assert.Single(Url.Opened));
+        Assert.True(window.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_show_whose_picture_file_is_missing_leaves_the_window_off()
+    {
+        Serve(new App("com.a", 1, "a.png"));
+        var slot = Slot();
+        Loaded(slot);
+        File.Delete(DataFile("IconGamecom.aImage0.png"));
+
+        slot.ShowAd();
+        Frames(400);
+
+        Assert.False(window.ActiveSelf);
+        Assert.Null(slot.PromoImage!.Sprite);
+    }
+
+    public static IEnumerable<object[]> BadPictures() => new[]
+    {
+        new object[] { Array.Empty<byte>(), "there are no bytes" },
+        new object[] { Png[..(Png.Length / 2)], "damaged" },
+        new object[] { "<html>not found</html>"u8.ToArray(), "not a PNG or JPEG" },
+        new object[] { HugePng(), "too large" },
+    };
+
+    static byte[] HugePng()
+    {
+        var huge = (byte[])Png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(16), 60000);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(20), 60000);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(29), World.PngFixture.Crc(huge.AsSpan(12, 17)));
+        return huge;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadPictures))]
+    public void A_picture_that_does_not_decode_is_stored_but_shows_nothing_with_one_line(byte[] bytes, string reason)
+    {
+        server.Put("apps.json", Descriptor(new App("com.a", 1, "a.png")));
+        server.Put("a.png", bytes);
+        var slot = Slot(s => s.ShowAdOnStart = true);
+        Loaded(slot);
+
+        Assert.Equal(new[] { "com.a" }, Ids(slot));
+        Assert.False(window.ActiveSelf);
+        var line = Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.StartsWith("The image 'IconGamecom.aImage0.png' could not be decoded: ", line.Text);
+        Assert.True(line.Text.Contains(reason), line.Text);
+    }
+
+    [Fact]
+    public void A_jpeg_picture_shows_like_a_png()
+    {
+        var jpeg = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "promo", "images", "moth-lantern-poster.jpg"));
+        server.Put("apps.json", Descriptor(new App("com.a", 1, "a.jpg")));
+        server.Put("a.jpg", jpeg);
+        var slot = Slot(s => s.ShowAdOnStart = true);
+        StepUntil(() => window.ActiveSelf, "the promotion shows");
+        Assert.Equal((640, 360), (slot.PromoImage!.Texture!.Width, slot.PromoImage.Texture.Height));
+    }
+
+    [Fact]
+    public void A_slot_shows_nothing_while_it_holds_no_app_and_does_not_remember_the_request()
+    {
+        Serve(new App("com.a", 1, "a.png"));
+        server.Put("a.png", Png, delayMs: 200);
+        var slot = Slot();
+
+        slot.ShowAd();
+        Loaded(slot);
+        Frames(10);
+
+        Assert.Single(slot.Apps);
+        Assert.False(window.ActiveSelf);
+    }
+}
