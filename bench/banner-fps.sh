@@ -18,22 +18,29 @@ trap 'rm -rf "$data"' EXIT
 export AFTERBELL_DATA_DIR="$data" AFTERBELL_NO_BROWSER=1 AFTERBELL_OFFLINE=1 AFTERBELL_UNCAPPED=1
 
 # One run: prints the rate after the first frames and the banners drawn in the last frame.
+# A run whose virtual screen could not start (another one took its display number) is tried again.
 measure() {
-  local out line
-  out=$(xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$app" --scene 3 --spot corridor --frames "$frames" "$@" 2>&1)
-  line=$(grep -E '^Window: [0-9]+ frames in' <<<"$out" | tail -n 1)
+  local out line try
+  for try in 1 2 3; do
+    out=$(xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$app" --scene 3 --spot corridor --frames "$frames" "$@" 2>&1) || true
+    line=$(grep -E '^Window: [0-9]+ frames in' <<<"$out" | tail -n 1)
+    [ -n "$line" ] && break
+    sleep 1
+  done
   [ -n "$line" ] || { echo "no frame line in the output:" >&2; echo "$out" >&2; exit 1; }
-  sed -E 's/.*fps \(([0-9.]+) after.*/\1/' <<<"$line"
+  fps=$(sed -E 's/.*fps \(([0-9.]+) after.*/\1/' <<<"$line")
+  ms=$(sed -nE 's/.*\(([0-9.]+) ms a frame drawing them\).*/\1/p' <<<"$line")
+  echo "$fps ${ms:-0}"
 }
 
-printf '%-6s %12s %12s %8s\n' round without with ratio
-plain=() views=()
+printf '%-6s %12s %12s %8s %22s\n' round without with ratio 'ms a frame on views'
+plain=() views=() costs=()
 for ((r = 1; r <= rounds; r++)); do
-  a=$(measure)
-  b=$(measure --ad-views)
-  printf '%-6s %12s %12s %8s\n' "$r" "$a" "$b" "$(awk -v a="$a" -v b="$b" 'BEGIN { printf "%.3f", b / a }')"
-  plain+=("$a") views+=("$b")
+  read -r a _ < <(measure)
+  read -r b ms < <(measure --ad-views)
+  printf '%-6s %12s %12s %8s %22s\n' "$r" "$a" "$b" "$(awk -v a="$a" -v b="$b" 'BEGIN { printf "%.3f", b / a }')" "$ms"
+  plain+=("$a") views+=("$b") costs+=("$ms")
 done
 median() { printf '%s\n' "$@" | sort -g | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
 pm=$(median "${plain[@]}"); vm=$(median "${views[@]}")
-echo "median fps: without $pm, with a banner and a medium rectangle $vm; with / without = $(awk -v a="$pm" -v b="$vm" 'BEGIN { printf "%.3f", b / a }') (budget: at least 0.97)"
+echo "median fps: without $pm, with a banner and a medium rectangle $vm; with / without = $(awk -v a="$pm" -v b="$vm" 'BEGIN { printf "%.3f", b / a }') (budget: at least 0.97); drawing them: $(median "${costs[@]}") ms a frame"

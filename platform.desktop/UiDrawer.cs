@@ -28,6 +28,9 @@ internal sealed class UiDrawer
     /// <summary>The banners and medium rectangles drawn in the last frame.</summary>
     public int BannerCount => banners.Count;
 
+    /// <summary>Stopwatch ticks spent handing the banners and medium rectangles to OpenGL, over the whole run.</summary>
+    public long BannerTicks { get; private set; }
+
     /// <summary>This frame's draw list (read by <see cref="Collect"/>).</summary>
     public IReadOnlyList<UiDrawCommand> Commands => commands;
 

@@ -247,4 +247,42 @@ public class HudPanelTests : EngineTest
             Assert.True(size >= box.MinFontSize * scale - 0.01f);
         }
     }
+
+    [Fact]
+    public void The_key_that_presses_Start_does_not_also_skip_the_intro_and_the_next_press_skips_it_to_the_tutorial()
+    {
+        var gm = Level0();
+        Frames(1);
+        Input.Next.Pressed(Key.Enter);
+        Frames(2);
+        Assert.False(gm.startGameObjectivePanel.ActiveSelf);
+        var overlay = GameObject.Find("CutSceneOverlay")!;
+        Assert.True(overlay.ActiveInHierarchy, "the intro did not start, or the Enter that started it also skipped it");
+
+        Input.Next.Pressed(Key.Space);
+        Frames(2);
+        Assert.False(overlay.ActiveInHierarchy);
+        Assert.True(gm.tutorialPanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(800, 600, true)]
+    public void The_message_and_task_done_banners_keep_clear_of_the_task_list(int width, int height, bool moved)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        var gm = Level0();
+        gm.showMessagePanelFn("The doors are locked");
+        gm.showTaskDoneFn("Find the spare key");
+        Frames(2);
+
+        var list = gm.allObjectivePanel.GetComponent<UiRect>()!.ScreenRect;
+        var message = gm.messagePanel.GetComponent<UiRect>()!.ScreenRect;
+        var banner = gm.taskDoneImage.GetComponent<UiRect>()!.ScreenRect;
+        Assert.False(message.IntersectsWith(list), $"the message panel {message} lies under the task list {list}");
+        Assert.False(banner.IntersectsWith(list), $"the task-done banner {banner} lies under the task list {list}");
+        Assert.False(banner.IntersectsWith(message));
+        Assert.True(moved == message.Top > list.Bottom, $"message {message}, list {list}");
+    }
 }
