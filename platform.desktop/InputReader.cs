@@ -12,7 +12,8 @@ namespace Afterbell.Desktop;
 /// something to look with: the window has focus, the game is not paused (time scale 0) and the current
 /// camera is a player camera whose player has the controls; so a click beside a menu's buttons never
 /// hides the cursor. Escape lets it go, and so do losing the focus, a pause, or a layer of UI over the
-/// whole screen (a dialog's dimmer): the pointer is then free for the buttons on it. A cut-scene keeps it.
+/// whole screen (a dialog's dimmer): the pointer is then free for the buttons on it. While a dialog with a
+/// default button is up (a tutorial, the start panel, a cut-scene's skip bar) a click never captures it.
 /// Whatever the game sets <see cref="Input.PointerCaptured"/> to, the cursor follows.
 /// Presses and releases are read as the window reports them, not only as the keys' and buttons' state
 /// once a frame: <see cref="Sample"/> runs after each time the window takes in its events (at the end of

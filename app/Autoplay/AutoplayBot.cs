@@ -62,7 +62,7 @@ public sealed class AutoplayBot : Component
         if (Result != null) return;
         if (gm.levelCompletePanel.ActiveSelf) Finish(true, "");
         else if (!clownCollisionController.instance.IsMissing() && clownCollisionController.instance.isCaught)
-            Finish(false, $"caught by the clown {Where()}");
+            Finish(false, $"caught by the clown{(seenAt != null ? $" ({seenAt})" : "")} {Where()}");
         else if (gm.levelFailedPanel.ActiveSelf) Finish(false, $"the level failed {Where()}");
         else if (Clock.Time - startTime > timeLimit) Finish(false, $"out of time after {timeLimit:0} s {Where()}");
     }
@@ -131,134 +131,245 @@ public sealed class AutoplayBot : Component
 
     // ---- moving --------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Walks to a place along the walkable grid, stopping that far from it, as a careful player would:
+    /// it goes on only while the clown's forecast (<see cref="ClownForecast"/>) leaves the next metres of
+    /// the way, and a moment standing at its end, out of the clown's sight. Otherwise it waits where it
+    /// stands while that is out of sight, or goes to a place near by that stays out of sight, and goes on
+    /// once the clown has passed. Seen all the same, it runs from the clown until the chase is over.
+    /// </summary>
     IEnumerator Walk(string place, float stop)
     {
         var goal = scene.PlacePosition(place);
         int holdUps = 0;
-        while (holdUps < 4)
+        List<Vector3>? path = null, hide = null;
+        int next = 1, hideNext = 1;
+        double lookedForHide = double.NegativeInfinity;
+        bool waiting = false;
+        var lastPlace = steer.Feet;
+        float still = 0;
+        while (true)
         {
-            var path = NavGrid.Current?.FindPath(steer.Feet, goal);
-            if (path == null || path.Count == 0)
+            if (scene.Blocker() is Button button)
             {
-                Fail($"there is no way from {scene.Describe(steer.Feet)} to {place}");
+                yield return steer.Click(button);
+                continue;
+            }
+            if (!scene.HasControl())
+            {
+                steer.walk = false;
+                yield return null;
+                continue;
+            }
+            var feet = steer.Feet;
+            var ai = SceneReader.Clown;
+            if (ai is { playerDetected: true })
+            {
+                Log.Info($"Autoplay: seen by the clown at {scene.Describe(ai.Transform.Position)}; running from it");
+                seenAt = $"seen at {scene.Describe(feet)} on the way to {place}";
+                yield return Flee(12f);
+                path = hide = null;
+                continue;
+            }
+            if (path == null)
+            {
+                path = NavGrid.Current?.FindPath(feet, goal);
+                if (path == null || path.Count == 0)
+                {
+                    Fail($"there is no way from {scene.Describe(feet)} to {place}");
+                    yield break;
+                }
+                next = 1;
+            }
+            while (next < path.Count && Flat(feet, path[next]) < WaypointReach) next++;
+            bool arrived = Flat(feet, goal) <= stop || (next >= path.Count && Flat(feet, goal) <= stop + 0.8f);
+            if (next >= path.Count && !arrived)
+            {
+                steer.walk = false;
+                Fail($"the walkable grid ends {Flat(feet, goal):0.0} m short of {place}");
                 yield break;
             }
-            int next = 1;
-            var lastPlace = steer.Feet;
-            float still = 0;
-            bool backedOff = false;
-            while (true)
+
+            var forecast = Forecast();
+            int now = forecast != null ? StepsSinceForecast() : 0;
+            bool clear = forecast == null || (arrived
+                ? forecast.FirstSeenAt(feet, now, now + Steps(Linger)) < 0
+                : FirstConflict(forecast, now, feet, path, next, Linger) < 0);
+            if (clear)
             {
-                if (scene.Blocker() is Button button)
-                {
-                    yield return steer.Click(button);
-                    continue;
-                }
-                if (!scene.HasControl())
-                {
-                    steer.walk = false;
-                    yield return null;
-                    continue;
-                }
-                var feet = steer.Feet;
-                if (Flat(feet, goal) <= stop)
+                if (waiting) Log.Info($"Autoplay: the way to {place} is out of the clown's sight again; going on");
+                waiting = false;
+                hide = null;
+                if (arrived)
                 {
                     steer.walk = false;
                     yield break;
-                }
-                while (next < path.Count && Flat(feet, path[next]) < WaypointReach) next++;
-                if (next >= path.Count)
-                {
-                    steer.walk = false;
-                    if (Flat(feet, goal) <= stop + 0.8f) yield break;
-                    Fail($"the walkable grid ends {Flat(feet, goal):0.0} m short of {place}");
-                    yield break;
-                }
-                if (SceneReader.Clown is { } ai)
-                {
-                    var toClown = ai.Transform.Position - feet;
-                    var ahead = path[next] - feet;
-                    if (ai.playerDetected && Vector2.Dot(new Vector2(toClown.X, toClown.Z), new Vector2(ahead.X, ahead.Z)) > 0)
-                    {
-                        // Seen, and the clown is between the player and the way on: run from it until it gives up.
-                        Log.Info($"Autoplay: seen by the clown ahead at {scene.Describe(ai.Transform.Position)}; running from it");
-                        yield return Flee(12f);
-                        backedOff = true;
-                        break;
-                    }
-                    if (!ai.playerDetected && SceneReader.WayInSight(ai, feet, path, next))
-                    {
-                        yield return Dodge(path, next);
-                        backedOff = true;
-                        break;
-                    }
                 }
                 steer.Head(path[next]);
-                steer.run = clownAi.instance is { playerDetected: true } || Flat(feet, goal) > 6f;
-                Remember(feet);
-
-                // Held against something for a second: plan again from here.
-                float moved = Flat(feet, lastPlace);
-                lastPlace = feet;
-                still = steer.walk && moved < 0.01f ? still + Clock.DeltaTime : 0;
-                if (still > 1f) break;
-                yield return null;
+                steer.run = Flat(feet, goal) > 1.5f;
             }
-            steer.walk = false;
-            if (Result != null) yield break;
-            if (backedOff) continue;
-            holdUps++;
-            Log.Warning($"Autoplay: held up at {scene.Describe(steer.Feet)} on the way to {place}; planning again");
+            else
+            {
+                if (!waiting) Log.Info($"Autoplay: the clown at {scene.Describe(ai!.Transform.Position)} will look along the way to {place}; keeping out of its sight");
+                waiting = true;
+                if (forecast!.FirstSeenAt(feet, now) < 0)
+                {
+                    // Out of sight here for as long as the forecast reaches: stand and let it pass.
+                    steer.walk = false;
+                    hide = null;
+                }
+                else
+                {
+                    if (hide != null && (hideNext >= hide.Count ? forecast.FirstSeenAt(feet, now) >= 0 : FirstConflict(forecast, now, feet, hide, hideNext, ClownForecast.Horizon) >= 0))
+                        hide = null;
+                    if (hide == null && Clock.Time - lookedForHide > 0.25)
+                    {
+                        lookedForHide = Clock.Time;
+                        hide = Hide(forecast, now, feet);
+                        hideNext = 1;
+                        if (hide != null) Log.Info($"Autoplay: hiding at {scene.Describe(hide[^1])}");
+                    }
+                    if (hide != null)
+                    {
+                        while (hideNext < hide.Count && Flat(feet, hide[hideNext]) < WaypointReach) hideNext++;
+                        if (hideNext < hide.Count)
+                        {
+                            steer.Head(hide[hideNext], fast: true);
+                            steer.run = true;
+                        }
+                        else steer.walk = false;
+                    }
+                    else
+                    {
+                        // Nowhere out of its sight: away from it, whichever way leads off.
+                        yield return Flee(1f);
+                        path = null;
+                        continue;
+                    }
+                }
+            }
+
+            // Held against something for a second: plan again from here.
+            float moved = Flat(feet, lastPlace);
+            lastPlace = feet;
+            still = steer.walk && moved < 0.01f ? still + Clock.DeltaTime : 0;
+            if (still > 1f)
+            {
+                steer.walk = false;
+                still = 0;
+                path = hide = null;
+                if (++holdUps >= 4)
+                {
+                    Fail($"stuck at {scene.Describe(steer.Feet)} on the way to {place}");
+                    yield break;
+                }
+                Log.Warning($"Autoplay: held up at {scene.Describe(steer.Feet)} on the way to {place}; planning again");
+            }
+            yield return null;
         }
-        Fail($"stuck at {scene.Describe(steer.Feet)} on the way to {place}");
     }
 
     // ---- the clown -----------------------------------------------------------------------------------
     //
     // The clown sees only straight ahead (a narrow cast along its facing, as far as the first wall), and
-    // catches only a player it has seen. So the bot keeps out of that line: when the line covers where it
-    // stands or the next metres of its way, it steps aside out of the line and waits for the clown to pass;
-    // if it is seen all the same, it runs, away from the clown, until the clown gives up.
+    // catches only a player it has seen. So the bot keeps out of that line, now and over the next seconds
+    // of its rounds; if it is seen all the same, it runs, away from the clown, until the clown gives up.
 
-    readonly List<Vector3> trail = new();
-    bool backingOff;
+    /// <summary>Seconds a player stands at the end of a walk to look and press; the clown must not come by meanwhile.</summary>
+    const float Linger = 2.5f;
 
-    /// <summary>The way the player came, a point every metre or so: where to back off to.</summary>
-    void Remember(Vector3 feet)
+    /// <summary>A running player's pace along a path, a little under the run speed for the turns.</summary>
+    const float Pace = 4.3f;
+
+    /// <summary>How far from where it stands the bot looks for a place out of the clown's sight.</summary>
+    const float HideReach = 12f;
+
+    ClownForecast? forecast;
+    double forecastAt = double.NegativeInfinity;
+
+    /// <summary>Where the player was first seen in the chase that caught it, for the reason of a loss.</summary>
+    string? seenAt;
+
+    /// <summary>The clown's forecast, made again every fifth of a second; null without a clown on its rounds.</summary>
+    ClownForecast? Forecast()
     {
-        if (backingOff) return;
-        if (trail.Count > 0 && Flat(trail[^1], feet) > 4f) trail.Clear(); // moved by a rope, not walked
-        if (trail.Count == 0 || Flat(trail[^1], feet) > 0.9f) trail.Add(feet);
-        if (trail.Count > 120) trail.RemoveAt(0);
+        var ai = SceneReader.Clown;
+        if (ai == null) return forecast = null;
+        if (forecast == null || Clock.Time - forecastAt >= 0.2)
+        {
+            forecast = ClownForecast.Make(ai);
+            forecastAt = Clock.Time;
+        }
+        return forecast;
     }
 
-    /// <summary>Out of the clown's line and still until it has gone by (or, seen, running back the way the player came).</summary>
-    IEnumerator Dodge(List<Vector3> path, int next)
+    int StepsSinceForecast() => (int)((Clock.Time - forecastAt) / ClownForecast.Step + 0.5);
+
+    static int Steps(float seconds) => (int)MathF.Ceiling(seconds / ClownForecast.Step);
+
+    /// <summary>
+    /// The first forecast step at which a player going along the way at a running pace, then standing at
+    /// its end for <paramref name="linger"/> seconds, would be in the clown's sight; -1 when never.
+    /// </summary>
+    static int FirstConflict(ClownForecast f, int now, Vector3 feet, List<Vector3> path, int next, float linger)
     {
-        var ai = SceneReader.Clown!;
-        Log.Info($"Autoplay: the clown at {scene.Describe(ai.Transform.Position)} looks this way; keeping out of its sight");
-        Vector3? aside = null;
-        for (float t = 0; t < 20f; t += Clock.DeltaTime)
+        var at = feet;
+        int leg = next, endAt = -1;
+        float stride = Pace * ClownForecast.Step;
+        for (int k = now; k < f.Count; k++)
         {
-            if (ai.playerDetected) yield break;
-            var feet = steer.Feet;
-            if (!SceneReader.WayInSight(ai, feet, path, Math.Min(next, path.Count - 1))) break;
-            if (SceneReader.InSight(ai, feet) || aside == null) aside = SceneReader.Aside(ai, feet);
-            if (aside == null)
+            if (f.Sees(k, at)) return k;
+            if (leg >= path.Count)
             {
-                if (trail.Count > 0) yield return BackOff(2f);
-                else yield return Flee(2f);
+                if (endAt < 0) endAt = k;
+                if (k - endAt >= Steps(linger)) return -1;
                 continue;
             }
-            if (Flat(feet, aside.Value) > 0.25f)
+            float left = stride;
+            while (left > 0 && leg < path.Count)
             {
-                steer.Head(aside.Value);
-                steer.run = true;
+                float d = Flat(at, path[leg]);
+                if (d > left)
+                {
+                    at += (path[leg] - at) * (left / d);
+                    left = 0;
+                }
+                else
+                {
+                    at = path[leg++];
+                    left -= d;
+                }
             }
-            else steer.walk = false;
-            yield return null;
         }
-        steer.walk = false;
+        return -1;
+    }
+
+    /// <summary>
+    /// A way to a place near by that stays out of the clown's sight, as does the way there, for as long
+    /// as the forecast reaches; the nearest such place first. Null when there is none.
+    /// </summary>
+    List<Vector3>? Hide(ClownForecast f, int now, Vector3 feet)
+    {
+        var grid = NavGrid.Current;
+        if (grid == null) return null;
+        var places = new List<Vector3>();
+        for (float x = -HideReach; x <= HideReach; x += 1f)
+            for (float z = -HideReach; z <= HideReach; z += 1f)
+            {
+                var q = feet + new Vector3(x, 0, z);
+                if (x * x + z * z > HideReach * HideReach || !grid.IsWalkable(q)) continue;
+                q = grid.NearestWalkable(q);
+                if (f.FirstSeenAt(q, now) < 0) places.Add(q);
+            }
+        int tried = 0;
+        foreach (var q in places.OrderBy(q => Flat(q, feet)))
+        {
+            if (++tried > 40) break;
+            var way = grid.FindPath(feet, q);
+            if (way == null || way.Count < 2 || Flat(way[^1], q) > 0.5f) continue;
+            if (FirstConflict(f, now, feet, way, 1, ClownForecast.Horizon) < 0) return way;
+        }
+        return null;
     }
 
     /// <summary>
@@ -313,29 +424,6 @@ public sealed class AutoplayBot : Component
             if (!ai.playerDetected && seconds > 5f) break;
         }
         steer.walk = false;
-    }
-
-    /// <summary>Runs back the way the player came, for a while or until a chase is over.</summary>
-    IEnumerator BackOff(float seconds)
-    {
-        backingOff = true;
-        steer.run = true;
-        float t = 0;
-        for (; t < seconds && trail.Count > 0; t += Clock.DeltaTime)
-        {
-            var feet = steer.Feet;
-            if (Flat(feet, trail[^1]) < WaypointReach)
-            {
-                trail.RemoveAt(trail.Count - 1);
-                continue;
-            }
-            steer.Head(trail[^1], fast: true);
-            yield return null;
-        }
-        steer.walk = false;
-        backingOff = false;
-        // Nowhere left to go back to: stand still a moment rather than ask again in the same frame.
-        if (t == 0) yield return null;
     }
 
     IEnumerator Stand(float seconds)

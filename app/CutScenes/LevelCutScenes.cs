@@ -184,6 +184,8 @@ public sealed class LevelCutScenes
         bottomRect.Pivot = new Vector2(0.5f, 1);
         SkipButton = Ui.Button(bottom.Transform, "SkipCutSceneButton", "Skip  >>", new Vector2(-24, 0), new Vector2(150, 46), fontSize: 20);
         SkipButton.GetComponent<UiRect>()!.Anchor(new Vector2(1, 0.5f));
+        // Enter, Space or E skips too, and the pointer stays free for the button.
+        Overlay.AddComponent<DefaultButton>().Button = SkipButton;
         Overlay.SetActive(false);
     }
 

@@ -3,7 +3,7 @@ namespace Afterbell.Platform;
 /// <summary>
 /// The button a dialog answers with from the keyboard. While the dialog (this component's object) is shown,
 /// Enter, Space and E press the button, as a click on it would, and only where a click would reach it
-/// (nothing drawn over it). The dialog also lets the pointer go from mouse look when it opens and keeps it
+/// (nothing drawn over it); with several dialogs up, one press answers one of them, the newest reachable. The dialog also lets the pointer go from mouse look when it opens and keeps it
 /// free while it is up (<see cref="AnyShown"/> tells the window not to capture it), so the button can be
 /// clicked too. The keys are read after every frame update: a control that the press switches on (the
 /// action button behind its tutorial) does not see the same key press as its own.
@@ -14,7 +14,13 @@ public sealed class DefaultButton : Component
 
     static readonly List<DefaultButton> shown = new();
 
+    // The frame whose key press a dialog answered: the press that closed one dialog does not also answer
+    // the one it opened (Start, then the intro's skip).
+    static long answeredFrame = -1;
+
     public Button? Button;
+
+    long shownFrame;
 
     /// <summary>Whether a dialog with a default button is up: the pointer stays free for it.</summary>
     public static bool AnyShown => shown.Count > 0;
@@ -22,6 +28,7 @@ public sealed class DefaultButton : Component
     protected override void OnEnabled()
     {
         shown.Add(this);
+        shownFrame = Clock.FrameCount;
         Input.PointerCaptured = false;
     }
 
@@ -30,12 +37,25 @@ public sealed class DefaultButton : Component
 
     protected override void OnLateUpdate()
     {
-        // The newest dialog answers; one under it waits for its turn.
-        if (shown.Count == 0 || shown[^1] != this || Button == null) return;
+        // One answer a press, by whichever dialog is read first in the frame: the newest one whose button a
+        // click would reach (one drawn over another hides the other's button); one under it waits its turn.
+        if (answeredFrame == Clock.FrameCount) return;
         bool pressed = false;
         foreach (var key in Keys) pressed |= Input.WasKeyPressed(key);
-        if (pressed && UiSystem.ReachableByClick(Button)) Button.Click();
+        if (!pressed) return;
+        answeredFrame = Clock.FrameCount;
+        for (int i = shown.Count - 1; i >= 0; i--)
+        {
+            var dialog = shown[i];
+            if (dialog.shownFrame == Clock.FrameCount || dialog.Button == null || !UiSystem.ReachableByClick(dialog.Button)) continue;
+            dialog.Button.Click();
+            return;
+        }
     }
 
-    internal static void ResetAll() => shown.Clear();
+    internal static void ResetAll()
+    {
+        shown.Clear();
+        answeredFrame = -1;
+    }
 }

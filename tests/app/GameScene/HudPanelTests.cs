@@ -247,4 +247,21 @@ public class HudPanelTests : EngineTest
             Assert.True(size >= box.MinFontSize * scale - 0.01f);
         }
     }
+
+    [Fact]
+    public void The_key_that_presses_Start_does_not_also_skip_the_intro_and_the_next_press_skips_it_to_the_tutorial()
+    {
+        var gm = Level0();
+        Frames(1);
+        Input.Next.Pressed(Key.Enter);
+        Frames(2);
+        Assert.False(gm.startGameObjectivePanel.ActiveSelf);
+        var overlay = GameObject.Find("CutSceneOverlay")!;
+        Assert.True(overlay.ActiveInHierarchy, "the intro did not start, or the Enter that started it also skipped it");
+
+        Input.Next.Pressed(Key.Space);
+        Frames(2);
+        Assert.False(overlay.ActiveInHierarchy);
+        Assert.True(gm.tutorialPanel.ActiveSelf);
+    }
 }

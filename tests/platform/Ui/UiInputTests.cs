@@ -160,4 +160,41 @@ public class UiInputTests : UiTest
         Frames(1);
         Assert.False(Input.WasKeyPressed(Key.E));
     }
+
+    [Fact]
+    public void A_dialogs_key_answers_only_the_newest_dialog_and_only_once_a_press()
+    {
+        var answered = new List<string>();
+        GameObject Dialog(string name, Transform on)
+        {
+            var panel = Afterbell.Platform.Ui.Panel(on, name, new(0, 200), new(300, 120), Color.Black);
+            panel.AddComponent<DefaultButton>().Button = Afterbell.Platform.Ui.Button(panel.Transform, "Ok", "OK", Vector2.Zero, new(120, 40), () =>
+            {
+                answered.Add(name);
+                panel.SetActive(false);
+            });
+            panel.SetActive(false);
+            return panel;
+        }
+        // The top dialog is made first, on a canvas drawn over the other's: its button is the one a click,
+        // and so a key, reaches; and it is read first in the frame, so the one under it sees the same press.
+        var top = Dialog("Top", Afterbell.Platform.Ui.Canvas("Over", sortOrder: 5).Transform);
+        var under = Dialog("Under", canvas.Transform);
+        Input.PointerCaptured = true;
+        under.SetActive(true);
+        Frames(1);
+        top.SetActive(true);
+        Frames(1);
+        Assert.False(Input.PointerCaptured);
+
+        Input.Next.Pressed(Key.Enter);
+        Frames(1);
+        Assert.Equal(new[] { "Top" }, answered); // the dialog under it waits for a press of its own
+        Assert.True(under.ActiveSelf);
+
+        Input.Next.Pressed(Key.Space);
+        Frames(1);
+        Assert.Equal(new[] { "Top", "Under" }, answered);
+        Assert.False(DefaultButton.AnyShown);
+    }
 }
