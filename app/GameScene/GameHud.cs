@@ -60,6 +60,7 @@ internal sealed class GameHud
         layout.taskPanel = RectOf(AllObjectivePanel);
         layout.checklists = Checklists;
         layout.dialogs = new[] { LevelCompletePanel, LevelFailedPanel, HintPanel, End.PausePanel };
+        layout.middle = new[] { MessagePanel, TaskDoneImage, TaskDoneDuplicateImage }.Select(RectOf).ToArray();
         Canvas.AddComponent<BelowTopAds>().group = new[] { objectiveBox, End.HintButton, AllObjectivePanel, SkipLevelButton, lookButton, End.PauseButton, TasksToDoButton }
             .Select(RectOf).ToArray();
         layout.faded = new[]

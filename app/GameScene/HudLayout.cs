@@ -27,12 +27,23 @@ internal sealed class HudLayout : Component
     public GameObject[] dialogs = Array.Empty<GameObject>();
     public UiRect[] faded = Array.Empty<UiRect>();
 
+    /// <summary>
+    /// The banners of the middle column (message panel, task-done banners), top to bottom, centred. On a
+    /// screen too narrow for a column between the objective box and the task list (800x600), they move
+    /// down under the task list, so it covers none of their words.
+    /// </summary>
+    public UiRect[] middle = Array.Empty<UiRect>();
+
+    Vector2[]? middleHome;
+    readonly List<(float Home, float Top)> placed = new();
+
     float alpha = 1f;
 
     protected override void OnLateUpdate()
     {
         PackTopBar();
         FitTaskList();
+        ClearTaskList();
         FadeUnderDialogs();
     }
 
@@ -57,6 +68,41 @@ internal sealed class HudLayout : Component
         {
             if (row.ChildCount < 2 || row.GetChild(0).GameObject.GetComponent<Text>() is not { } label) continue;
             label.Color = row.GetChild(1).GameObject.ActiveSelf ? DoneText : Color.White;
+        }
+    }
+
+    void ClearTaskList()
+    {
+        if (middle.Length == 0) return;
+        middleHome ??= middle.Select(r => r.Position).ToArray();
+        var canvas = GameObject.GetComponent<Canvas>();
+        float width = canvas?.Size.X ?? Canvas.ReferenceSize.X;
+        float listLeft = width - Margin - taskPanel.Size.X;
+        float listBottom = TaskPanelTop + taskPanel.Size.Y * taskPanel.Transform.LocalScale.Y;
+        // Each banner in its home spot, unless it would reach under the task list; then the column is
+        // stacked below the list, in its own order (banners that share a spot, as the two task-done
+        // banners do, move together).
+        float below = listBottom + Gap;
+        placed.Clear();
+        for (int i = 0; i < middle.Length; i++)
+        {
+            var r = middle[i];
+            var home = middleHome[i];
+            float top = Canvas.ReferenceSize.Y / 2 + home.Y - r.Size.Y / 2;
+            bool under = width / 2 + r.Size.X / 2 > listLeft - Gap && top < listBottom + Gap;
+            if (!under)
+            {
+                r.Position = home;
+                continue;
+            }
+            int at = placed.FindIndex(p => p.Home == home.Y);
+            float newTop = at >= 0 ? placed[at].Top : below;
+            if (at < 0)
+            {
+                placed.Add((home.Y, below));
+                below += r.Size.Y + Gap;
+            }
+            r.Position = home with { Y = home.Y + (newTop - top) };
         }
     }
 

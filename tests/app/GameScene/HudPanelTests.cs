@@ -264,4 +264,25 @@ public class HudPanelTests : EngineTest
         Assert.False(overlay.ActiveInHierarchy);
         Assert.True(gm.tutorialPanel.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(800, 600, true)]
+    public void The_message_and_task_done_banners_keep_clear_of_the_task_list(int width, int height, bool moved)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        var gm = Level0();
+        gm.showMessagePanelFn("The doors are locked");
+        gm.showTaskDoneFn("Find the spare key");
+        Frames(2);
+
+        var list = gm.allObjectivePanel.GetComponent<UiRect>()!.ScreenRect;
+        var message = gm.messagePanel.GetComponent<UiRect>()!.ScreenRect;
+        var banner = gm.taskDoneImage.GetComponent<UiRect>()!.ScreenRect;
+        Assert.False(message.IntersectsWith(list), $"the message panel {message} lies under the task list {list}");
+        Assert.False(banner.IntersectsWith(list), $"the task-done banner {banner} lies under the task list {list}");
+        Assert.False(banner.IntersectsWith(message));
+        Assert.True(moved == message.Top > list.Bottom, $"message {message}, list {list}");
+    }
 }
