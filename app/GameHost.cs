@@ -47,7 +47,9 @@ public static class GameHost
             Engine.Shutdown();
             return result;
         }
+        var frameTimes = FrameTimeLog.StartIfAsked();
         int code = options.Headless ? RunHeadless(options) : RunWindow(options);
+        frameTimes?.Write();
         Engine.Shutdown();
         return code;
     }

@@ -5,7 +5,7 @@ namespace Afterbell.Desktop;
 
 /// <summary>
 /// The GPU copy of each engine texture: uploaded on first use and again only when its version changes,
-/// with mipmaps so a tiled floor does not shimmer in the distance. A texture not drawn for
+/// with mipmaps (unless the texture says it needs none) so a tiled floor does not shimmer in the distance. A texture not drawn for
 /// <see cref="KeepFrames"/> frames is let go, so images made and dropped while the game runs (a
 /// promotion's picture, a screen of an ad) do not pile up in video memory; a texture whose owner releases it
 /// (<see cref="EngineTexture.Release"/>) is let go at the end of that frame.
@@ -57,7 +57,7 @@ internal sealed class TextureCache : IDisposable
             if (e.Version != texture.Version)
             {
                 Raylib.UpdateTexture(e.Gpu, texture.Rgba);
-                Raylib.GenTextureMipmaps(ref e.Gpu);
+                if (texture.Mipmaps) Raylib.GenTextureMipmaps(ref e.Gpu);
                 e.Version = texture.Version;
             }
             return e.Gpu;
@@ -82,8 +82,12 @@ internal sealed class TextureCache : IDisposable
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        if (texture.Mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         return gpu;
     }

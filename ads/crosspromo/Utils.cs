@@ -45,7 +45,7 @@ public static class Utils
     public static Sprite? SpriteFromTex2d(Texture? texture)
     {
         if (texture == null) return null;
-        var copy = new Texture(texture.Name, texture.Width, texture.Height, (byte[])texture.Rgba.Clone());
+        var copy = new Texture(texture.Name, texture.Width, texture.Height, (byte[])texture.Rgba.Clone()) { Mipmaps = false };
         return new Sprite(copy, new RectangleF(0, 0, copy.Width, copy.Height), new Vector2(0.5f, 0.5f), 40f);
     }
 

@@ -325,21 +325,7 @@ public sealed class AutoplayBot : Component
                 if (k - endAt >= Steps(linger)) return -1;
                 continue;
             }
-            float left = stride;
-            while (left > 0 && leg < path.Count)
-            {
-                float d = Flat(at, path[leg]);
-                if (d > left)
-                {
-                    at += (path[leg] - at) * (left / d);
-                    left = 0;
-                }
-                else
-                {
-                    at = path[leg++];
-                    left -= d;
-                }
-            }
+            leg = Along(ref at, path, leg, stride);
         }
         return -1;
     }

@@ -90,24 +90,7 @@ internal sealed class ClownForecast
             while (leg < way.Count && Flat(at, way[leg]) < 1e-3f) leg++;
             if (leg < way.Count) facing = way[leg] - at;
             poses[k] = PoseAt(at, facing, ai.maxDistance);
-            // On to the next pose: along the way, round its corners.
-            float left = stepLength;
-            while (left > 0 && leg < way.Count)
-            {
-                float d = Flat(at, way[leg]);
-                if (d > left)
-                {
-                    at += (way[leg] - at) * (left / d);
-                    left = 0;
-                }
-                else
-                {
-                    at = way[leg];
-                    left -= d;
-                    if (leg + 1 < way.Count && Flat(at, way[leg + 1]) > 1e-3f) facing = way[leg + 1] - at;
-                    leg++;
-                }
-            }
+            leg = Along(ref at, way, leg, stepLength);
         }
         return new ClownForecast(poses);
     }

@@ -38,6 +38,26 @@ internal sealed class Steering
 
     public static float Delta(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
 
+    /// <summary>
+    /// Moves <paramref name="at"/> a distance along a way, towards <c>way[leg]</c> and on round its corners;
+    /// the leg it is then on (<c>way.Count</c> once it has reached the end).
+    /// </summary>
+    public static int Along(ref Vector3 at, List<Vector3> way, int leg, float distance)
+    {
+        while (distance > 0 && leg < way.Count)
+        {
+            float d = Flat(at, way[leg]);
+            if (d > distance)
+            {
+                at += (way[leg] - at) * (distance / d);
+                return leg;
+            }
+            at = way[leg++];
+            distance -= d;
+        }
+        return leg;
+    }
+
     /// <summary>Writes what this frame asked for into the next frame's input; nothing once <paramref name="active"/> is false.</summary>
     public void WriteInput(bool active)
     {

@@ -15,6 +15,25 @@ public static class ImageDecoder
     public const int MaxSide = 8192;
     public const long MaxPixels = 16L * 1024 * 1024;
 
+    static int warmed;
+
+    /// <summary>
+    /// Runs the decoder once over small PNG and JPEG files on a worker thread, so that compiling its code
+    /// does not fall into the frame that first shows a downloaded picture. Later calls do nothing.
+    /// </summary>
+    public static void WarmUp(params byte[][] samples)
+    {
+        if (Interlocked.Exchange(ref warmed, 1) == 1) return;
+        BackgroundWork.Track(Task.Run(() =>
+        {
+            foreach (var sample in samples)
+            {
+                try { ImageResult.FromMemory(sample, ColorComponents.RedGreenBlueAlpha); }
+                catch (Exception ex) when (ex is not OutOfMemoryException) { }
+            }
+        }));
+    }
+
     public static Texture? Decode(byte[]? data, string name)
     {
         var reason = Refusal(data);

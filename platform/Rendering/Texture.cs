@@ -22,6 +22,12 @@ public sealed class Texture
     public byte[] Rgba { get; }
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Whether the window keeps smaller copies for drawing it far away (a tiled floor); a picture drawn about
+    /// its own size in the UI needs none, and making them costs its first frame.
+    /// </summary>
+    public bool Mipmaps { get; init; } = true;
+
     /// <summary>True once <see cref="Release"/> was called: the texture must not be drawn any more.</summary>
     public bool IsReleased { get; private set; }
 

@@ -14,9 +14,9 @@ public class AutoplayTests : EngineTest
 {
     const int Seed = 1;
 
-    static AutoplayBot StartLevel(int level)
+    static AutoplayBot StartLevel(int level, int seed = Seed)
     {
-        Rng.Seed(Seed);
+        Rng.Seed(seed);
         SceneManager.SetBuildList(LevelFlow.BuildList());
         var bot = AutoplayRun.Start(level, skipCutScenes: true, out var problem);
         Assert.True(bot != null, problem);
@@ -44,6 +44,40 @@ public class AutoplayTests : EngineTest
         Assert.True(bot.Result!.Won, bot.Result.Reason);
         Assert.True(GameManager.instance.levelCompletePanel.ActiveSelf);
         Assert.Contains(Afterbell.Platform.Sdk.AnalyticsSink.Names, n => n == $"level_completed_{level}");
+    }
+
+    // Runs in which walking straight on along the way meets the clown's line of sight: a bot that only
+    // looked at where the clown stood was seen and caught in each.
+    [Theory]
+    [InlineData(1, 6)]
+    [InlineData(6, 27)]
+    [InlineData(7, 12)]
+    [InlineData(9, 8)]
+    public void The_bot_waits_or_hides_while_the_clown_will_look_along_its_way_and_wins(int level, int seed)
+    {
+        var bot = StartLevel(level, seed);
+
+        Engine.RunUntil(() => bot.Result != null, 60 * 240);
+
+        Assert.True(bot.Result is { Won: true }, bot.Result?.Reason ?? "the run did not end");
+        Assert.Contains(Log.Texts, t => t.Contains("keeping out of its sight"));
+        Assert.DoesNotContain(Log.Texts, t => t.Contains("running from it"));
+    }
+
+    [Fact]
+    public void The_forecast_of_the_clowns_round_puts_it_where_it_walks_and_sees_what_lies_ahead_of_it()
+    {
+        StartLevel(0);
+        Engine.RunFrames(30);
+        var clown = clownAi.instance;
+        var forecast = ClownForecast.Make(clown);
+        int k = (int)(2f / ClownForecast.Step);
+        Assert.True(forecast.Sees(0, clown.Transform.Position + clown.Transform.Forward * 4f) || clown.currentHitDistance < 4f);
+        Assert.False(forecast.Sees(0, clown.Transform.Position - clown.Transform.Forward * 4f));
+
+        Engine.RunFrames(120); // 2 s at 1/60 s a frame
+
+        Assert.InRange(System.Numerics.Vector3.Distance(forecast.FeetAt(k), clown.Transform.Position), 0f, 0.3f);
     }
 
     [Fact]
