@@ -34,13 +34,13 @@ measure() {
 }
 
 printf '%-6s %12s %12s %8s %22s\n' round without with ratio 'ms a frame on views'
-plain=() views=() costs=()
+plain=() views=() costs=() ratios=()
 for ((r = 1; r <= rounds; r++)); do
   read -r a _ < <(measure)
   read -r b ms < <(measure --ad-views)
   printf '%-6s %12s %12s %8s %22s\n' "$r" "$a" "$b" "$(awk -v a="$a" -v b="$b" 'BEGIN { printf "%.3f", b / a }')" "$ms"
-  plain+=("$a") views+=("$b") costs+=("$ms")
+  plain+=("$a") views+=("$b") costs+=("$ms") ratios+=("$(awk -v a="$a" -v b="$b" 'BEGIN { printf "%.3f", b / a }')")
 done
 median() { printf '%s\n' "$@" | sort -g | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
 pm=$(median "${plain[@]}"); vm=$(median "${views[@]}")
-echo "median fps: without $pm, with a banner and a medium rectangle $vm; with / without = $(awk -v a="$pm" -v b="$vm" 'BEGIN { printf "%.3f", b / a }') (budget: at least 0.97); drawing them: $(median "${costs[@]}") ms a frame"
+echo "median fps: without $pm, with a banner and a medium rectangle $vm; with / without = $(awk -v a="$pm" -v b="$vm" 'BEGIN { printf "%.3f", b / a }') (budget: at least 0.97); median of the rounds' ratios $(median "${ratios[@]}"); drawing them: $(median "${costs[@]}") ms a frame"

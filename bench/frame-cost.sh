@@ -3,7 +3,8 @@
 # Under one virtual screen, uncapped at 1280x720, in turn and ROUNDS times over: the empty frame
 # (bench/EmptyFrame: clear and swap), the splash, the main menu, the level selection, and the game at
 # --spot corridor and at the two spots of the school map that cost most. Those two come from a sweep:
-# one run at every spot of content/school.map, ranked by median frame time (printed), unless SPOTS names them.
+# one run at every spot of content/school.map beside an empty frame's, ranked by the ratio of their median
+# frames (printed), unless SPOTS names them.
 # Prints each one's median frame time (the median over the rounds of each run's median frame, after its
 # first 10 frames) and its ratio to the empty frame's. The machine is shared: the ratios are the figures,
 # the absolute times move with its load.
@@ -27,25 +28,32 @@ trap 'rm -rf "$data"' EXIT
 export AFTERBELL_NO_BROWSER=1 AFTERBELL_OFFLINE=1 AFTERBELL_UNCAPPED=1
 
 # One run: prints its median frame in ms (each run starts from fresh preferences).
+# A virtual screen that another program took first fails to open: such a run is tried again, twice.
 measure() {
-  local out line
-  rm -rf "$data/run" && mkdir -p "$data/run"
-  out=$(AFTERBELL_DATA_DIR="$data/run" xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$@" 2>&1) || true
-  line=$(grep -E '^(Window|Empty): [0-9]+ frames in' <<<"$out" | tail -n 1)
-  if [ -z "$line" ] || ! grep -qE 'median frame [0-9.]+ ms' <<<"$line"; then
-    echo "no frame line in the output of $*:" >&2; echo "$out" | tail -n 20 >&2; exit 1
-  fi
-  sed -E 's/.*median frame ([0-9.]+) ms.*/\1/' <<<"$line"
+  local out line attempt
+  for attempt in 1 2 3; do
+    rm -rf "$data/run" && mkdir -p "$data/run"
+    out=$(AFTERBELL_DATA_DIR="$data/run" xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$@" 2>&1) || true
+    line=$(grep -E '^(Window|Empty): [0-9]+ frames in' <<<"$out" | tail -n 1)
+    if [ -n "$line" ] && grep -qE 'median frame [0-9.]+ ms' <<<"$line"; then
+      sed -E 's/.*median frame ([0-9.]+) ms.*/\1/' <<<"$line"
+      return
+    fi
+    grep -q 'Failed to open display' <<<"$out" || break
+  done
+  echo "no frame line in the output of $*:" >&2; echo "$out" | tail -n 20 >&2; exit 1
 }
 median() { printf '%s\n' "$@" | sort -g | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
 
 if [ -z "${SPOTS:-}" ] && [ -z "${ONLY:-}" ]; then
-  echo "sweep: the game at each spot of content/school.map, $sweep_frames frames, one run each"
+  echo "sweep: the game at each spot of content/school.map, $sweep_frames frames, one run each, beside an empty frame's"
   sweep=()
   for spot in $(awk '$1 == "spot" { print $3 }' content/school.map); do
+    base=$(measure "$empty" --frames "$sweep_frames")
     ms=$(measure "$app" --scene 3 --spot "$spot" --frames "$sweep_frames")
-    printf '  %-18s %8s ms\n' "$spot" "$ms"
-    sweep+=("$ms $spot")
+    ratio=$(awk -v a="$ms" -v b="$base" 'BEGIN { printf "%.2f", a / b }')
+    printf '  %-18s %8s ms %6s x the empty frame (%s ms)\n' "$spot" "$ms" "$ratio" "$base"
+    sweep+=("$ratio $spot")
   done
   SPOTS=$(printf '%s\n' "${sweep[@]}" | sort -gr | head -n 2 | awk '{ print $2 }' | xargs)
   echo "costliest: $SPOTS"

@@ -205,9 +205,14 @@ internal sealed class LitShader : IDisposable
     /// <summary>A new frame's lights: the next shape sends its own whatever its mask.</summary>
     public void NewFrame() => sentMask = -1;
 
+    bool torchFrame;
+    int sentTorch = -1;
+
     public void SetTorch(bool on, Vector3 position, Vector3 direction, Vector3 color, float range, float halfAngleDegrees, float softness)
     {
-        Raylib.SetShaderValue(Shader, torchOn, on ? 1 : 0, ShaderUniformDataType.Int);
+        torchFrame = on;
+        sentTorch = on ? 1 : 0;
+        Raylib.SetShaderValue(Shader, torchOn, sentTorch, ShaderUniformDataType.Int);
         if (!on) return;
         float outer = Math.Clamp(halfAngleDegrees, 1f, 89f) * MathF.PI / 180f;
         Raylib.SetShaderValue(Shader, torchPos, position, ShaderUniformDataType.Vec3);
@@ -217,6 +222,38 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, torchFalloff, 1f / (reach * reach), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, torchCosOuter, MathF.Cos(outer), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, torchCosInner, MathF.Cos(outer * (1f - Math.Clamp(softness, 0.05f, 1f))), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>
+    /// Whether the torch is worked out for the next shapes: off for one wholly outside its cone or reach,
+    /// where it would add exactly nothing to any pixel. Resent only when it changes.
+    /// </summary>
+    public void TorchReaches(bool reaches)
+    {
+        int want = torchFrame && reaches ? 1 : 0;
+        if (want == sentTorch) return;
+        sentTorch = want;
+        Raylib.SetShaderValue(Shader, torchOn, want, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>
+    /// Whether a sphere may hold a point the torch lights: in front of its reach and inside its cone (the
+    /// shader's outer angle), with a hair to spare.
+    /// </summary>
+    public static bool TorchMayReach(Vector3 centre, float radius, Vector3 eye, Vector3 forward, float range, float halfAngleDegrees)
+    {
+        var v = centre - eye;
+        float distSq = v.LengthSquared();
+        float margin = radius * 1.001f + 1e-3f;
+        float reach = MathF.Max(range, 0.01f);
+        if (distSq <= margin * margin) return true;
+        float dist = MathF.Sqrt(distSq);
+        if (dist - margin >= reach) return false;
+        float outer = Math.Clamp(halfAngleDegrees, 1f, 89f) * MathF.PI / 180f;
+        float along = Vector3.Dot(v, forward);
+        float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
+        // Distance from the centre to the cone's side (never more than the true distance): at least the radius, it is outside.
+        return across * MathF.Cos(outer) - along * MathF.Sin(outer) < margin;
     }
 
     /// <summary>One shape's own settings: its scale, texture tiling and whether it is lit; its lights go through <see cref="SetShapeLights"/>.</summary>

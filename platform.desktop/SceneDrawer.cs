@@ -48,8 +48,8 @@ internal sealed class SceneDrawer : IDisposable
         unsafe { white = material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
     }
 
-    /// <summary>Opaque draws between flushes (see <see cref="GlFlush"/>).</summary>
-    const int FlushEvery = 100;
+    /// <summary>Opaque draws between flushes (see <see cref="GlFlush"/>): two or three a frame of the 60 to 100 draws left after culling.</summary>
+    const int FlushEvery = 30;
 
     static Vector3 Gl(Vector3 p) => new(p.X, p.Y, -p.Z);
 
@@ -79,6 +79,7 @@ internal sealed class SceneDrawer : IDisposable
             fog ? fogStart : 0f, fog ? fogEnd : 0f);
         lightsInUse = PickLights(eye, reach);
         shader.NewFrame();
+        (torchEye, torchForward) = (eye, forward);
         shader.SetTorch(RenderSettings.TorchEnabled, Gl(eye), Gl(forward),
             Rgb(RenderSettings.TorchColor, RenderSettings.TorchIntensity), RenderSettings.TorchRange, RenderSettings.TorchAngle, RenderSettings.TorchSoftness);
 
@@ -130,7 +131,7 @@ internal sealed class SceneDrawer : IDisposable
     /// settings, the lights, and each visible shape's matrix, looks and texture), so that two frames with
     /// equal keys draw the same picture. False when there is no camera.
     /// </summary>
-    public bool Describe(ViewKey key, int width, int height)
+    public static bool Describe(ViewKey key, int width, int height)
     {
         key.Clear();
         var cam = Camera.Current;
@@ -175,6 +176,7 @@ internal sealed class SceneDrawer : IDisposable
         public int LightMask;
         public int Level;
         public bool Mirrored;
+        public bool Torch;        // the torch may light some of it
     }
 
     Item[] items = new Item[256];
@@ -239,6 +241,35 @@ internal sealed class SceneDrawer : IDisposable
         clearCount = KeepSeen(buffer, clearOrder, clearKeys, clearCount);
     }
 
+    /// <summary>
+    /// A big shape's bounding sphere reaches far past its faces (a long wall's, into the rooms on either
+    /// side). Of the lights whose reach touches the sphere, the shader takes the first
+    /// <see cref="LitShader.SlotsPerShape"/>; of those, the ones that do not reach the shape's box (which
+    /// holds every pixel drawn of it) would add exactly nothing to any pixel, so they are left out and the
+    /// shader spends nothing on them. The others keep their slots and order: the picture is the same.
+    /// </summary>
+    int ReachingBox(int mask, in Matrix4x4 m)
+    {
+        if (!Matrix4x4.Invert(m, out var inverse)) return mask;
+        int kept = 0, taken = 0;
+        for (int l = 0; l < lightsInUse && taken < LitShader.SlotsPerShape; l++)
+        {
+            if ((mask & (1 << l)) == 0) continue;
+            taken++;
+            var local = Vector3.Clamp(Vector3.Transform(lightWorld[l], inverse), new Vector3(-0.5f), new Vector3(0.5f));
+            if (Vector3.DistanceSquared(Vector3.Transform(local, m), lightWorld[l]) < lightRange[l] * lightRange[l]) kept |= 1 << l;
+        }
+        return kept;
+    }
+
+    Vector3 torchEye, torchForward;
+
+    bool TorchMayReach(Vector3 centre, float radius) =>
+        RenderSettings.TorchEnabled && LitShader.TorchMayReach(centre, radius, torchEye, torchForward, RenderSettings.TorchRange, RenderSettings.TorchAngle);
+
+    /// <summary>Shapes with a bounding radius past this are tested against each light by their box, not their sphere.</summary>
+    const float TightLightRadius = 1f;
+
     /// <summary>Boxes this wide in their two larger directions hide what is behind them (walls, floors, doors).</summary>
     const float OccluderSize = 1f;
 
@@ -279,11 +310,14 @@ internal sealed class SceneDrawer : IDisposable
 
         int mask = 0;
         if (!s.Unlit)
+        {
             for (int l = 0; l < lightsInUse; l++)
             {
                 float r = lightRange[l] + radius;
                 if (Vector3.DistanceSquared(lightWorld[l], centre) < r * r) mask |= 1 << l;
             }
+            if (radius > TightLightRadius && mask != 0) mask = ReachingBox(mask, m);
+        }
 
         // mirror · model · mirror, then transposed into raylib's column-vector order.
         var g = m;
@@ -298,6 +332,7 @@ internal sealed class SceneDrawer : IDisposable
             LightMask = mask,
             Level = UnitMeshes.LevelFor(s.Shape, radius * pixelsAtOneMetre / MathF.Max(dist - radius, 0.05f)),
             Mirrored = g.GetDeterminant() < 0,
+            Torch = !s.Unlit && TorchMayReach(centre, radius),
         };
         if (s.Color.A < 0.999f)
         {
@@ -360,7 +395,7 @@ internal sealed class SceneDrawer : IDisposable
             }
 
             EnsureRoom();
-            items[itemCount] = new Item { Batch = b, Model = Matrix4x4.Identity, Scale = Vector3.One, LightMask = mask };
+            items[itemCount] = new Item { Batch = b, Model = Matrix4x4.Identity, Scale = Vector3.One, LightMask = mask, Torch = !b.Unlit && TorchMayReach(centre, radius) };
             opaqueKeys[opaqueCount] = Vector3.Distance(Vector3.Clamp(eye, b.Min, b.Max), eye);
             opaqueOrder[opaqueCount++] = itemCount;
             itemCount++;
@@ -393,6 +428,7 @@ internal sealed class SceneDrawer : IDisposable
         ref var it = ref items[index];
         if (it.Batch is { } batch)
         {
+            if (!batch.Unlit) shader.TorchReaches(it.Torch);
             DrawBatch(batch, it.LightMask);
             it.Batch = null;
             return;
@@ -404,6 +440,7 @@ internal sealed class SceneDrawer : IDisposable
             Rlgl.SetCullFace(cullingFront ? 0 : 1);
         }
         shader.SetShape(it.Scale, s.Shape is Shape.Box or Shape.Plane, s.TextureTiling, s.Unlit, s.Texture != null);
+        if (!s.Unlit) shader.TorchReaches(it.Torch);
         shader.SetShapeLights(it.LightMask, lightPos, lightColor, lightRange);
         unsafe
         {

@@ -71,7 +71,9 @@ internal sealed class UiDrawer
         {
             DrawCommands(from, split);
             Clip(null);
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             banners.Draw();
+            BannerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             from = split;
         }
         DrawCommands(from, commands.Count);

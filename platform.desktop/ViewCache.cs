@@ -24,7 +24,9 @@ internal sealed class ViewCache : IDisposable
     ViewKey current = new(), previous = new();
     readonly ViewKey cached = new();
     bool previousValid, cacheValid;
-    int stillFrames;
+    int stillFrames, changing;
+    long frameNumber;
+    const int BusyFrames = 60;
     readonly List<UiDrawCommand> previousUi = new(), cachedUi = new();
     readonly List<int> previousVersions = new(), cachedVersions = new();
     readonly bool enabled;
@@ -54,10 +56,23 @@ internal sealed class ViewCache : IDisposable
             return;
         }
 
-        bool hasView = scene.Describe(current, width, height);
+        // A view that has changed in every frame for a while (the game's) is written down only in two frames
+        // out of every sixteen, enough to see it stand still again: writing it down costs a pass over every shape.
+        bool describe = changing < BusyFrames || frameNumber % 16 < 2;
+        frameNumber++;
+        if (!describe)
+        {
+            if (!scene.Draw(width, height)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            ui.Draw();
+            previousValid = false;
+            Remember(commands, previousUi, previousVersions, commands.Count);
+            return;
+        }
+        bool hasView = SceneDrawer.Describe(current, width, height);
         // Only the canvases under the ad views go into the copy: the views are drawn over them.
         int stable = Math.Min(SamePrefix(commands, previousUi, previousVersions), ui.Split);
         stillFrames = hasView && previousValid && current.SameAs(previous) ? stillFrames + 1 : 0;
+        changing = stillFrames == 0 ? changing + 1 : 0;
         // Once the still shapes have settled into their batches, so the copy is what later frames would draw.
         bool viewStable = enabled && stillFrames > StaticBatches.SettleFrames;
         bool copy = enabled && cacheValid && hasView && width == targetWidth && height == targetHeight
@@ -141,3 +156,4 @@ internal sealed class ViewCache : IDisposable
         target = default;
     }
 }
+

@@ -18,7 +18,7 @@ internal static class InHouseSlots
         foreach (var slot in SceneManager.FindAll<InHouseManager>())
         {
             slot.HideInhouseAd();
-            if (slot.GetComponent<IPromotionTile>() != null) GameObject.Destroy(slot.GameObject);
+            if (slot.GetComponent<ScrollViewAdsController>() != null) GameObject.Destroy(slot.GameObject);
         }
     }
 
@@ -42,12 +42,4 @@ internal static class InHouseSlots
         }
         return found;
     }
-}
-
-/// <summary>
-/// Marks the component of a scroll-list promotion tile, whose object goes away (not only hidden) when an
-/// ad-removal switch is turned on.
-/// </summary>
-public interface IPromotionTile
-{
 }

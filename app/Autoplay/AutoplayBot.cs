@@ -359,8 +359,8 @@ public sealed class AutoplayBot : Component
     }
 
     /// <summary>
-    /// Runs from the clown along the walkable grid, for a while or until a chase is over: of the ways that
-    /// lead off in the eight compass directions, the one that ends farthest from it and does not start towards it.
+    /// Runs from the clown for a while, or until a chase is over: along the <see cref="Escape"/> way, planned
+    /// again every half second from wherever the clown has got to; cornered, straight away from it.
     /// </summary>
     IEnumerator Flee(float seconds)
     {
@@ -376,34 +376,15 @@ public sealed class AutoplayBot : Component
         {
             var feet = steer.Feet;
             var clown = ai.Transform.Position;
-            List<Vector3>? best = null;
-            float bestScore = float.NegativeInfinity;
-            for (int i = 0; i < 8; i++)
-            {
-                float a = i * MathF.PI / 4;
-                var path = grid.FindPath(feet, grid.NearestWalkable(feet + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * 9f));
-                if (path == null || path.Count < 2) continue;
-                float score = Flat(path[^1], clown);
-                var first = Vector3.Lerp(feet, path[1], Math.Min(1f, 1.5f / MathF.Max(0.01f, Flat(feet, path[1]))));
-                if (Flat(first, clown) < Flat(feet, clown)) score -= 100f;
-                if (score > bestScore) (best, bestScore) = (path, score);
-            }
-            if (best == null)
-            {
-                yield return null;
-                t += Clock.DeltaTime;
-                continue;
-            }
-            // Follow it for a moment, then look again from wherever the clown has got to.
+            var away = new Vector3(feet.X - clown.X, 0, feet.Z - clown.Z);
+            away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : steer.Forward;
+            var way = Escape.Way(grid, feet, clown) ?? new List<Vector3> { feet, grid.NearestWalkable(feet + away * 3f) };
             int next = 1;
-            for (float leg = 0; leg < 1f && t < seconds; leg += Clock.DeltaTime, t += Clock.DeltaTime)
+            for (float leg = 0; leg < 0.5f && t < seconds; leg += Clock.DeltaTime, t += Clock.DeltaTime)
             {
                 feet = steer.Feet;
-                while (next < best.Count && Flat(feet, best[next]) < WaypointReach) next++;
-                if (next < best.Count)
-                {
-                    steer.Head(best[next], fast: true);
-                }
+                while (next < way.Count && Flat(feet, way[next]) < WaypointReach) next++;
+                if (next < way.Count) steer.Head(way[next], fast: true);
                 else steer.walk = false;
                 yield return null;
             }

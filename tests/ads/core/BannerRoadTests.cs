@@ -180,6 +180,25 @@ public class BannerRoadTests : BannerTest
     }
 
     [Fact]
+    public void Remove_ads_destroys_the_scroll_list_promotion_tiles_and_only_hides_the_other_slots()
+    {
+        StartBanners();
+        var slot = new GameObject("BannerSlot");
+        slot.AddComponent<InHouseManager>().UseOldFile = true;
+        var tile = new GameObject("Tile");
+        tile.AddComponent<InHouseManager>().UseOldFile = true;
+        tile.AddComponent<ScrollViewAdsController>();
+        RunSeconds(0.2f);
+        Assert.False(tile.IsDestroyed);
+
+        core.RemoveAds();
+        Frames(1, Step);
+
+        Assert.True(tile.IsDestroyed);
+        Assert.False(slot.IsDestroyed);
+    }
+
+    [Fact]
     public void Remove_cross_promo_brings_the_network_banner_back_a_second_later()
     {
         StartBanners();
@@ -202,6 +221,16 @@ public class BannerRoadTests : BannerTest
         core.RateUs();
         core.MoreGames();
         Assert.Equal(new[] { link, link }, Url.Opened);
+    }
+
+    [Fact]
+    public void The_adapters_read_the_shared_record_at_each_request()
+    {
+        StartBanners();
+        ClearRecords();
+        ids.BannerID = "a-banner-new"; // the loader rewrites the one record in place
+        core.ShowBanner();
+        Assert.Contains(AdMob.Calls, c => c.StartsWith("create banner view a-banner-new", StringComparison.Ordinal));
     }
 
     [Fact]
