@@ -92,8 +92,15 @@ public static class GameHost
     static void LoadFirstScene(AppOptions options)
     {
         SceneManager.LoadImmediately(options.Scene);
-        if (options.Ads && options.Scene > 0) FrontEnd.AdLayer.Build();
+        if (options.Ads && options.Scene > 0) BuildAdLayer();
         if (options.AdViews) FrontEnd.AdLayer.ShowTestViews();
+    }
+
+    /// <summary>The ad layer past the splash, and the first scene's promotion slots, which it built without one.</summary>
+    static void BuildAdLayer()
+    {
+        FrontEnd.AdLayer.Build();
+        FrontEnd.PromoSlots.Build();
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -106,7 +113,7 @@ public static class GameHost
             {
                 bot = Autoplay.AutoplayRun.Start(level, skipCutScenes: false, out problem, linger: 2f);
                 if (bot == null) Engine.Quit();
-                else if (options.Ads) FrontEnd.AdLayer.Build();
+                else if (options.Ads) BuildAdLayer();
                 if (options.AdViews) FrontEnd.AdLayer.ShowTestViews();
             })
         { ScriptedInput = true, FixedStep = HeadlessFrame, Size = options.Size });

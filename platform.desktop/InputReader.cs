@@ -20,7 +20,7 @@ namespace Afterbell.Desktop;
 /// a frame and every couple of milliseconds while the frame pacer waits), so a click or a tap shorter than
 /// a frame still reaches the engine as a press and a release, and motion and wheel add up in between.
 /// </summary>
-internal sealed class InputReader
+internal sealed class InputReader : IDisposable
 {
     // Every engine key by its name on the window's keyboard (Num1 is the window's One), so a key added
     // to the engine is read here without a second list to keep in step.
@@ -63,6 +63,13 @@ internal sealed class InputReader
     float wheel;
     bool escapePressed;
     Vector2? leftPressedAt;
+    int leftPresses;
+
+    // The X server's own count of the left button's presses: it sees the clicks whose press and release
+    // reach the window in one batch, which the window's state then shows as never pressed.
+    readonly RawClicks? raw = RawClicks.Open();
+
+    public void Dispose() => raw?.Dispose();
 
     /// <summary>Takes in the window's pending events, then <see cref="Sample"/>s them.</summary>
     public void PollAndSample()
@@ -79,7 +86,10 @@ internal sealed class InputReader
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if ((KeyboardKey)k == KeyboardKey.Escape) escapePressed = true;
-            if (ByWindowKey.TryGetValue((KeyboardKey)k, out var key)) next.Pressed(key);
+            if (!ByWindowKey.TryGetValue((KeyboardKey)k, out var key)) continue;
+            next.Pressed(key);
+            // Down and up again in one batch: the window's state shows no release, so say it here.
+            if (!Raylib.IsKeyDown((KeyboardKey)k)) next.Released(key);
         }
         foreach (var (engine, window) in Keys)
             if (Raylib.IsKeyReleased(window)) next.Released(engine);
@@ -90,7 +100,11 @@ internal sealed class InputReader
             if (Raylib.IsMouseButtonPressed(window))
             {
                 next.Pressed(engine);
-                if (engine == EngineButton.Left) leftPressedAt = Raylib.GetMousePosition();
+                if (engine == EngineButton.Left)
+                {
+                    leftPressedAt = Raylib.GetMousePosition();
+                    leftPresses++;
+                }
             }
             if (Raylib.IsMouseButtonReleased(window)) next.Released(engine);
         }
@@ -106,6 +120,7 @@ internal sealed class InputReader
             if (Raylib.IsKeyDown(window)) next.SetKey(engine, true);
         foreach (var (engine, window) in Buttons) next.SetButton(engine, Raylib.IsMouseButtonDown(window));
         next.Wheel = wheel;
+        AddLostClicks(next);
 
         bool playing = Raylib.IsWindowFocused() && Clock.TimeScale != 0f, justCaptured = false;
         if (Input.PointerCaptured)
@@ -135,6 +150,23 @@ internal sealed class InputReader
         wheel = 0f;
         escapePressed = false;
         leftPressedAt = null;
+        leftPresses = 0;
+    }
+
+    /// <summary>
+    /// A click the server saw since the last frame and the window did not (pressed and released again
+    /// between two of its looks) reaches the engine as a press and a release where the pointer is, when
+    /// it was over the window (or held by it for looking).
+    /// </summary>
+    void AddLostClicks(Input.State next)
+    {
+        if (raw == null) return;
+        var (presses, releases) = raw.Take();
+        if (presses <= leftPresses || releases < presses || Raylib.IsMouseButtonDown(RaylibButton.Left)) return;
+        if (!Input.PointerCaptured && !Raylib.IsCursorOnScreen()) return;
+        next.Pressed(EngineButton.Left);
+        next.Released(EngineButton.Left);
+        leftPressedAt ??= Raylib.GetMousePosition();
     }
 
     static bool CanLook()

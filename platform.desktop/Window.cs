@@ -89,6 +89,7 @@ public static class Window
             TextMetrics.Measure = previousMeasure;
             TextMetrics.LineHeight = previousLineHeight;
             audio.Dispose();
+            input.Dispose();
             view.Dispose();
             scene.Dispose();
             font.Dispose();

@@ -32,6 +32,8 @@ internal sealed class Steering
 
     public float Yaw => YawOf(player.Transform.Forward);
 
+    public Vector3 Forward => player.Transform.Forward;
+
     public static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     public static float YawOf(Vector3 d) => MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;

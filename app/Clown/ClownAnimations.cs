@@ -5,7 +5,7 @@ using Afterbell.Platform;
 namespace Afterbell.App.Clown;
 
 /// <summary>
-/// The clown's controllers. It patrols and chases with the stock walk and run; its catch is its own:
+/// The clown's controllers. It patrols and chases with the figures' walk and run; its catch is its own:
 /// "Caught" lunges with both arms out to grab, and "lift now" plays "Lift", which hoists the player up
 /// in the right hand to the clown's face while the left arm spreads and the head cocks to look.
 /// </summary>

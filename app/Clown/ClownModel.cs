@@ -7,9 +7,9 @@ namespace Afterbell.App.Clown;
 /// <summary>
 /// The clown as the player meets it: about 2.4 m tall, a chalk-white face with a red nose, a wide red
 /// grin and dark eyes, tufts of orange and green hair either side of a bald crown, a ruff, a suit in
-/// red and white stripes with pompom buttons, white gloves and long red shoes. It stands on the stock
-/// figure rig (Body with Head and the arms under it, two legs), so the stock walk, run and catch
-/// controllers move it; its object's position is its feet and it faces +Z.
+/// red and white stripes with pompom buttons, white gloves and long red shoes. It stands on the figure
+/// rig of <see cref="FigureAnimations"/> (Body with Head and the arms under it, two legs), so the
+/// figures' walk and run and the clown's catch move it; its object's position is its feet and it faces +Z.
 /// </summary>
 internal static class ClownModel
 {

@@ -18,6 +18,7 @@ public sealed class BelowTopAds : Component
     public UiRect[] group = Array.Empty<UiRect>();
 
     readonly List<AdView> views = new();
+    readonly List<RectangleF> rects = new();
     Vector2[] written = Array.Empty<Vector2>();
     Vector2[] placed = Array.Empty<Vector2>();
 
@@ -39,10 +40,9 @@ public sealed class BelowTopAds : Component
 
         float scale = Screen.Height / Canvas.ReferenceSize.Y;
         float want = 0;
-        AdViews.CollectOnScreen(views);
-        foreach (var v in views)
+        PlacementsOnScreen.Collect(views, rects);
+        foreach (var ad in rects)
         {
-            var ad = v.ScreenRect(Screen.Width, Screen.Height, 1f);
             if (ad.Top > 0.5f) continue; // only views on the top edge push the group down
             for (int i = 0; i < group.Length; i++)
             {
@@ -86,9 +86,7 @@ public sealed class ClearOfAds : Component
         var rect = GetComponent<UiRect>();
         if (rect == null) return;
         float w = Screen.Width, h = Screen.Height;
-        ads.Clear();
-        AdViews.CollectOnScreen(views);
-        foreach (var v in views) ads.Add(v.ScreenRect(w, h, 1f));
+        PlacementsOnScreen.Collect(views, ads);
 
         float canvasScale = h / Canvas.ReferenceSize.Y;
         var size = rect.Size * canvasScale;
@@ -130,5 +128,21 @@ public sealed class ClearOfAds : Component
         moved = position != home || scale != 1f;
         rect.Position = position;
         Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+}
+
+/// <summary>
+/// The screen rects of the banners and native placements up now: the networks' views, and the windows of the
+/// in-house banner, large banner and native slots while they show.
+/// </summary>
+internal static class PlacementsOnScreen
+{
+    public static void Collect(List<AdView> views, List<RectangleF> into)
+    {
+        into.Clear();
+        AdViews.CollectOnScreen(views);
+        foreach (var v in views) into.Add(v.ScreenRect(Screen.Width, Screen.Height, 1f));
+        foreach (var window in PromoSlots.PlacementWindows)
+            if (window.ActiveInHierarchy && window.GetComponent<UiRect>() is { } rect) into.Add(rect.ScreenRect);
     }
 }

@@ -25,10 +25,23 @@ public static class PromoSlots
     static readonly Color PlayColor = new(0.16f, 0.55f, 0.26f);
     static readonly Color Backdrop = new(0.03f, 0.03f, 0.045f);
 
-    /// <summary>Builds the controller and its slots; nothing when the ad layer does not run (a run started past the splash).</summary>
+    static readonly List<GameObject> placementWindows = new();
+
+    /// <summary>The windows of the scene's in-house banner, large banner and native slots (the scene's ad room keeps clear of them).</summary>
+    public static IReadOnlyList<GameObject> PlacementWindows
+    {
+        get
+        {
+            placementWindows.RemoveAll(w => w.IsDestroyed);
+            return placementWindows;
+        }
+    }
+
+    /// <summary>Builds the controller and its slots; nothing when the ad layer does not run (a run started past the splash without --ads).</summary>
     public static InHouseAdsController? Build()
     {
         if (AdsManager.Instance == null) return null;
+        if (SceneManager.FindFirst<InHouseAdsController>() is { } built) return built;
 
         // The slots decode their pictures at each show: have the decoder compiled before the first one.
         ImageDecoder.WarmUp(Samples());
@@ -45,6 +58,8 @@ public static class PromoSlots
         controller.NativeInHouse = Native(root.Transform);
         controller.InHouseAd = FullScreen(root.Transform);
         controller.AppOpen = AppOpen(root.Transform);
+        foreach (var slot in new[] { controller.BannerInHouse, controller.LargeBannerInHouse, controller.NativeInHouse })
+            placementWindows.Add(slot.PromoWindow!);
         return controller;
     }
 
@@ -96,16 +111,16 @@ public static class PromoSlots
     static InHouseManager Banner(Transform root)
     {
         var slot = Slot(root, "BannerInHouse", InHouse.Banner, InHouseImageType.Icon, "banner", out var w,
-            new Vector2(0, -6), new Vector2(728, 96), new Vector2(0.5f, 1f));
-        Strip(slot, w, new Vector2(728, 96), imageSize: new Vector2(80, 80));
+            Vector2.Zero, new Vector2(468, 90), new Vector2(0.5f, 0f));
+        Strip(slot, w, new Vector2(468, 90), imageSize: new Vector2(76, 76));
         return slot;
     }
 
     static InHouseManager LargeBanner(Transform root)
     {
         var slot = Slot(root, "LargeBannerInHouse", InHouse.Banner, InHouseImageType.Render, "largeBanner", out var w,
-            new Vector2(0, -6), new Vector2(728, 150), new Vector2(0.5f, 1f));
-        Strip(slot, w, new Vector2(728, 150), imageSize: new Vector2(240, 135));
+            Vector2.Zero, new Vector2(640, 120), new Vector2(0.5f, 0f));
+        Strip(slot, w, new Vector2(640, 120), imageSize: new Vector2(185, 104));
         return slot;
     }
 
@@ -125,18 +140,20 @@ public static class PromoSlots
         slot.PlayBtn = Ui.Button(w, "PlayBtn", "PLAY", new Vector2(size.X / 2f - 75f, 6f), new Vector2(120, 48), color: PlayColor, fontSize: 24f);
     }
 
+    /// <summary>A native card at the bottom left, where the networks' medium rectangle goes.</summary>
     static InHouseManager Native(Transform root)
     {
-        var size = new Vector2(520, 132);
+        var size = new Vector2(400, 330);
         var slot = Slot(root, "NativeInHouse", InHouse.Native, InHouseImageType.Render, "native", out var w,
-            new Vector2(0, 90), size, new Vector2(0.5f, 0f));
-        Ui.Panel(w, "Edge", Vector2.Zero, size + new Vector2(4, 4), Edge, cornerRadius: 12f);
-        Ui.Panel(w, "Card", Vector2.Zero, size, Card, cornerRadius: 11f);
-        slot.PromoImage = Picture(w, new Vector2(-size.X / 2f + 8f + 102f, 0), new Vector2(204, 115));
-        slot.AppName = Ui.Label(w, "AppName", "", new Vector2(100, -38), new Vector2(280, 30), 22f, Accent, TextAlign.MiddleLeft);
-        slot.AppDescription = Ui.Label(w, "AppDescription", "", new Vector2(100, 2), new Vector2(280, 48), 14f, Muted, TextAlign.TopLeft);
-        Ui.Label(w, "AdMark", "SPONSORED", new Vector2(190, -56), new Vector2(120, 16), 11f, Muted, TextAlign.MiddleRight);
-        slot.PlayBtn = Ui.Button(w, "PlayBtn", "PLAY", new Vector2(180, 40), new Vector2(110, 38), color: PlayColor, fontSize: 20f);
+            new Vector2(12, -12), size, new Vector2(0f, 1f));
+        var card = w;
+        Ui.Panel(card, "Edge", Vector2.Zero, size + new Vector2(4, 4), Edge, cornerRadius: 12f);
+        Ui.Panel(card, "Back", Vector2.Zero, size, Card, cornerRadius: 11f);
+        slot.PromoImage = Picture(card, new Vector2(0, -50), new Vector2(384, 216));
+        Ui.Label(card, "AdMark", "SPONSORED", new Vector2(137, 76), new Vector2(110, 16), 11f, Muted);
+        slot.AppName = Ui.Label(card, "AppName", "", new Vector2(-55, 80), new Vector2(270, 30), 22f, Accent, TextAlign.MiddleLeft);
+        slot.AppDescription = Ui.Label(card, "AppDescription", "", new Vector2(-55, 122), new Vector2(270, 48), 14f, Muted, TextAlign.TopLeft);
+        slot.PlayBtn = Ui.Button(card, "PlayBtn", "PLAY", new Vector2(137, 110), new Vector2(110, 44), color: PlayColor, fontSize: 20f);
         return slot;
     }
 

@@ -28,6 +28,8 @@ public sealed class UiSystem : EngineSystem
     readonly List<Node> nodes = new();
 
     bool pointerOver;
+    int adViewsFrom;
+    Sdk.AdView? tappedView;
     Selectable? hovered, pressed;
     ScrollList? pressList;
     float pressListScale = 1f;
@@ -54,7 +56,7 @@ public sealed class UiSystem : EngineSystem
         Build();
         var p = Input.MousePosition;
         int hit = HitTest(p);
-        pointerOver = hit >= 0;
+        pointerOver = hit >= 0 || hit == AdViewHit;
         var sel = Up<Selectable>(hit, out _);
         var list = Up<ScrollList>(hit, out int listNode);
         SetHovered(sel);
@@ -64,6 +66,7 @@ public sealed class UiSystem : EngineSystem
         // again (held now) ends the old press first.
         bool releaseFirst = down && up && Input.IsMouseDown(MouseButton.Left);
         if (up && releaseFirst) ReleaseLeft(p, sel);
+        if (down && hit == AdViewHit) tappedView?.Tapped?.Invoke();
         if (down) PressLeft(p, sel, list, listNode);
         else if (Input.IsMouseDown(MouseButton.Left)) DragLeft(p);
         if (up && !releaseFirst) ReleaseLeft(p, sel);
@@ -201,12 +204,15 @@ public sealed class UiSystem : EngineSystem
             for (; j >= 0 && ordered[j].SortOrder > c.SortOrder; j--) ordered[j + 1] = ordered[j];
             ordered[j + 1] = c;
         }
+        adViewsFrom = -1;
         foreach (var canvas in ordered)
         {
             if (!UiLayout.Locate(canvas.Transform, out var root)) continue;
+            if (adViewsFrom < 0 && canvas.SortOrder >= Sdk.AdViews.DrawOrder) adViewsFrom = nodes.Count;
             nodes.Add(new Node { Object = canvas.GameObject, Frame = root, Parent = -1 });
             Walk(canvas.Transform, nodes.Count - 1);
         }
+        if (adViewsFrom < 0) adViewsFrom = nodes.Count;
     }
 
     void Walk(Transform t, int parentIndex)
@@ -225,14 +231,20 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
+    // -2: a banner or medium rectangle of the ad networks, which lies between the canvases under and over it.
+    const int AdViewHit = -2;
+
     int HitTest(Vector2 p)
     {
+        tappedView = null;
         for (int i = nodes.Count - 1; i >= 0; i--)
         {
+            if (i == adViewsFrom - 1 && (tappedView = Sdk.AdViews.At(p, Screen.Width, Screen.Height)) != null) return AdViewHit;
             var n = nodes[i];
             if (n.Frame.Alpha <= 0.001f || !CatchesPointer(n.Object)) continue;
             if (n.Frame.Contains(p)) return i;
         }
+        if (adViewsFrom == 0 && (tappedView = Sdk.AdViews.At(p, Screen.Width, Screen.Height)) != null) return AdViewHit;
         return -1;
     }
 

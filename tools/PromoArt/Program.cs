@@ -89,12 +89,16 @@ sealed class Canvas
             return MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0)) + MathF.Min(MathF.Max(qx, qy), 0) - round;
         }, c, alpha);
 
-    public void Triangle(float ax, float ay, float bx, float by, float cx, float cy, (float, float, float) c) =>
+    public void Triangle(float ax, float ay, float bx, float by, float cx, float cy, (float, float, float) c)
+    {
+        // The edge test wants the corners in one turning order: swap two when they come the other way.
+        if ((bx - ax) * (cy - ay) - (by - ay) * (cx - ax) < 0) (bx, by, cx, cy) = (cx, cy, bx, by);
         Fill((x, y) =>
         {
             float e0 = Edge(ax, ay, bx, by, x, y), e1 = Edge(bx, by, cx, cy, x, y), e2 = Edge(cx, cy, ax, ay, x, y);
             return MathF.Max(e0, MathF.Max(e1, e2));
         }, c);
+    }
 
     static float Edge(float ax, float ay, float bx, float by, float x, float y)
     {

@@ -272,6 +272,7 @@ public sealed class AdMobBannerView
         view = AdViews.Current.Add("AdMob", mrec ? "Medium rectangle" : "Banner", unitId,
             size.Adaptive ? (size.Width == AdMobAdSize.FullWidth ? 0 : size.Width) : size.Width, size.Height, Anchor(position));
         if (size.Adaptive && size.Width > 0) view.Height = Math.Clamp(size.Width / 8f, 50f, 90f);
+        view.Tapped = Click;
         sdk.Recorded($"create banner view {unitId} {size} {position}");
     }
 

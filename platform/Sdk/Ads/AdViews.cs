@@ -41,6 +41,9 @@ public sealed class AdView
 
     public bool OnScreen => Loaded && !Hidden && !Destroyed;
 
+    /// <summary>What the network does when the player taps the view (its click events).</summary>
+    internal Action? Tapped { get; set; }
+
     internal void Destroy()
     {
         if (Destroyed) return;
@@ -105,6 +108,23 @@ public sealed class AdViews : EngineSystem
         if (current == null) return;
         foreach (var v in current.views)
             if (v.OnScreen) into.Add(v);
+    }
+
+    /// <summary>
+    /// The view on screen under a point of the window, the one drawn last first; null when there is none.
+    /// The UI asks it between its canvases under and over <see cref="DrawOrder"/>, so a view takes the taps
+    /// that land on it.
+    /// </summary>
+    public static AdView? At(System.Numerics.Vector2 point, float screenWidth, float screenHeight)
+    {
+        var current = Engine.FindSystem<AdViews>();
+        if (current == null) return null;
+        for (int i = current.views.Count - 1; i >= 0; i--)
+        {
+            var v = current.views[i];
+            if (v.OnScreen && v.ScreenRect(screenWidth, screenHeight, 1f).Contains(point.X, point.Y)) return v;
+        }
+        return null;
     }
 
     internal AdView Add(string network, string kind, string unit, float width, float height, AdViewAnchor anchor)

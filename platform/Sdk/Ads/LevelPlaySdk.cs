@@ -126,6 +126,7 @@ public sealed class LevelPlaySdk : AdNetworkSdk
         banner?.Destroy();
         var view = banner = AdViews.Current.Add("LevelPlay", "Banner", BannerUnit, size.Adaptive ? 0 : size.Width, size.Height,
             position == LevelPlayBannerPosition.Bottom ? AdViewAnchor.BottomCenter : AdViewAnchor.TopCenter);
+        view.Tapped = ClickBanner;
         var settings = Sandbox.Settings(Network, BannerUnit);
         if (!initCalled)
         {

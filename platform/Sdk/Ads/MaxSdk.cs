@@ -192,6 +192,7 @@ public sealed class MaxViewFormat
         float width = configuration.IsAdaptive && Format == "BANNER" ? 0 : DefaultWidth;
         var view = AdViews.Current.Add("MAX", Kind, unit, width, DefaultHeight, Anchor(configuration.Position));
         view.Hidden = true;
+        view.Tapped = () => Click(unit);
         views[unit] = view;
         var settings = sdk.SandboxFor(unit);
         if (!sdk.IsInitialized)

@@ -238,4 +238,43 @@ public class WaterfallTests : BannerTest
         var value = AnalyticsSink.Events.First(e => e.Name == "all_ad_impression").Parameters!.First(p => p.Name == "value");
         Assert.Equal(0.012345, Convert.ToDouble(value.Value), 6);
     }
+
+    [Fact]
+    public void A_tap_on_a_banner_goes_to_the_banner_and_not_to_the_game_ui_under_it_while_popups_stay_above()
+    {
+        StartBanners();
+        google.DebugMode = true;
+        core.ShowBanner();
+        RunSeconds(0.2f);
+        bool pressed = false;
+        var canvas = Afterbell.Platform.Ui.Canvas("GameUI", sortOrder: 10);
+        Afterbell.Platform.Ui.Button(canvas.Transform, "UnderTheBanner", "x", new System.Numerics.Vector2(0, -330), new System.Numerics.Vector2(200, 40), () => pressed = true);
+        var banner = AdViews.Current.All.Single(v => v.OnScreen).ScreenRect(Screen.Width, Screen.Height, 1f);
+        var middle = new System.Numerics.Vector2(banner.X + banner.Width / 2, banner.Y + banner.Height / 2);
+        ClearRecords();
+
+        Input.Next.MousePosition = middle;
+        Input.Next.SetButton(MouseButton.Left, true);
+        Frames(1, Step);
+        Input.Next.SetButton(MouseButton.Left, false);
+        Frames(2, Step);
+
+        Assert.False(pressed);
+        Assert.True(UiSystem.PointerOverUi); // the look control leaves the pointer alone
+        Assert.Contains("vorel =>Admob First Banner Showed", Log.Texts);
+        Assert.Contains("Banner ad closed.", Log.Texts);
+
+        // A canvas over the ad views (a popup) takes the tap instead.
+        var popup = Afterbell.Platform.Ui.Canvas("Popup", sortOrder: AdViews.DrawOrder + 1);
+        bool popupPressed = false;
+        Afterbell.Platform.Ui.Button(popup.Transform, "OverTheBanner", "y", new System.Numerics.Vector2(0, -330), new System.Numerics.Vector2(200, 40), () => popupPressed = true);
+        ClearRecords();
+        Input.Next.MousePosition = middle;
+        Input.Next.SetButton(MouseButton.Left, true);
+        Frames(1, Step);
+        Input.Next.SetButton(MouseButton.Left, false);
+        Frames(2, Step);
+        Assert.True(popupPressed);
+        Assert.DoesNotContain("vorel =>Admob First Banner Showed", Log.Texts);
+    }
 }

@@ -65,6 +65,18 @@ public class AutoplayTests : EngineTest
     }
 
     [Fact]
+    public void Seen_by_the_clown_at_the_start_the_bot_runs_a_way_the_clown_cannot_cut_off_and_still_wins()
+    {
+        // On this seed the clown starts its round 8 m up the south corridor, walking towards level 9's start.
+        var bot = StartLevel(8, 12);
+
+        Engine.RunUntil(() => bot.Result != null, 60 * 240);
+
+        Assert.True(bot.Result is { Won: true }, bot.Result?.Reason ?? "the run did not end");
+        Assert.Contains(Log.Texts, t => t.Contains("running from it"));
+    }
+
+    [Fact]
     public void The_forecast_of_the_clowns_round_puts_it_where_it_walks_and_sees_what_lies_ahead_of_it()
     {
         StartLevel(0);
