@@ -68,7 +68,7 @@ public static class Window
         var textures = new TextureCache();
         var font = new UiFont();
         var scene = new SceneDrawer(textures);
-        var view = new ViewCache(enabled: (flags & ConfigFlags.Msaa4xHint) == 0);
+        var view = new ViewCache(enabled: (flags & ConfigFlags.Msaa4xHint) == 0 && Environment.GetEnvironmentVariable("AFTERBELL_VIEW_COPY") != "0");
         var ui = new UiDrawer(textures, font);
         var input = new InputReader();
         var audio = new AudioOut();
