@@ -86,7 +86,10 @@ internal sealed class InputReader : IDisposable
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if ((KeyboardKey)k == KeyboardKey.Escape) escapePressed = true;
-            if (ByWindowKey.TryGetValue((KeyboardKey)k, out var key)) next.Pressed(key);
+            if (!ByWindowKey.TryGetValue((KeyboardKey)k, out var key)) continue;
+            next.Pressed(key);
+            // Down and up again in one batch: the window's state shows no release, so say it here.
+            if (!Raylib.IsKeyDown((KeyboardKey)k)) next.Released(key);
         }
         foreach (var (engine, window) in Keys)
             if (Raylib.IsKeyReleased(window)) next.Released(engine);

@@ -60,6 +60,16 @@ public class AdIdsLoaderTests : EngineTest
     }
 
     [Fact]
+    public void The_shipped_text_assets_set_their_fields_without_an_error_line()
+    {
+        Build(TextAsset.Load(Afterbell.App.FrontEnd.AdLayer.AndroidIds).Text, TextAsset.Load(Afterbell.App.FrontEnd.AdLayer.IosIds).Text);
+
+        Assert.Empty(Errors);
+        Assert.Equal("admob-banner", android.BannerID);
+        Assert.Equal("ios-admob-banner", ios.BannerID);
+    }
+
+    [Fact]
     public void The_ios_record_takes_its_own_text_asset_with_a_text_bundle_code()
     {
         Build("BundleCode X:X 3\n", "BundleCode X:X twelve\nAPPID X:X 42\nLowAppOpenID X:X x\n");
