@@ -193,8 +193,8 @@ public sealed class AutoplayBot : Component
             var forecast = Forecast();
             int now = forecast != null ? StepsSinceForecast() : 0;
             bool clear = forecast == null || (arrived
-                ? forecast.FirstSeenAt(feet, now, now + Steps(Linger)) < 0
-                : FirstConflict(forecast, now, feet, path, next, Linger) < 0);
+                ? forecast.FirstSeenAt(feet, now, now + Caution.Steps(Caution.Linger)) < 0
+                : Caution.FirstConflict(forecast, now, feet, path, next, Caution.Linger) < 0);
             if (clear)
             {
                 if (waiting) Log.Info($"Autoplay: the way to {place} is out of the clown's sight again; going on");
@@ -220,12 +220,12 @@ public sealed class AutoplayBot : Component
                 }
                 else
                 {
-                    if (hide != null && (hideNext >= hide.Count ? forecast.FirstSeenAt(feet, now) >= 0 : FirstConflict(forecast, now, feet, hide, hideNext, ClownForecast.Horizon) >= 0))
+                    if (hide != null && (hideNext >= hide.Count ? forecast.FirstSeenAt(feet, now) >= 0 : Caution.FirstConflict(forecast, now, feet, hide, hideNext, ClownForecast.Horizon) >= 0))
                         hide = null;
                     if (hide == null && Clock.Time - lookedForHide > 0.25)
                     {
                         lookedForHide = Clock.Time;
-                        hide = Hide(forecast, now, feet);
+                        hide = Caution.Hide(forecast, now, feet);
                         hideNext = 1;
                         if (hide != null) Log.Info($"Autoplay: hiding at {scene.Describe(hide[^1])}");
                     }
@@ -275,15 +275,6 @@ public sealed class AutoplayBot : Component
     // catches only a player it has seen. So the bot keeps out of that line, now and over the next seconds
     // of its rounds; if it is seen all the same, it runs, away from the clown, until the clown gives up.
 
-    /// <summary>Seconds a player stands at the end of a walk to look and press; the clown must not come by meanwhile.</summary>
-    const float Linger = 2.5f;
-
-    /// <summary>A running player's pace along a path, a little under the run speed for the turns.</summary>
-    const float Pace = 4.3f;
-
-    /// <summary>How far from where it stands the bot looks for a place out of the clown's sight.</summary>
-    const float HideReach = 12f;
-
     ClownForecast? forecast;
     double forecastAt = double.NegativeInfinity;
 
@@ -304,59 +295,6 @@ public sealed class AutoplayBot : Component
     }
 
     int StepsSinceForecast() => (int)((Clock.Time - forecastAt) / ClownForecast.Step + 0.5);
-
-    static int Steps(float seconds) => (int)MathF.Ceiling(seconds / ClownForecast.Step);
-
-    /// <summary>
-    /// The first forecast step at which a player going along the way at a running pace, then standing at
-    /// its end for <paramref name="linger"/> seconds, would be in the clown's sight; -1 when never.
-    /// </summary>
-    static int FirstConflict(ClownForecast f, int now, Vector3 feet, List<Vector3> path, int next, float linger)
-    {
-        var at = feet;
-        int leg = next, endAt = -1;
-        float stride = Pace * ClownForecast.Step;
-        for (int k = now; k < f.Count; k++)
-        {
-            if (f.Sees(k, at)) return k;
-            if (leg >= path.Count)
-            {
-                if (endAt < 0) endAt = k;
-                if (k - endAt >= Steps(linger)) return -1;
-                continue;
-            }
-            leg = Along(ref at, path, leg, stride);
-        }
-        return -1;
-    }
-
-    /// <summary>
-    /// A way to a place near by that stays out of the clown's sight, as does the way there, for as long
-    /// as the forecast reaches; the nearest such place first. Null when there is none.
-    /// </summary>
-    List<Vector3>? Hide(ClownForecast f, int now, Vector3 feet)
-    {
-        var grid = NavGrid.Current;
-        if (grid == null) return null;
-        var places = new List<Vector3>();
-        for (float x = -HideReach; x <= HideReach; x += 1f)
-            for (float z = -HideReach; z <= HideReach; z += 1f)
-            {
-                var q = feet + new Vector3(x, 0, z);
-                if (x * x + z * z > HideReach * HideReach || !grid.IsWalkable(q)) continue;
-                q = grid.NearestWalkable(q);
-                if (f.FirstSeenAt(q, now) < 0) places.Add(q);
-            }
-        int tried = 0;
-        foreach (var q in places.OrderBy(q => Flat(q, feet)))
-        {
-            if (++tried > 40) break;
-            var way = grid.FindPath(feet, q);
-            if (way == null || way.Count < 2 || Flat(way[^1], q) > 0.5f) continue;
-            if (FirstConflict(f, now, feet, way, 1, ClownForecast.Horizon) < 0) return way;
-        }
-        return null;
-    }
 
     /// <summary>
     /// Runs from the clown for a while, or until a chase is over: along the <see cref="Escape"/> way, planned
