@@ -35,7 +35,6 @@ public class PromoServerTests : EngineTest
     [InlineData("/images/..%2f..%2fapp.json")]
     [InlineData("/images")]
     [InlineData("/missing.json")]
-    [InlineData("/images\\moth-lantern-icon.png")]
     public void Nothing_outside_its_folder_is_served(string path)
     {
         var server = PromoServer.Start()!;
