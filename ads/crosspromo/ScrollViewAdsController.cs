@@ -17,6 +17,7 @@ public class ScrollViewAdsController : Component
 #pragma warning disable CS0169 // kept with the tile's other fields; nothing reads it
     bool SiblingCheck;
 #pragma warning restore CS0169
+    bool removed;
 
     protected override void OnCreated()
     {
@@ -25,6 +26,7 @@ public class ScrollViewAdsController : Component
         if (core != null && core.NoCPPurchased())
         {
             GameObject.Destroy(GameObject);
+            removed = true;
             return;
         }
         m_ScrollRect = FindListAbove();
@@ -34,7 +36,7 @@ public class ScrollViewAdsController : Component
 
     protected override void OnStart()
     {
-        if (GameObject.IsDestroyed) return;
+        if (removed) return;
         StartRoutine(Place());
     }
 

@@ -140,6 +140,7 @@ public sealed class AutoplayBot : Component
     /// </summary>
     IEnumerator Walk(string place, float stop)
     {
+        lastWalk = (place, stop);
         var goal = scene.PlacePosition(place);
         int holdUps = 0;
         List<Vector3>? path = null, hide = null;
@@ -165,9 +166,7 @@ public sealed class AutoplayBot : Component
             var ai = SceneReader.Clown;
             if (ai is { playerDetected: true })
             {
-                Log.Info($"Autoplay: seen by the clown at {scene.Describe(ai.Transform.Position)}; running from it");
-                seenAt = $"seen at {scene.Describe(feet)} on the way to {place}";
-                yield return Flee(12f);
+                yield return RunFrom($"on the way to {place}");
                 path = hide = null;
                 continue;
             }
@@ -281,6 +280,9 @@ public sealed class AutoplayBot : Component
     /// <summary>Where the player was first seen in the chase that caught it, for the reason of a loss.</summary>
     string? seenAt;
 
+    /// <summary>The place and stopping distance of the latest walk: where the player stands to look, press and wait.</summary>
+    (string? Place, float Stop) lastWalk = (null, SolutionScript.DefaultStop);
+
     /// <summary>The clown's forecast, made again every fifth of a second; null without a clown on its rounds.</summary>
     ClownForecast? Forecast()
     {
@@ -336,9 +338,29 @@ public sealed class AutoplayBot : Component
         steer.walk = false;
         for (float t = 0; t < seconds; t += Clock.DeltaTime)
         {
-            if (scene.Blocker() is Button button) yield return steer.Click(button);
+            if (Seen()) yield return RunAndComeBack();
+            else if (scene.Blocker() is Button button) yield return steer.Click(button);
             else yield return null;
         }
+    }
+
+    /// <summary>Whether the clown is chasing the player now.</summary>
+    static bool Seen() => SceneReader.Clown is { playerDetected: true };
+
+    /// <summary>Seen: runs until the chase is over, and remembers where it was seen for the reason of a loss.</summary>
+    IEnumerator RunFrom(string doing)
+    {
+        seenAt = $"seen at {scene.Describe(steer.Feet)} {doing}";
+        Log.Info($"Autoplay: seen by the clown at {scene.Describe(SceneReader.Clown!.Transform.Position)}; running from it");
+        yield return Flee(12f);
+    }
+
+    /// <summary>Seen while standing at a place: runs until the chase is over, then walks back there.</summary>
+    IEnumerator RunAndComeBack()
+    {
+        var (place, stop) = lastWalk;
+        yield return RunFrom(place != null ? $"by {place}" : "before the first walk");
+        if (place != null) yield return Walk(place, stop);
     }
 
     // ---- acting --------------------------------------------------------------------------------------
@@ -357,6 +379,13 @@ public sealed class AutoplayBot : Component
             int settled = 0;
             for (float t = 0; t < 3f; t += Clock.DeltaTime)
             {
+                if (Seen())
+                {
+                    yield return RunAndComeBack();
+                    if (Result != null) yield break;
+                    (settled, t) = (0, 0);
+                    continue;
+                }
                 if (scene.Blocker() is Button button)
                 {
                     yield return steer.Click(button);

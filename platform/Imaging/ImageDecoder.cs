@@ -18,21 +18,26 @@ public static class ImageDecoder
     static int warmed;
 
     /// <summary>
-    /// Runs the decoder once over small PNG and JPEG files on a worker thread, so that compiling its code
-    /// does not fall into the frame that first shows a downloaded picture. Later calls do nothing.
+    /// Runs the decoder over PNG and JPEG files on a worker thread, often enough for the runtime to compile
+    /// its code fully, so that neither the first compilation nor the slower first code falls into the frame
+    /// that first shows a downloaded picture. Later calls do nothing.
     /// </summary>
     public static void WarmUp(params byte[][] samples)
     {
         if (Interlocked.Exchange(ref warmed, 1) == 1) return;
         BackgroundWork.Track(Task.Run(() =>
         {
-            foreach (var sample in samples)
-            {
-                try { ImageResult.FromMemory(sample, ColorComponents.RedGreenBlueAlpha); }
-                catch (Exception ex) when (ex is not OutOfMemoryException) { }
-            }
+            for (int round = 0; round < WarmUpRounds; round++)
+                foreach (var sample in samples)
+                {
+                    try { Decode(sample, "warm-up"); }
+                    catch (Exception ex) when (ex is not OutOfMemoryException) { }
+                }
         }));
     }
+
+    // The runtime compiles a method fully once it has been called about 30 times.
+    const int WarmUpRounds = 40;
 
     public static Texture? Decode(byte[]? data, string name)
     {

@@ -159,6 +159,29 @@ public class PromoShowTests : PromoTest
     }
 
     [Fact]
+    public void Cross_promotion_switched_off_remotely_or_bought_away_freezes_the_shown_slot()
+    {
+        var core = new GameObject("AdsManager").AddComponent<AdsManager>();
+        Frames(120); // past the 1.5 s at which the core reads its switches from the remote configuration
+        var slot = Showing();
+        var shown = slot.PromoImage!.Texture;
+
+        core.DisableCPAds = true;
+        Frames(320);
+        Assert.Equal(1, Log.Count("vorel => No CP Ads Show"));
+        Assert.True(window.ActiveSelf);
+        Assert.Same(shown, slot.PromoImage.Texture);
+        Frames(320);
+        Assert.Equal(1, Log.Count("vorel => No CP Ads Show"));
+
+        core.DisableCPAds = false;
+        Prefs.SetInt("RemoveCP", 1);
+        slot.ShowAd();
+        Assert.Same(shown, slot.PromoImage.Texture);
+        Assert.Equal(1, Log.Count("vorel => No CP Ads Show"));
+    }
+
+    [Fact]
     public void A_show_whose_picture_file_is_missing_leaves_the_window_off()
     {
         Serve(new App("com.a", 1, "a.png"));

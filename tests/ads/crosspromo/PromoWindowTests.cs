@@ -204,6 +204,16 @@ public class PromoWindowTests : PromoTest
     }
 
     [Fact]
+    public void A_tile_made_while_cross_promotion_is_bought_away_goes_with_its_slot()
+    {
+        new GameObject("AdsManager").AddComponent<AdsManager>();
+        Prefs.SetInt("RemoveCP", 1);
+        var (_, tile, _) = TileInList(cached: true);
+        Frames(30);
+        Assert.True(tile.IsDestroyed);
+    }
+
+    [Fact]
     public void A_tile_whose_slot_is_still_empty_at_a_tenth_of_a_second_stays_out_for_good()
     {
         var (_, tile, slot) = TileInList(cached: false);
