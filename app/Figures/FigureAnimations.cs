@@ -34,38 +34,6 @@ public static class FigureAnimations
             Pose = (p, phase, _) => Gait(p, phase, bob: 0.08f, lean: 16f, arms: 60f, legs: 48f, headTilt: 4f),
         });
 
-    /// <summary>
-    /// The catch: the arms come up to grab ("Caught"), and when "lift now" is set the body rises and the
-    /// arms go up over the head ("Lift"), holding there.
-    /// </summary>
-    public static AnimatorController Caught()
-    {
-        var grab = new Vector3(-95f, 0, 0);
-        var lift = new Vector3(-165f, 0, 0);
-        return new AnimatorController("caught") { DefaultState = "Caught" }
-            .AddState(new AnimState("Caught", 0.4f, loop: false)
-            {
-                Tracks =
-                {
-                    new AnimTrack(ArmL, new AnimKey(0, Vector3.Zero, Vector3.Zero), new AnimKey(0.4f, Vector3.Zero, grab + new Vector3(0, 0, -8))),
-                    new AnimTrack(ArmR, new AnimKey(0, Vector3.Zero, Vector3.Zero), new AnimKey(0.4f, Vector3.Zero, grab + new Vector3(0, 0, 8))),
-                    new AnimTrack(Body, new AnimKey(0, Vector3.Zero, Vector3.Zero), new AnimKey(0.4f, Vector3.Zero, new Vector3(8, 0, 0))),
-                },
-            })
-            .AddState(new AnimState("Lift", 0.8f, loop: false)
-            {
-                Tracks =
-                {
-                    new AnimTrack(ArmL, new AnimKey(0, Vector3.Zero, grab + new Vector3(0, 0, -8)), new AnimKey(0.8f, Vector3.Zero, lift)),
-                    new AnimTrack(ArmR, new AnimKey(0, Vector3.Zero, grab + new Vector3(0, 0, 8)), new AnimKey(0.8f, Vector3.Zero, lift)),
-                    new AnimTrack(Body, new AnimKey(0, Vector3.Zero, new Vector3(8, 0, 0)), new AnimKey(0.8f, new Vector3(0, 0.25f, 0), new Vector3(-6, 0, 0))),
-                    new AnimTrack(Head, new AnimKey(0, Vector3.Zero, Vector3.Zero), new AnimKey(0.8f, Vector3.Zero, new Vector3(-20, 0, 12))),
-                },
-            })
-            .AddBool("lift now")
-            .AddTransition("Caught", "Lift", "lift now", blendTime: 0.1f);
-    }
-
     static void Gait(Pose p, float phase, float bob, float lean, float arms, float legs, float headTilt)
     {
         float swing = MathF.Sin(phase * Tau);

@@ -4,7 +4,7 @@ namespace Afterbell.Platform;
 
 /// <summary>
 /// Ready-made controllers for UI pieces, each on the animated object itself: a tick mark that pops in
-/// when asked, and a window's intro.
+/// when asked.
 /// </summary>
 public static class StockAnimations
 {
@@ -26,21 +26,4 @@ public static class StockAnimations
         })
         .AddBool("tick now")
         .AddTransition("Hidden", "Tick", "tick now", blendTime: 0);
-
-    /// <summary>
-    /// A window's intro on the animated object itself: "Idle" leaves it as it is; playing "Start" pops it in
-    /// from a smaller size with a little overshoot.
-    /// </summary>
-    public static AnimatorController Intro() => new AnimatorController("intro") { DefaultState = "Idle" }
-        .AddState(new AnimState("Idle", 0f))
-        .AddState(new AnimState("Start", 0.35f, loop: false)
-        {
-            Tracks =
-            {
-                new AnimTrack("",
-                    new AnimKey(0f, Vector3.Zero, Vector3.Zero, new Vector3(0.6f)),
-                    new AnimKey(0.22f, Vector3.Zero, Vector3.Zero, new Vector3(1.06f)),
-                    new AnimKey(0.35f, Vector3.Zero, Vector3.Zero, Vector3.One)),
-            },
-        });
 }

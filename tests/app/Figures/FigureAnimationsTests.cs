@@ -18,7 +18,7 @@ public class FigureAnimationsTests : EngineTest
     static float Pitch(Transform t) => EulerAngles.Signed(t.LocalEulerAngles.X);
 
     [Fact]
-    public void The_clown_walks_runs_grabs_and_lifts_and_comes_back_to_rest()
+    public void The_figures_walk_and_run_and_come_back_to_rest()
     {
         var clown = Clown();
         var t = clown.Transform;
@@ -41,15 +41,6 @@ public class FigureAnimationsTests : EngineTest
         anim.Controller = FigureAnimations.Running();
         Frames(20);
         Assert.InRange(Pitch(body), 10f, 25f); // leaning into the chase
-
-        anim.Controller = FigureAnimations.Caught();
-        Frames(40);
-        Assert.InRange(Pitch(armR), -110f, -80f); // arms out to grab
-        anim.SetBool("lift now", true);
-        Frames(60);
-        Assert.Equal("Lift", anim.CurrentState);
-        Assert.Equal(1.25f, body.LocalPosition.Y, 3);
-        Assert.True(Vector3.Transform(-Vector3.UnitY, armR.Rotation).Y > 0.9f, "the arms point up over the head");
 
         anim.Controller = FigureAnimations.Walking();
         Frames(100);
