@@ -26,6 +26,8 @@ public static partial class SchoolBuilder
     static readonly Color Metal = new(0.38f, 0.42f, 0.46f);
     static readonly Color BoardGreen = new(0.08f, 0.20f, 0.14f);
     static readonly Color DoorPaint = new(0.35f, 0.22f, 0.14f);
+    static readonly Color WindowPaint = new(0.58f, 0.57f, 0.52f);
+    const float GlazingBar = 0.07f, GlazingBarDepth = 0.09f, LedgeHeight = 0.05f, LedgeOut = 0.07f;
 
     /// <summary>Builds the school under a new top-level object "School" and returns it.</summary>
     public static GameObject Build(SchoolMap map)
@@ -78,6 +80,13 @@ public static partial class SchoolBuilder
         }
         return root;
     }
+
+    /// <summary>
+    /// Whether the wall a run of window cells stands in runs east-west (the rooms lie north and south of it):
+    /// a run longer one way lies that way; a lone cell has wall on its west and east in such a wall.
+    /// </summary>
+    internal static bool WallRunsEastWest(SchoolMap map, CellRect rect) =>
+        rect.Columns != rect.Rows ? rect.Columns > rect.Rows : map[rect.C0 - 1, rect.R0].IsWall && map[rect.C1 + 1, rect.R0].IsWall;
 
     static bool NeighboursOutside(SchoolMap map, int c, int r)
     {
@@ -188,15 +197,38 @@ public static partial class SchoolBuilder
                 Block(walls, "Sill", rect, 0, SillHeight, Plaster);
                 Block(walls, "Lintel", rect, WindowTop, h, Plaster);
                 var glass = Block(walls, "Glass", rect, SillHeight, WindowTop, Glass, unlit: true);
-                // Thin the pane to a sheet in the middle of the wall.
+                // Thin the pane to a sheet in the middle of the wall, along the wall: a lone window cell is as
+                // wide as it is deep, so its neighbours say which way the wall runs.
+                bool eastWest = WallRunsEastWest(map, rect);
                 var sc = glass.Transform.LocalScale;
-                glass.Transform.LocalScale = rect.Columns > rect.Rows ? sc with { Z = 0.05f } : sc with { X = 0.05f };
+                glass.Transform.LocalScale = eastWest ? sc with { Z = 0.05f } : sc with { X = 0.05f };
+                WindowFrame(rect, eastWest);
                 // The window is solid from floor to top, whatever is drawn.
                 var block = new GameObject("WindowBlock", walls);
                 block.Transform.Position = Mid(map, rect.C0, rect.R0, rect.C1, rect.R1) + new Vector3(0, h / 2, 0);
                 block.Transform.LocalScale = new Vector3(rect.Columns * s, h, rect.Rows * s);
                 Solid(Env(block));
             }
+        }
+
+        /// <summary>
+        /// What makes a hole in the wall read as a window and not as a doorway in the dark: a painted cross of
+        /// glazing bars on the pane, one for each cell of the run, and a ledge standing out from both wall faces
+        /// at the sill.
+        /// </summary>
+        void WindowFrame(CellRect rect, bool eastWest)
+        {
+            var mid = Mid(map, rect.C0, rect.R0, rect.C1, rect.R1);
+            float length = (eastWest ? rect.Columns : rect.Rows) * s, depth = (eastWest ? rect.Rows : rect.Columns) * s;
+            Vector3 Size(float along, float height, float across) => eastWest ? new(along, height, across) : new(across, height, along);
+            var alongAxis = eastWest ? Vector3.UnitX : -Vector3.UnitZ;
+            float paneMid = (SillHeight + WindowTop) / 2f;
+            Box(walls, "Transom", mid + new Vector3(0, WindowTop - (WindowTop - SillHeight) * 0.4f, 0), Size(length, GlazingBar, GlazingBarDepth), WindowPaint);
+            int cells = eastWest ? rect.Columns : rect.Rows;
+            for (int i = 0; i < cells; i++)
+                Box(walls, "Mullion", mid + alongAxis * ((i + 0.5f) * s - length / 2f) + new Vector3(0, paneMid, 0),
+                    Size(GlazingBar, WindowTop - SillHeight, GlazingBarDepth), WindowPaint);
+            Box(walls, "Ledge", mid + new Vector3(0, SillHeight - LedgeHeight / 2f, 0), Size(length, LedgeHeight, depth + 2 * LedgeOut), WindowPaint);
         }
 
         GameObject Env(GameObject g)

@@ -32,6 +32,31 @@ public class SchoolBuilderTests : EngineTest
     }
 
     [Fact]
+    public void Every_window_pane_lies_along_its_wall_with_a_glazing_cross_so_it_does_not_read_as_an_open_door()
+    {
+        var school = SchoolBuilder.Build(Real);
+        var shapes = school.GetComponentsInChildren<ShapeRenderer>();
+        var panes = shapes.Where(r => r.Name == "Glass").ToList();
+        int windowCells = Enumerable.Range(0, Real.Width).Sum(c => Enumerable.Range(0, Real.Height).Count(r => Real[c, r].Kind == CellKind.Window));
+        Assert.NotEmpty(panes);
+        foreach (var pane in panes)
+        {
+            var at = pane.Transform.Position with { Y = 0 };
+            var scale = pane.Transform.LocalScale;
+            // Across the sheet (its thin side) lie the rooms or the yard; along it, the wall goes on.
+            var across = scale.X < scale.Z ? Vector3.UnitX : Vector3.UnitZ;
+            var along = new Vector3(across.Z, 0, across.X);
+            bool Wall(Vector3 p) => Real[Real.CellAt(p).Col, Real.CellAt(p).Row].IsWall;
+            Assert.False(Wall(at + across * Real.CellSize) || Wall(at - across * Real.CellSize), $"the pane at {Real.CellAt(at)} stands across its wall");
+            Assert.True(Wall(at + along * Real.CellSize) && Wall(at - along * Real.CellSize), $"the pane at {Real.CellAt(at)} stands across its wall");
+        }
+        // A cross of bars on every pane (a bar up each cell of it), and a ledge at the sill.
+        Assert.Equal(panes.Count, shapes.Count(r => r.Name == "Transom"));
+        Assert.Equal(windowCells, shapes.Count(r => r.Name == "Mullion"));
+        Assert.Equal(panes.Count, shapes.Count(r => r.Name == "Ledge"));
+    }
+
+    [Fact]
     public void What_stands_in_the_school_stands_on_the_floor_that_is_drawn_where_the_spots_and_the_patrol_lie()
     {
         var school = SchoolBuilder.Build(Real);
