@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Afterbell.Ads;
 using Afterbell.Platform.Sdk;
@@ -79,52 +78,15 @@ public class AdIdsLoaderTests : EngineTest
         Assert.Contains("Field LowAppOpenID not found in AdsConfig", Errors);
     }
 
-    /// <summary>A server on 127.0.0.1 that answers every request with one status and body, optionally after a delay.</summary>
-    sealed class IdsServer : IDisposable
+    /// <summary>A server on 127.0.0.1 that answers the document's path with one status and body, optionally after a delay.</summary>
+    static LocalHttpServer IdsServer(HttpStatusCode status, string body, int delayMs = 0)
     {
-        readonly HttpListener listener = new();
-        public readonly string Url;
-        public int Requests;
-
-        public IdsServer(HttpStatusCode status, string body, int delayMs = 0)
-        {
-            int port;
-            using (var probe = new TcpListener(IPAddress.Loopback, 0))
-            {
-                probe.Start();
-                port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            }
-            Url = $"http://127.0.0.1:{port}/ids.json";
-            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-            listener.Start();
-            var bytes = Encoding.UTF8.GetBytes(body);
-            _ = Task.Run(async () =>
-            {
-                while (listener.IsListening)
-                {
-                    HttpListenerContext context;
-                    try { context = await listener.GetContextAsync(); }
-                    catch (Exception) { return; }
-                    Interlocked.Increment(ref Requests);
-                    try
-                    {
-                        if (delayMs > 0) await Task.Delay(delayMs);
-                        context.Response.StatusCode = (int)status;
-                        context.Response.ContentLength64 = bytes.Length;
-                        await context.Response.OutputStream.WriteAsync(bytes);
-                        context.Response.Close();
-                    }
-                    catch (Exception) { }
-                }
-            });
-        }
-
-        public void Dispose()
-        {
-            try { listener.Stop(); } catch (ObjectDisposedException) { }
-            listener.Close();
-        }
+        var server = new LocalHttpServer();
+        server.Put(IdsPath, Encoding.UTF8.GetBytes(body), delayMs, (int)status);
+        return server;
     }
+
+    const string IdsPath = "ids.json";
 
     /// <summary>Steps short frames until the loader has taken the answer (its routine has ended).</summary>
     void Download(Func<bool> done)
@@ -149,8 +111,8 @@ public class AdIdsLoaderTests : EngineTest
             Element(("BannerID", "\"second\""), ("AppLovinBannerID", "\"m2\""), ("NativeBanner", "12"), ("CollapsibleBannerID", "null"),
                 ("DisableAdsVersion", "\"1.0.0\""), ("DisableCPAds", "\"true\""), ("Other", "1")) +
             "],\"iOS\":[]}";
-        using var server = new IdsServer(HttpStatusCode.OK, doc);
-        Build(TextIds + "JsonLink X:X " + server.Url + "\n", withCore: true);
+        using var server = IdsServer(HttpStatusCode.OK, doc);
+        Build(TextIds + "JsonLink X:X " + server.Url(IdsPath) + "\n", withCore: true);
         core!.Disable = true;
 
         Download(() => android.BannerID != "text-banner");
@@ -160,13 +122,13 @@ public class AdIdsLoaderTests : EngineTest
         Assert.Equal("12", android.NativeBanner);
         Assert.Equal("", android.CollapsibleBannerID);
         Assert.Equal("com.afterbell.game", android.PackageName); // not an identifier field
-        Assert.Equal(server.Url, android.JsonLink);
+        Assert.Equal(server.Url(IdsPath), android.JsonLink);
         Assert.Equal("m2", MaxAdsManager.Instance!.bannerAdUnitId);
         Assert.True(core.co?.IsRunning);
         Assert.False(core.Disable); // recomputed: the remote version is not this one
         Assert.False(core.DisableCPAds);
         Assert.Empty(Errors);
-        Assert.Equal(1, server.Requests);
+        Assert.Equal(1, server.Asked.Count);
     }
 
     [Theory]
@@ -179,10 +141,10 @@ public class AdIdsLoaderTests : EngineTest
     [InlineData("{\"Android\":[]}", "")]
     public void A_document_that_cannot_be_read_applies_nothing_and_restarts_no_reload(string body, string error)
     {
-        using var server = new IdsServer(HttpStatusCode.OK, body);
-        Build(TextIds + "JsonLink X:X " + server.Url + "\n", withCore: true);
+        using var server = IdsServer(HttpStatusCode.OK, body);
+        Build(TextIds + "JsonLink X:X " + server.Url(IdsPath) + "\n", withCore: true);
 
-        Download(() => Errors.Any() || server.Requests > 0);
+        Download(() => Errors.Any() || server.Asked.Count > 0);
         var settle = DateTime.UtcNow.AddMilliseconds(400);
         while (DateTime.UtcNow < settle && !Errors.Any())
         {
@@ -206,8 +168,8 @@ public class AdIdsLoaderTests : EngineTest
     {
         AppInfo.Use("Afterbell", "1.0.0", "com.afterbell.game", "Afterbell Games", adIdsDownloadSeconds: limit);
         string body = size > 100 ? "{\"Android\":[{\"BannerID\":\"" + new string('x', size) + "\"}]}" : "{\"Android\":[]}";
-        using var server = new IdsServer(status, body, delayMs);
-        Build(TextIds + "JsonLink X:X " + server.Url + "\n", withCore: true);
+        using var server = IdsServer(status, body, delayMs);
+        Build(TextIds + "JsonLink X:X " + server.Url(IdsPath) + "\n", withCore: true);
 
         Download(() => Errors.Any());
 

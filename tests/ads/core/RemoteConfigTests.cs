@@ -111,13 +111,16 @@ public class RemoteConfigTests : AdLayerTest
 
     public static TheoryData<string, string?, bool> Servers => new()
     {
-        // the setting, what the http transport answers (null: not asked), whether the fetch succeeds
+        // the setting ({file}: a file holding the rest, {server}: a server on 127.0.0.1 answering it), what a
+        // replaced http transport answers (null: none), whether the fetch succeeds
         { "{file}not json", null, false },
         { "{file}[1, 2]", null, false },
         { "{file}{\"interstitial\": \"M\"}", null, true },
         { "{file}{\"interstitial\": \"M\", \"interstitial\": \"A\"}", null, false },
         { "/no/such/remote-config.json", null, false },
         { "ftp://config.example/remote.json", null, false },
+        { "{server}{\"interstitial\": \"M\"}", null, true },
+        { "{server}{\"interstitial\": ", null, false },
         { "http://config.example/remote.json", "{\"interstitial\": \"M\"}", true },
         { "https://config.example/remote.json", "<html>", false },
     };
@@ -128,6 +131,12 @@ public class RemoteConfigTests : AdLayerTest
     {
         RemoteConfigService.Instance.UseServer(null);
         string? file = null;
+        using var server = new LocalHttpServer();
+        if (setting.StartsWith("{server}"))
+        {
+            server.Put("remote-config.json", setting["{server}".Length..]);
+            setting = server.Url("remote-config.json");
+        }
         if (setting.StartsWith("{file}"))
         {
             file = Path.GetTempFileName();

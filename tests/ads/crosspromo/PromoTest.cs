@@ -12,7 +12,7 @@ namespace Afterbell.Tests.Ads;
 /// </summary>
 public abstract class PromoTest : EngineTest
 {
-    protected readonly PromoFixtureServer server = new();
+    protected readonly LocalHttpServer server = new();
     protected readonly string data = Directory.CreateTempSubdirectory("afterbell-promo").FullName;
 
     protected PromoTest()

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Net;
-using System.Net.Sockets;
 
 namespace Afterbell.Tests.World;
 
@@ -139,25 +138,10 @@ public class HttpTests : EngineTest
     [Fact]
     public void A_real_local_server_is_fetched_through_the_network_client()
     {
-        int port;
-        using (var probe = new TcpListener(IPAddress.Loopback, 0))
-        {
-            probe.Start();
-            port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        }
-        using var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
-        _ = Task.Run(async () =>
-        {
-            var context = await listener.GetContextAsync();
-            var body = "IconGame"u8.ToArray();
-            context.Response.ContentLength64 = body.Length;
-            await context.Response.OutputStream.WriteAsync(body);
-            context.Response.Close();
-        });
+        using var server = new LocalHttpServer();
+        server.Put("icon.png", "IconGame"u8.ToArray());
 
-        var request = Http.Get($"http://127.0.0.1:{port}/icon.png");
+        var request = Http.Get(server.Url("icon.png"));
         Pump(request);
 
         Assert.True(request.Succeeded, request.Error);

@@ -3,13 +3,13 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Afterbell.Tests.Ads;
+namespace Afterbell.Tests;
 
 /// <summary>
 /// A real HTTP server on 127.0.0.1 at a free port that serves what a test puts in it: a body (or a status
 /// without one) per path, optionally after a delay. It records every path asked for, in order.
 /// </summary>
-public sealed class PromoFixtureServer : IDisposable
+public sealed class LocalHttpServer : IDisposable
 {
     sealed record Answer(int Status, byte[] Body, int DelayMs);
 
@@ -18,7 +18,7 @@ public sealed class PromoFixtureServer : IDisposable
     readonly ConcurrentQueue<string> asked = new();
     readonly Thread thread;
 
-    public PromoFixtureServer()
+    public LocalHttpServer()
     {
         for (int attempt = 0; ; attempt++)
         {
