@@ -175,12 +175,6 @@ public static class GameSceneBuilder
     static GameObject BuildLevel(SchoolMap map, LevelRow row, Transform parent, Transform teleportRoot, List<GameObject> positions, List<LevelChain> chains, WaypointPath patrol)
     {
         var level = new GameObject($"Level {row.Index}", parent);
-        if (row.Patrol != null)
-        {
-            var round = level.AddComponent<LevelPatrol>();
-            round.Target = patrol;
-            round.Points = row.Patrol.Select(p => map.CellCenter(p.Col, p.Row)).ToList();
-        }
         var doors = new GameObject("Doors", level.Transform);
         foreach (var door in map.Doors)
             SchoolBuilder.BuildDoor(map, door, row.LockedDoors.Contains(door.Id), doors.Transform);
@@ -188,6 +182,13 @@ public static class GameSceneBuilder
         chains.Add(LevelChainBuilder.Build(map, row, level, teleportRoot, teleports, positions.Count));
         positions.AddRange(teleports);
         level.SetActive(false);
+        // Added to the switched-off level, the round takes over the patrol only when the level is switched on.
+        if (row.Patrol != null)
+        {
+            var round = level.AddComponent<LevelPatrol>();
+            round.Target = patrol;
+            round.Points = row.Patrol.Select(p => map.CellCenter(p.Col, p.Row)).ToList();
+        }
         return level;
     }
 
