@@ -25,6 +25,9 @@ public sealed record LevelRow(
     IReadOnlyList<LevelStep> Steps,
     int Line)
 {
+    /// <summary>The clown's round in this level, cells walked in order and back to the first; null walks the school map's path.</summary>
+    public IReadOnlyList<(int Col, int Row)>? Patrol { get; init; }
+
     /// <summary>The items of the level and the spot each lies at, in the order the chain picks them up.</summary>
     public IEnumerable<(string Item, string Spot)> Items =>
         Steps.Where(s => s.Action == "pick").Select(s => (s.Item!, s.Spot!));
@@ -127,7 +130,36 @@ public sealed class LevelTable
 
             return new LevelRow(index, Text(node, "title", where), startSpot, yaw,
                 Text(node, "startObjective", where), Text(node, "objective", where), hint, cutscene,
-                locked.Select(l => l.Id).ToList(), dark.Select(d => d.Id).ToList(), steps, node.Line);
+                locked.Select(l => l.Id).ToList(), dark.Select(d => d.Id).ToList(), steps, node.Line)
+            { Patrol = node["patrol"] == null ? null : Patrol(node, where) };
+        }
+
+        /// <summary>
+        /// A level's own patrol: "col,row col,row ..." as the map's path is written, every point on walkable floor
+        /// and every leg, the closing one too, clear for the clown's shoulders.
+        /// </summary>
+        List<(int Col, int Row)> Patrol(JsonTree node, string where)
+        {
+            int line = node["patrol"]!.Line;
+            var points = new List<(int Col, int Row)>();
+            foreach (var t in Text(node, "patrol", where).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var parts = t.Split(',');
+                if (parts.Length != 2
+                    || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int c)
+                    || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r))
+                    throw Fail(line, $"{where}: '{t}' in \"patrol\" is not a point; write column,row like 12,30");
+                if (!map[c, r].IsWalkable) throw Fail(line, $"{where}: patrol point {c},{r} is not on walkable floor");
+                points.Add((c, r));
+            }
+            if (points.Count < 2) throw Fail(line, $"{where}: \"patrol\" has {points.Count} points; a round needs at least 2");
+            for (int i = 0; i < points.Count; i++)
+            {
+                var (a, b) = (points[i], points[(i + 1) % points.Count]);
+                if (map.FirstBlocked(a, b) is var (bc, br))
+                    throw Fail(line, $"{where}: the patrol from {a.Col},{a.Row} to {b.Col},{b.Row} runs through column {bc}, row {br}, which is not walkable");
+            }
+            return points;
         }
 
         LevelStep ReadStep(JsonTree node, string where, HashSet<string> held, HashSet<string> locked, string? levelHint)

@@ -51,7 +51,8 @@ public static class GameSceneBuilder
         var teleportsRoot = new GameObject("TeleportPoints");
         var positions = map.Spots.Select(s => Point(teleportsRoot.Transform, "Teleport " + s.Id, map.SpotPosition(s), 0)).ToList();
         var chains = new List<LevelChain>();
-        var levels = table.Rows.Select(row => BuildLevel(map, row, levelsRoot.Transform, teleportsRoot.Transform, positions, chains)).ToArray();
+        var patrol = BuildPatrol(map);
+        var levels = table.Rows.Select(row => BuildLevel(map, row, levelsRoot.Transform, teleportsRoot.Transform, positions, chains, patrol.GetComponent<WaypointPath>()!)).ToArray();
         var envRoot = new GameObject("Environments");
         var environments = table.Rows.Select(row =>
         {
@@ -88,7 +89,6 @@ public static class GameSceneBuilder
         timelineManager.Camera = cutCam;
         var cutScenes = LevelCutScenes.Build(map, table, levels, hud.Canvas, () => ClownModel.Build(null, Vector3.Zero));
         var timelines = cutScenes.Timelines;
-        var patrol = BuildPatrol(map);
 
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         gm.controls = hud.Controls;
@@ -168,8 +168,11 @@ public static class GameSceneBuilder
         return g;
     }
 
-    /// <summary>One level's own things: its doors as it has them, and its chain with the items and things it works on.</summary>
-    static GameObject BuildLevel(SchoolMap map, LevelRow row, Transform parent, Transform teleportRoot, List<GameObject> positions, List<LevelChain> chains)
+    /// <summary>
+    /// One level's own things: its doors as it has them, its chain with the items and things it works on, and
+    /// the clown's round when the level has its own.
+    /// </summary>
+    static GameObject BuildLevel(SchoolMap map, LevelRow row, Transform parent, Transform teleportRoot, List<GameObject> positions, List<LevelChain> chains, WaypointPath patrol)
     {
         var level = new GameObject($"Level {row.Index}", parent);
         var doors = new GameObject("Doors", level.Transform);
@@ -179,6 +182,13 @@ public static class GameSceneBuilder
         chains.Add(LevelChainBuilder.Build(map, row, level, teleportRoot, teleports, positions.Count));
         positions.AddRange(teleports);
         level.SetActive(false);
+        // Added to the switched-off level, the round takes over the patrol only when the level is switched on.
+        if (row.Patrol != null)
+        {
+            var round = level.AddComponent<LevelPatrol>();
+            round.Target = patrol;
+            round.Points = row.Patrol.Select(p => map.CellCenter(p.Col, p.Row)).ToList();
+        }
         return level;
     }
 

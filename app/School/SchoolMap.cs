@@ -94,6 +94,13 @@ public sealed class SchoolMap
 
     public MapCell this[int col, int row] => InBounds(col, row) ? cells[col, row] : new MapCell(CellKind.Void);
 
+    /// <summary>
+    /// The first cell that is not walkable that a body 0.6 cells wide would touch walking straight from one cell's
+    /// centre to another's, or null when the way is clear (the test the map's patrol legs pass).
+    /// </summary>
+    public (int Col, int Row)? FirstBlocked((int Col, int Row) from, (int Col, int Row) to) =>
+        SchoolMapParser.FirstBlocked((c, r) => this[c, r].IsWalkable, from.Col, from.Row, to.Col, to.Row);
+
     public MapRoom? Room(char letter) => Rooms.FirstOrDefault(r => r.Letter == letter);
     public MapRoom? RoomById(string id) => Rooms.FirstOrDefault(r => r.Id == id);
     public MapDoor? DoorById(string id) => Doors.FirstOrDefault(d => d.Id == id);

@@ -427,28 +427,28 @@ public static class SchoolMapParser
             {
                 var a = path[i];
                 var b = path[(i + 1) % path.Count];
-                var blocked = FirstBlocked(cells, a.Col, a.Row, b.Col, b.Row);
+                var blocked = FirstBlocked((c, r) => Open(cells, c, r), a.Col, a.Row, b.Col, b.Row);
                 if (blocked is var (bc, br))
                     throw Fail(b.Line, $"the path from {a.Col},{a.Row} to {b.Col},{b.Row} runs through column {bc}, row {br}, which is not walkable");
             }
         }
+    }
 
-        /// <summary>The first cell that a body 0.6 cells wide would touch walking from one cell centre to another, if it is not walkable.</summary>
-        internal static (int, int)? FirstBlocked(MapCell[,] cells, int c0, int r0, int c1, int r1)
+    /// <summary>The first cell that a body 0.6 cells wide would touch walking from one cell centre to another, if it is not walkable.</summary>
+    internal static (int, int)? FirstBlocked(Func<int, int, bool> open, int c0, int r0, int c1, int r1)
+    {
+        int n = Math.Max(Math.Abs(c1 - c0), Math.Abs(r1 - r0)) * 4;
+        for (int i = 0; i <= n; i++)
         {
-            int n = Math.Max(Math.Abs(c1 - c0), Math.Abs(r1 - r0)) * 4;
-            for (int i = 0; i <= n; i++)
-            {
-                float t = n == 0 ? 0 : (float)i / n;
-                float x = c0 + (c1 - c0) * t, y = r0 + (r1 - r0) * t;
-                foreach (float dx in new[] { -0.3f, 0.3f })
-                    foreach (float dy in new[] { -0.3f, 0.3f })
-                    {
-                        int c = (int)MathF.Round(x + dx, MidpointRounding.AwayFromZero), r = (int)MathF.Round(y + dy, MidpointRounding.AwayFromZero);
-                        if (!Open(cells, c, r)) return (c, r);
-                    }
-            }
-            return null;
+            float t = n == 0 ? 0 : (float)i / n;
+            float x = c0 + (c1 - c0) * t, y = r0 + (r1 - r0) * t;
+            foreach (float dx in new[] { -0.3f, 0.3f })
+                foreach (float dy in new[] { -0.3f, 0.3f })
+                {
+                    int c = (int)MathF.Round(x + dx, MidpointRounding.AwayFromZero), r = (int)MathF.Round(y + dy, MidpointRounding.AwayFromZero);
+                    if (!open(c, r)) return (c, r);
+                }
         }
+        return null;
     }
 }

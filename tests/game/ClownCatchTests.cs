@@ -17,7 +17,7 @@ public class ClownCatchTests : EngineTest
     {
         Prefs.SetInt("LevelToPlay", 0);
         Prefs.SetInt("LevelsCompleted", 2);
-        Rng.Seed(3);
+        Rng.Seed(4);
         var gm = GameSceneBuilder.Build(Content);
         Engine.RunFrames(1, Step);
         // The player holds the hammer.

@@ -43,6 +43,9 @@ public class LevelTableTests
     [InlineData("\"level\": 7,", "\"level\": 7.5,", "\"level\": 7.5,", "level 7: \"level\" is 7.5, not a whole number")]
     [InlineData("\"level\": 7,", "\"level\": 4294967303,", "\"level\": 4294967303,", "level 7: \"level\" is 4294967303, not a whole number")]
     [InlineData("\"title\": \"Last bell\",", "\"title\": \"Last bell\"", "\"start\": { \"spot\": \"start_library\", \"yaw\": 0 },\n      \"startObjective\": \"One", "not valid JSON")]
+    [InlineData("\"patrol\": \"40,12 ", "\"patrol\": \"40,10 ", "\"patrol\": \"40,10 ", "level 0: patrol point 40,10 is not on walkable floor")]
+    [InlineData("51,13 45,13\"", "51,13 45,16\"", "\"patrol\": ", "level 0: the patrol from 51,13 to 45,16 runs through column")]
+    [InlineData("\"patrol\": \"40,12 ", "\"patrol\": \"40;12 ", "\"patrol\": ", "level 0: '40;12' in \"patrol\" is not a point")]
     public void A_bad_row_is_reported_at_its_line(string find, string replace, string faultLine, string reason)
     {
         Assert.Contains(find, Shipped);

@@ -50,6 +50,37 @@ public class GameSceneTests : GameSceneTest
     }
 
     [Fact]
+    public void Level_0s_clown_walks_its_own_round_in_the_east_wing_out_of_sight_of_the_first_way_out()
+    {
+        Prefs.SetInt("LevelToPlay", 0);
+        SceneManager.SetBuildList(LevelFlow.BuildList());
+        SceneManager.LoadImmediately(3);
+        Frames(2);
+
+        var content = GameContent.Load();
+        var map = content.Map;
+        var round = content.Table[0].Patrol!.Select(p => map.CellCenter(p.Col, p.Row)).ToList();
+        var mover = SceneManager.FindFirst<WaypointMover>()!;
+        Assert.Equal(round, mover.Path!.Points);
+        // It began its walk on the round, not on the map's path it was built with, and stays on it.
+        for (int i = 0; i < 10; i++)
+        {
+            var at = mover.Transform.Position;
+            Assert.True(map.CellAt(at).Col >= 40, $"the clown walks at {map.CellAt(at)}, west of its round");
+            Frames(60);
+        }
+
+        // The way a first player takes: 1A, the desk in 1B, the front doors, the gate. No point of the round
+        // comes within the clown's sight of it, walls or none.
+        var grid = SchoolNavigation.Build(map);
+        var stops = new[] { "start_1a", "desk_1b", "gate" }.Select(id => map.SpotPosition(map.SpotById(id)!)).ToList();
+        var way = new List<System.Numerics.Vector3>();
+        for (int i = 1; i < stops.Count; i++) way.AddRange(grid.FindPath(stops[i - 1], stops[i])!);
+        float nearest = way.Min(w => round.Min(p => System.Numerics.Vector3.Distance(w with { Y = 0 }, p with { Y = 0 })));
+        Assert.True(nearest > Afterbell.App.Clown.ClownRig.SightDistance + 1f, $"the round comes within {nearest} m of the way out");
+    }
+
+    [Fact]
     public void The_player_settles_on_the_drawn_floor_with_the_eye_at_its_height()
     {
         Prefs.SetInt("LevelToPlay", 1);
