@@ -7,9 +7,12 @@ namespace Afterbell.Desktop;
 /// The one shader every shape is drawn with: ambient light, the point lights that reach the shape (up to
 /// <see cref="SlotsPerShape"/>), the torch (a soft spot light from the camera), fog toward the fog colour,
 /// an optional texture tiled per world unit, and an unlit switch for things that glow in their own colour.
-/// <para>The light slots are written out one by one rather than looped over: a software renderer (Mesa's,
-/// under a virtual screen) pays for a loop in the fragment shader on every pixel even when it runs no
-/// times, while a skipped slot costs next to nothing.</para>
+/// <para>It is compiled in variants, each for one number of lights, with or without the torch, with or
+/// without a texture, and unlit, so each shape is drawn by one that works out exactly what lights it: a
+/// software renderer (Mesa's, under a virtual screen) runs every line of a fragment shader on every pixel,
+/// switched off by a uniform or not, so a slot or a torch left to a branch costs nearly as much as one
+/// used. The light slots are written out one by one rather than looped over for the same reason. Variants
+/// are compiled the first time they are used.</para>
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -57,21 +60,18 @@ internal sealed class LitShader : IDisposable
     const string Fragment = """
         #version 330
         #define SLOTS 8
+        // VARIANT
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUv;
         flat in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform int unlit;
-        uniform int textured;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform int lightNum;
         uniform vec3 lightPos[SLOTS];
         uniform vec3 lightColor[SLOTS];
         uniform float lightFalloff[SLOTS];
-        uniform int torchOn;
         uniform vec3 torchPos;
         uniform vec3 torchDir;
         uniform vec3 torchColor;
@@ -103,15 +103,17 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 base = colDiffuse * fragColor;
-            if (textured == 1) base *= texture(texture0, fragUv);
+        #if TEXTURED
+            base *= texture(texture0, fragUv);
+        #endif
             vec3 color = base.rgb;
-            if (unlit == 0)
+        #if !UNLIT
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 vec3 light = ambient;
                 // SLOT_LIGHTS
-                if (torchOn == 1)
+        #if TORCH
                 {
                     vec3 toTorch = torchPos - fragPos;
                     float d2 = dot(toTorch, toTorch);
@@ -121,8 +123,10 @@ internal sealed class LitShader : IDisposable
                     float lambert = max(dot(n, l), 0.0) * 0.85 + 0.15;
                     light += torchColor * (lambert * cone * falloff(d2, torchFalloff));
                 }
+        #endif
                 color = base.rgb * light;
             }
+        #endif
             if (fogEnd > fogStart)
             {
                 float f = smoothstep(fogStart, fogEnd, length(fragPos - viewPos));
@@ -135,105 +139,143 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    internal static string FragmentSource()
+    /// <summary>
+    /// The fragment shader of one variant: <paramref name="lights"/> point lights (all of them used), with
+    /// or without the torch and a texture, or unlit. Every variant draws a pixel exactly as the others
+    /// would with the same lights: what one leaves out is what adds nothing to that shape.
+    /// </summary>
+    internal static string FragmentSource(int lights, bool torch, bool textured, bool unlit)
     {
         var slots = new System.Text.StringBuilder();
-        for (int i = 0; i < SlotsPerShape; i++)
-            slots.Append("if (lightNum > ").Append(i).Append(") light += pointLight(").Append(i).Append(", n);\n");
-        return Fragment.Replace("// SLOT_LIGHTS", slots.ToString());
+        for (int i = 0; i < lights; i++) slots.Append("light += pointLight(").Append(i).Append(", n);\n");
+        string variant = $"#define UNLIT {(unlit ? 1 : 0)}\n#define TORCH {(torch ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n";
+        return Fragment.Replace("// VARIANT", variant).Replace("// SLOT_LIGHTS", slots.ToString());
     }
 
-    public readonly Shader Shader;
-    readonly int objScale, faceUv, tiling, unlit, textured, ambient, viewPos, lightNum, lightPos, lightColor, lightFalloff;
-    readonly int torchOn, torchPos, torchDir, torchColor, torchFalloff, torchCosOuter, torchCosInner;
-    readonly int fogColor, fogStart, fogEnd;
+    /// <summary>One compiled variant, its uniforms' places and what was last sent to it.</summary>
+    sealed class Variant
+    {
+        public readonly Shader Shader;
+        public readonly int ObjScale, FaceUv, Tiling, Ambient, ViewPos, LightPos, LightColor, LightFalloff;
+        public readonly int TorchPos, TorchDir, TorchColor, TorchFalloff, TorchCosOuter, TorchCosInner;
+        public readonly int FogColor, FogStart, FogEnd;
+        public int FrameSent = -1, MaskSent = -1, MaskFrame = -1, FaceUvSent = -1;
+        public Vector3 ScaleSent = new(float.NaN);
+        public float TilingSent = float.NaN;
 
-    // What was last sent, so a run of similar shapes does not resend the same values.
-    Vector3 sentScale = new(float.NaN);
-    int sentFaceUv = -1, sentUnlit = -1, sentMask = -1, sentTextured = -1;
+        public Variant(string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
+            if (!Raylib.IsShaderValid(Shader))
+                throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
+            int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+            ObjScale = Loc("objScale"); FaceUv = Loc("faceUv"); Tiling = Loc("tiling");
+            Ambient = Loc("ambient"); ViewPos = Loc("viewPos");
+            LightPos = Loc("lightPos[0]"); LightColor = Loc("lightColor[0]"); LightFalloff = Loc("lightFalloff[0]");
+            TorchPos = Loc("torchPos"); TorchDir = Loc("torchDir"); TorchColor = Loc("torchColor");
+            TorchFalloff = Loc("torchFalloff"); TorchCosOuter = Loc("torchCosOuter"); TorchCosInner = Loc("torchCosInner");
+            FogColor = Loc("fogColor"); FogStart = Loc("fogStart"); FogEnd = Loc("fogEnd");
+        }
+    }
+
+    // Unlit (without and with a texture), then lit by 0 to SlotsPerShape lights, without and with the torch, without and with a texture.
+    readonly Variant?[] variants = new Variant?[2 + (SlotsPerShape + 1) * 4];
+    Variant current;
+
+    /// <summary>The variant chosen by the last <see cref="Use"/>, for the material of the next draw.</summary>
+    public Shader Shader => current.Shader;
+
+    // The frame's values, sent to each variant the first time it is used in the frame.
+    int frame;
+    Vector3 ambientLight, eye, fog, torchPos, torchDir, torchColor;
+    float fogFrom, fogTo, torchFalloff, torchCosOuter, torchCosInner;
+    bool torchFrame;
     readonly Vector3[] slotPos = new Vector3[SlotsPerShape], slotColor = new Vector3[SlotsPerShape];
     readonly float[] slotFalloff = new float[SlotsPerShape];
-    float sentTiling = float.NaN;
 
-    public LitShader()
+    public LitShader() => current = Get(2);
+
+    Variant Get(int index)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, FragmentSource());
-        if (!Raylib.IsShaderValid(Shader))
-            throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
-        int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
-        objScale = Loc("objScale"); faceUv = Loc("faceUv"); tiling = Loc("tiling"); unlit = Loc("unlit"); textured = Loc("textured");
-        ambient = Loc("ambient"); viewPos = Loc("viewPos"); lightNum = Loc("lightNum");
-        lightPos = Loc("lightPos[0]"); lightColor = Loc("lightColor[0]"); lightFalloff = Loc("lightFalloff[0]");
-        torchOn = Loc("torchOn"); torchPos = Loc("torchPos"); torchDir = Loc("torchDir"); torchColor = Loc("torchColor");
-        torchFalloff = Loc("torchFalloff"); torchCosOuter = Loc("torchCosOuter"); torchCosInner = Loc("torchCosInner");
-        fogColor = Loc("fogColor"); fogStart = Loc("fogStart"); fogEnd = Loc("fogEnd");
+        if (variants[index] is { } made) return made;
+        bool unlit = index < 2;
+        int lit = index - 2;
+        return variants[index] = unlit
+            ? new Variant(FragmentSource(0, false, index == 1, true))
+            : new Variant(FragmentSource(lit / 4, (lit & 2) != 0, (lit & 1) != 0, false));
     }
 
+    /// <summary>Starts a frame: its ambient light, eye and fog. Every variant gets them (and its lights) afresh.</summary>
     public void SetFrame(Vector3 ambientLight, Vector3 eye, Vector3 fog, float fogFrom, float fogTo)
     {
-        Raylib.SetShaderValue(Shader, ambient, ambientLight, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogColor, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogStart, fogFrom, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, fogEnd, fogTo, ShaderUniformDataType.Float);
+        frame++;
+        this.ambientLight = ambientLight;
+        this.eye = eye;
+        this.fog = fog;
+        this.fogFrom = fogFrom;
+        this.fogTo = fogTo;
     }
-
-    /// <summary>
-    /// The lights of the next shapes: the frame's lights whose bit is set in <paramref name="mask"/>, in the
-    /// frame's order (nearest to the eye first), up to <see cref="SlotsPerShape"/>. Resent only when the mask changes.
-    /// </summary>
-    public void SetShapeLights(int mask, Vector3[] positions, Vector3[] colors, float[] ranges)
-    {
-        if (mask == sentMask) return;
-        sentMask = mask;
-        int n = 0;
-        for (int i = 0; i < MaxLights && n < SlotsPerShape; i++)
-        {
-            if ((mask & (1 << i)) == 0) continue;
-            slotPos[n] = positions[i];
-            slotColor[n] = colors[i];
-            slotFalloff[n] = 1f / (ranges[i] * ranges[i]);
-            n++;
-        }
-        Raylib.SetShaderValue(Shader, lightNum, n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        Raylib.SetShaderValueV(Shader, lightPos, slotPos.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(Shader, lightColor, slotColor.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(Shader, lightFalloff, slotFalloff.AsSpan(0, n), ShaderUniformDataType.Float, n);
-    }
-
-    /// <summary>A new frame's lights: the next shape sends its own whatever its mask.</summary>
-    public void NewFrame() => sentMask = -1;
-
-    bool torchFrame;
-    int sentTorch = -1;
 
     public void SetTorch(bool on, Vector3 position, Vector3 direction, Vector3 color, float range, float halfAngleDegrees, float softness)
     {
         torchFrame = on;
-        sentTorch = on ? 1 : 0;
-        Raylib.SetShaderValue(Shader, torchOn, sentTorch, ShaderUniformDataType.Int);
         if (!on) return;
         float outer = Math.Clamp(halfAngleDegrees, 1f, 89f) * MathF.PI / 180f;
-        Raylib.SetShaderValue(Shader, torchPos, position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, torchDir, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, torchColor, color, ShaderUniformDataType.Vec3);
         float reach = MathF.Max(range, 0.01f);
-        Raylib.SetShaderValue(Shader, torchFalloff, 1f / (reach * reach), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, torchCosOuter, MathF.Cos(outer), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, torchCosInner, MathF.Cos(outer * (1f - Math.Clamp(softness, 0.05f, 1f))), ShaderUniformDataType.Float);
+        torchPos = position;
+        torchDir = direction;
+        torchColor = color;
+        torchFalloff = 1f / (reach * reach);
+        torchCosOuter = MathF.Cos(outer);
+        torchCosInner = MathF.Cos(outer * (1f - Math.Clamp(softness, 0.05f, 1f)));
     }
 
     /// <summary>
-    /// Whether the torch is worked out for the next shapes: off for one wholly outside its cone or reach,
-    /// where it would add exactly nothing to any pixel. Resent only when it changes.
+    /// Picks the variant for the next shapes and sends it what it lacks: unlit, or lit by the frame's lights
+    /// whose bit is set in <paramref name="mask"/> (in the frame's order, nearest to the eye first, up to
+    /// <see cref="SlotsPerShape"/>) and by the torch where <paramref name="torch"/> says it may reach them
+    /// (off for one wholly outside its cone or reach, where it would add exactly nothing to any pixel).
     /// </summary>
-    public void TorchReaches(bool reaches)
+    public void Use(bool unlit, bool textured, bool torch, int mask, Vector3[] positions, Vector3[] colors, float[] ranges)
     {
-        int want = torchFrame && reaches ? 1 : 0;
-        if (want == sentTorch) return;
-        sentTorch = want;
-        Raylib.SetShaderValue(Shader, torchOn, want, ShaderUniformDataType.Int);
+        int n = 0;
+        if (!unlit)
+            for (int i = 0; i < MaxLights && n < SlotsPerShape; i++)
+            {
+                if ((mask & (1 << i)) == 0) continue;
+                slotPos[n] = positions[i];
+                slotColor[n] = colors[i];
+                slotFalloff[n] = 1f / (ranges[i] * ranges[i]);
+                n++;
+            }
+        bool withTorch = !unlit && torch && torchFrame;
+        var v = current = Get(unlit ? (textured ? 1 : 0) : 2 + n * 4 + (withTorch ? 2 : 0) + (textured ? 1 : 0));
+        if (v.FrameSent != frame)
+        {
+            v.FrameSent = frame;
+            Raylib.SetShaderValue(v.Shader, v.Ambient, ambientLight, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(v.Shader, v.ViewPos, eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(v.Shader, v.FogColor, fog, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(v.Shader, v.FogStart, fogFrom, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(v.Shader, v.FogEnd, fogTo, ShaderUniformDataType.Float);
+            if (withTorch)
+            {
+                Raylib.SetShaderValue(v.Shader, v.TorchPos, torchPos, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(v.Shader, v.TorchDir, torchDir, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(v.Shader, v.TorchColor, torchColor, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(v.Shader, v.TorchFalloff, torchFalloff, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(v.Shader, v.TorchCosOuter, torchCosOuter, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(v.Shader, v.TorchCosInner, torchCosInner, ShaderUniformDataType.Float);
+            }
+        }
+        if (n > 0 && (v.MaskSent != mask || v.MaskFrame != frame))
+        {
+            v.MaskSent = mask;
+            v.MaskFrame = frame;
+            Raylib.SetShaderValueV(v.Shader, v.LightPos, slotPos.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
+            Raylib.SetShaderValueV(v.Shader, v.LightColor, slotColor.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
+            Raylib.SetShaderValueV(v.Shader, v.LightFalloff, slotFalloff.AsSpan(0, n), ShaderUniformDataType.Float, n);
+        }
     }
 
     /// <summary>
@@ -256,18 +298,19 @@ internal sealed class LitShader : IDisposable
         return across * MathF.Cos(outer) - along * MathF.Sin(outer) < margin;
     }
 
-    /// <summary>One shape's own settings: its scale, texture tiling and whether it is lit; its lights go through <see cref="SetShapeLights"/>.</summary>
-    public void SetShape(Vector3 scale, bool perFaceUv, float textureTiling, bool isUnlit, bool hasTexture)
+    /// <summary>One shape's own settings for the variant in use: its scale and texture tiling.</summary>
+    public void SetShape(Vector3 scale, bool perFaceUv, float textureTiling)
     {
-        int t = hasTexture ? 1 : 0;
-        if (t != sentTextured) { Raylib.SetShaderValue(Shader, textured, t, ShaderUniformDataType.Int); sentTextured = t; }
-        if (scale != sentScale) { Raylib.SetShaderValue(Shader, objScale, scale, ShaderUniformDataType.Vec3); sentScale = scale; }
+        var v = current;
+        if (scale != v.ScaleSent) { Raylib.SetShaderValue(v.Shader, v.ObjScale, scale, ShaderUniformDataType.Vec3); v.ScaleSent = scale; }
         int f = perFaceUv ? 1 : 0;
-        if (f != sentFaceUv) { Raylib.SetShaderValue(Shader, faceUv, f, ShaderUniformDataType.Int); sentFaceUv = f; }
-        if (textureTiling != sentTiling) { Raylib.SetShaderValue(Shader, tiling, textureTiling, ShaderUniformDataType.Float); sentTiling = textureTiling; }
-        int u = isUnlit ? 1 : 0;
-        if (u != sentUnlit) { Raylib.SetShaderValue(Shader, unlit, u, ShaderUniformDataType.Int); sentUnlit = u; }
+        if (f != v.FaceUvSent) { Raylib.SetShaderValue(v.Shader, v.FaceUv, f, ShaderUniformDataType.Int); v.FaceUvSent = f; }
+        if (textureTiling != v.TilingSent) { Raylib.SetShaderValue(v.Shader, v.Tiling, textureTiling, ShaderUniformDataType.Float); v.TilingSent = textureTiling; }
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var v in variants)
+            if (v != null) Raylib.UnloadShader(v.Shader);
+    }
 }

@@ -78,7 +78,6 @@ internal sealed class SceneDrawer : IDisposable
         shader.SetFrame(Rgb(RenderSettings.AmbientLight, exposure * RenderSettings.AmbientIntensity), Gl(eye), Rgb(RenderSettings.FogColor),
             fog ? fogStart : 0f, fog ? fogEnd : 0f);
         lightsInUse = PickLights(eye, reach);
-        shader.NewFrame();
         (torchEye, torchForward) = (eye, forward);
         shader.SetTorch(RenderSettings.TorchEnabled, Gl(eye), Gl(forward),
             Rgb(RenderSettings.TorchColor, RenderSettings.TorchIntensity), RenderSettings.TorchRange, RenderSettings.TorchAngle, RenderSettings.TorchSoftness);
@@ -428,8 +427,7 @@ internal sealed class SceneDrawer : IDisposable
         ref var it = ref items[index];
         if (it.Batch is { } batch)
         {
-            if (!batch.Unlit) shader.TorchReaches(it.Torch);
-            DrawBatch(batch, it.LightMask);
+            DrawBatch(batch, it.LightMask, it.Torch);
             it.Batch = null;
             return;
         }
@@ -439,9 +437,9 @@ internal sealed class SceneDrawer : IDisposable
             cullingFront = it.Mirrored;
             Rlgl.SetCullFace(cullingFront ? 0 : 1);
         }
-        shader.SetShape(it.Scale, s.Shape is Shape.Box or Shape.Plane, s.TextureTiling, s.Unlit, s.Texture != null);
-        if (!s.Unlit) shader.TorchReaches(it.Torch);
-        shader.SetShapeLights(it.LightMask, lightPos, lightColor, lightRange);
+        shader.Use(s.Unlit, s.Texture != null, it.Torch, it.LightMask, lightPos, lightColor, lightRange);
+        shader.SetShape(it.Scale, s.Shape is Shape.Box or Shape.Plane, s.TextureTiling);
+        material.Shader = shader.Shader;
         unsafe
         {
             ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
@@ -454,7 +452,7 @@ internal sealed class SceneDrawer : IDisposable
         Drawn++;
     }
 
-    void DrawBatch(StaticBatches.Batch b, int lightMask)
+    void DrawBatch(StaticBatches.Batch b, int lightMask, bool torch)
     {
         if (!baked.TryGetValue(b, out var meshes)) return;
         if (cullingFront)
@@ -463,8 +461,9 @@ internal sealed class SceneDrawer : IDisposable
             Rlgl.SetCullFace(1);
         }
         // The colours are on the vertices and the vertices in the world: a white material, no model matrix.
-        shader.SetShape(Vector3.One, false, 1f, b.Unlit, false);
-        shader.SetShapeLights(lightMask, lightPos, lightColor, lightRange);
+        shader.Use(b.Unlit, false, torch, lightMask, lightPos, lightColor, lightRange);
+        shader.SetShape(Vector3.One, false, 1f);
+        material.Shader = shader.Shader;
         unsafe
         {
             ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
