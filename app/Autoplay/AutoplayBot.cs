@@ -33,6 +33,13 @@ public sealed class AutoplayBot : Component
     /// <summary>Game seconds the level may take before the run gives up.</summary>
     public float timeLimit = 600f;
 
+    /// <summary>
+    /// Real seconds the game may stand still under a pause hold (a full-screen ad, a dialog) before the run
+    /// gives up: the bot plays the level, not what holds it, so a hold that never lets go would never end it.
+    /// </summary>
+    public float heldLimit = 60f;
+    double heldSince = -1;
+
     public AutoplayResult? Result { get; private set; }
     public readonly GameEvent<AutoplayResult> Finished = new();
 
@@ -65,6 +72,10 @@ public sealed class AutoplayBot : Component
             Finish(false, $"caught by the clown{(seenAt != null ? $" ({seenAt})" : "")} {Where()}");
         else if (gm.levelFailedPanel.ActiveSelf) Finish(false, $"the level failed {Where()}");
         else if (Clock.Time - startTime > timeLimit) Finish(false, $"out of time after {timeLimit:0} s {Where()}");
+        else if (!Clock.IsHeld) heldSince = -1;
+        else if (heldSince < 0) heldSince = Clock.UnscaledTime;
+        else if (Clock.UnscaledTime - heldSince > heldLimit)
+            Finish(false, $"the game stood still for {heldLimit:0} s, held by {string.Join(", ", Clock.Holders)}, {Where()}");
     }
 
     // After the routines, so what this frame decided is what the next frame sees.

@@ -85,8 +85,10 @@ internal sealed class GameHud
         CurrentHint = Ui.Label(box.Transform, "CurrentHint", "", new Vector2(0, 28), new Vector2(400, 40), 16, Dim, TextAlign.MiddleLeft);
         CurrentObjectName = Ui.Label(root, "CurrentObjectName", "", new Vector2(0, 150), new Vector2(520, 36), 22, Gold);
         CurrentObjectName.GameObject.SetActive(false);
-        // A small cross in the middle of the view: what the interaction ray points at.
+        // A small cross in the middle of the view: what the interaction ray points at. It lets the pointer
+        // through, so a click on the middle of the view captures the mouse like a click anywhere else on it.
         crosshair = Ui.Panel(root, "Crosshair", Vector2.Zero, new Vector2(6, 6), new Color(1, 1, 1, 0.6f), 3);
+        crosshair.GetComponent<Image>()!.RaycastTarget = false;
     }
 
     /// <summary>

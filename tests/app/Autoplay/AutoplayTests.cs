@@ -121,4 +121,17 @@ public class AutoplayTests : EngineTest
         Assert.Equal(line, ex.Line);
         Assert.Contains(reason, ex.Reason);
     }
+
+    [Fact]
+    public void A_hold_that_never_lets_go_ends_the_run_with_its_holder_instead_of_hanging_it()
+    {
+        var bot = StartLevel(0);
+        Frames(30);
+        using var hold = Clock.Hold("a full-screen ad nobody closes");
+
+        Engine.RunUntil(() => bot.Result != null, 60 * 90);
+
+        Assert.True(bot.Result is { Won: false }, "the run did not end");
+        Assert.Contains("the game stood still for 60 s, held by a full-screen ad nobody closes", bot.Result!.Reason);
+    }
 }

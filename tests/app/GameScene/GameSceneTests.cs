@@ -81,6 +81,19 @@ public class GameSceneTests : GameSceneTest
     }
 
     [Fact]
+    public void Once_the_start_panel_is_gone_a_click_in_the_middle_of_the_view_reaches_the_view()
+    {
+        Prefs.SetInt("LevelToPlay", 0);
+        SceneManager.SetBuildList(LevelFlow.BuildList());
+        SceneManager.LoadImmediately(3);
+        Frames(2);
+        GameManager.instance.startGameObjectivePanel.SetActive(false);
+        Frames(2);
+        // The cross sits right where a player clicks to take the mouse for looking; it must not catch it.
+        Assert.Null(UiSystem.ElementAt(new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f)));
+    }
+
+    [Fact]
     public void The_player_settles_on_the_drawn_floor_with_the_eye_at_its_height()
     {
         Prefs.SetInt("LevelToPlay", 1);
