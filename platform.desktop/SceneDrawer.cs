@@ -30,7 +30,7 @@ internal sealed class SceneDrawer : IDisposable
 
     readonly StaticBatches batches = new();
     readonly OcclusionBuffer? occlusion = Environment.GetEnvironmentVariable("AFTERBELL_OCCLUSION") == "0" ? null : new();
-    readonly Dictionary<StaticBatches.Batch, Mesh[]> baked = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<StaticBatches.Batch, (Mesh Mesh, PointLight[] Lights)[]> baked = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Shapes drawn (alone or in a batch) and skipped in the last frame, and the batches drawn (for the frame-rate log line).</summary>
     public int Drawn { get; private set; }
@@ -366,8 +366,8 @@ internal sealed class SceneDrawer : IDisposable
             {
                 Unbake(b);
                 var parts = batches.Bake(b);
-                var meshes = new Mesh[parts.Count];
-                for (int i = 0; i < parts.Count; i++) meshes[i] = UnitMeshes.Upload(parts[i].Data, parts[i].Colors);
+                var meshes = new (Mesh, PointLight[])[parts.Count];
+                for (int i = 0; i < parts.Count; i++) meshes[i] = (UnitMeshes.Upload(parts[i].Data, parts[i].Colors), parts[i].Lights);
                 baked[b] = meshes;
             }
             var centre = (b.Min + b.Max) / 2;
@@ -404,7 +404,7 @@ internal sealed class SceneDrawer : IDisposable
     void Unbake(StaticBatches.Batch b)
     {
         if (!baked.Remove(b, out var meshes)) return;
-        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        foreach (var m in meshes) Raylib.UnloadMesh(m.Mesh);
     }
 
     /// <summary>
@@ -461,17 +461,24 @@ internal sealed class SceneDrawer : IDisposable
             Rlgl.SetCullFace(1);
         }
         // The colours are on the vertices and the vertices in the world: a white material, no model matrix.
-        shader.Use(b.Unlit, false, torch, lightMask, lightPos, lightColor, lightRange);
-        shader.SetShape(Vector3.One, false, 1f);
-        material.Shader = shader.Shader;
         unsafe
         {
             ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
             albedo.Color = new Raylib_cs.Color(255, 255, 255, 255);
             albedo.Texture = white;
         }
-        foreach (var m in meshes) Raylib.DrawMesh(m, material, Matrix4x4.Identity);
-        Draws++;
+        // Each part with only the batch's lights that may reach its members (the others add nothing to it).
+        foreach (var (mesh, lights) in meshes)
+        {
+            int mask = 0;
+            for (int l = 0; l < lightsInUse; l++)
+                if ((lightMask & (1 << l)) != 0 && batches.PartReaches(b, lights, lightRef[l]!)) mask |= 1 << l;
+            shader.Use(b.Unlit, false, torch, mask, lightPos, lightColor, lightRange);
+            shader.SetShape(Vector3.One, false, 1f);
+            material.Shader = shader.Shader;
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            Draws++;
+        }
         Drawn += b.Count;
         BatchesDrawn++;
     }
@@ -520,7 +527,7 @@ internal sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         foreach (var meshes in baked.Values)
-            foreach (var m in meshes) Raylib.UnloadMesh(m);
+            foreach (var m in meshes) Raylib.UnloadMesh(m.Mesh);
         baked.Clear();
         shader.Dispose();
         meshes.Dispose();

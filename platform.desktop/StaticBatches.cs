@@ -235,12 +235,14 @@ internal sealed class StaticBatches
     /// <summary>
     /// Bakes a batch: each member's unit mesh through mirror · model · mirror into OpenGL's space (see
     /// <see cref="SceneDrawer"/>), its normals through that matrix's inverse transpose as the shader would,
-    /// and its colour on every vertex; in parts of at most 65536 vertices, as the meshes index with 16 bits.
+    /// and its colour on every vertex; in parts of at most 65536 vertices, as the meshes index with 16 bits,
+    /// and one part (at least) for each set of lights the members reach, so each part is drawn with only
+    /// its own (a software renderer pays for every light on every pixel, reached or not).
     /// Also sets the batch's bounds in the engine's space.
     /// </summary>
-    public List<(MeshData Data, Raylib_cs.Color[] Colors)> Bake(Batch b)
+    public List<(MeshData Data, Raylib_cs.Color[] Colors, PointLight[] Lights)> Bake(Batch b)
     {
-        var parts = new List<(MeshData, Raylib_cs.Color[])>();
+        var parts = new List<(MeshData, Raylib_cs.Color[], PointLight[])>();
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var colors = new List<Raylib_cs.Color>();
@@ -248,14 +250,39 @@ internal sealed class StaticBatches
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
 
+        var partLights = Array.Empty<PointLight>();
         void Flush()
         {
             if (indices.Count == 0) return;
-            parts.Add((new MeshData(positions.ToArray(), normals.ToArray(), new Vector2[positions.Count], indices.ToArray()), colors.ToArray()));
+            parts.Add((new MeshData(positions.ToArray(), normals.ToArray(), new Vector2[positions.Count], indices.ToArray()), colors.ToArray(), partLights));
             positions.Clear(); normals.Clear(); colors.Clear(); indices.Clear();
         }
 
+        // The members grouped by the set of lights they reach (a bit each of the batch's), in the order they joined.
+        var groups = new List<(ulong Set, List<ShapeRenderer> Members)>();
         foreach (var s in b.Members)
+        {
+            ulong set = 0;
+            if (b.Lights.Length <= 64)
+                foreach (var l in entries[s].Lights) set |= 1UL << Array.IndexOf(b.Lights, l);
+            else set = ulong.MaxValue;
+            int g = groups.FindIndex(x => x.Set == set);
+            if (g < 0) groups.Add((set, new List<ShapeRenderer> { s }));
+            else groups[g].Members.Add(s);
+        }
+        foreach (var (set, members) in groups)
+        {
+            Flush();
+            partLights = set == ulong.MaxValue ? b.Lights : b.Lights.Where((_, i) => (set & (1UL << i)) != 0).ToArray();
+            foreach (var s in members) Add(s);
+        }
+        Flush();
+        b.Min = min;
+        b.Max = max;
+        b.Dirty = false;
+        return parts;
+
+        void Add(ShapeRenderer s)
         {
             var e = entries[s];
             var data = UnitMeshes.Data(e.Kind);
@@ -277,12 +304,15 @@ internal sealed class StaticBatches
             min = Vector3.Min(min, centre - new Vector3(e.Radius));
             max = Vector3.Max(max, centre + new Vector3(e.Radius));
         }
-        Flush();
-        b.Min = min;
-        b.Max = max;
-        b.Dirty = false;
-        return parts;
     }
+
+    /// <summary>
+    /// Whether a light the batch is lit by this frame (<see cref="Reaches"/>) may reach a part of it baked
+    /// with <paramref name="partLights"/>: one that has stood still since the oldest member joined reaches
+    /// the part when it is in that set; one that has moved since is given to every part.
+    /// </summary>
+    public bool PartReaches(Batch b, PointLight[] partLights, PointLight light) =>
+        !(lightStates.TryGetValue(light, out var st) && st.Changed <= b.Oldest) || Array.IndexOf(partLights, light) >= 0;
 
     /// <summary>mirror · model · mirror: the engine's left-handed matrix as OpenGL's right-handed one.</summary>
     public static Matrix4x4 Mirrored(Matrix4x4 m)

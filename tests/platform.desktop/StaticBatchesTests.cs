@@ -160,6 +160,40 @@ public class StaticBatchesTests : EngineTest
     }
 
     [Fact]
+    public void A_batch_is_baked_in_one_part_per_set_of_lights_and_a_part_is_lit_by_a_lamp_only_while_it_stands_still_out_of_reach()
+    {
+        var near = Light(new Vector3(1, 3, 1), 4f);
+        var far = Light(new Vector3(6, 3, 6), 4f);
+        var underNear = Shape(new Vector3(1, 0.5f, 1), Vector3.One * 0.5f);
+        var underFar = Shape(new Vector3(6, 0.5f, 6), Vector3.One * 0.5f);
+        var underBoth = Shape(new Vector3(3.5f, 2.5f, 3.5f), Vector3.One * 0.5f);
+        var alsoUnderNear = Shape(new Vector3(1.5f, 0.5f, 1), Vector3.One * 0.5f);
+        var all = new[] { underNear, underFar, underBoth, alsoUnderNear };
+        Settle(all);
+        Frame(all);
+        var batch = batches.All.Single();
+        var parts = batches.Bake(batch);
+
+        // Each part holds the vertices of the members that reach just its lights, in the order they joined.
+        int box = UnitMeshes.Data(Afterbell.Platform.Shape.Box).Positions.Length;
+        Assert.Equal(new[] { (new[] { near }, 2 * box), (new[] { far }, box), (new[] { near, far }, box) },
+            parts.Select(p => (p.Lights, p.Data.Positions.Length)).ToArray(), new PartComparer());
+        var nearOnly = parts[0].Lights;
+        Assert.True(batches.PartReaches(batch, nearOnly, near));
+        Assert.False(batches.PartReaches(batch, nearOnly, far));
+        // Once it has moved, the far lamp may reach any part.
+        far.Transform.Position = new Vector3(2, 3, 2);
+        Frame(all.Where(s => s != underFar).ToArray());
+        Assert.True(batches.PartReaches(batch, nearOnly, far));
+    }
+
+    sealed class PartComparer : IEqualityComparer<(PointLight[] Lights, int Vertices)>
+    {
+        public bool Equals((PointLight[] Lights, int Vertices) a, (PointLight[] Lights, int Vertices) b) => a.Vertices == b.Vertices && a.Lights.SequenceEqual(b.Lights);
+        public int GetHashCode((PointLight[] Lights, int Vertices) p) => p.Vertices;
+    }
+
+    [Fact]
     public void A_baked_batch_holds_each_member_through_its_mirrored_matrix_with_its_colour()
     {
         var box = Shape(new Vector3(1, 0.5f, 2), new Vector3(0.5f, 1f, 0.25f), color: new Color(0.2f, 0.4f, 0.6f));
