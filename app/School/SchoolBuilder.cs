@@ -27,7 +27,7 @@ public static partial class SchoolBuilder
     static readonly Color BoardGreen = new(0.08f, 0.20f, 0.14f);
     static readonly Color DoorPaint = new(0.35f, 0.22f, 0.14f);
     static readonly Color WindowPaint = new(0.58f, 0.57f, 0.52f);
-    const float GlazingBar = 0.07f, GlazingBarDepth = 0.09f, LedgeHeight = 0.05f, LedgeOut = 0.07f;
+    const float GlazingBar = 0.07f, GlazingBarDepth = 0.09f, LedgeHeight = 0.05f, LedgeOut = 0.07f, LedgeRise = 0.015f;
 
     /// <summary>Builds the school under a new top-level object "School" and returns it.</summary>
     public static GameObject Build(SchoolMap map)
@@ -228,7 +228,8 @@ public static partial class SchoolBuilder
             for (int i = 0; i < cells; i++)
                 Box(walls, "Mullion", mid + alongAxis * ((i + 0.5f) * s - length / 2f) + new Vector3(0, paneMid, 0),
                     Size(GlazingBar, WindowTop - SillHeight, GlazingBarDepth), WindowPaint);
-            Box(walls, "Ledge", mid + new Vector3(0, SillHeight - LedgeHeight / 2f, 0), Size(length, LedgeHeight, depth + 2 * LedgeOut), WindowPaint);
+            // Its top stands a little above the sill's, so the two faces do not fight over one plane.
+            Box(walls, "Ledge", mid + new Vector3(0, SillHeight + LedgeRise - LedgeHeight / 2f, 0), Size(length, LedgeHeight, depth + 2 * LedgeOut), WindowPaint);
         }
 
         GameObject Env(GameObject g)
