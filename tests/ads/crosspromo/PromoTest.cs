@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Afterbell.Ads;
 using Afterbell.Tests.World;
