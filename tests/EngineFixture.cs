@@ -22,4 +22,21 @@ public abstract class EngineTest : IDisposable
     public virtual void Dispose() => Engine.DiscardWorld();
 
     protected static void Frames(int n, float seconds = Frame) => Engine.RunFrames(n, seconds);
+
+    /// <summary>
+    /// Steps frames of <paramref name="seconds"/>, sleeping a little between them so that work on other threads
+    /// (a download, a call on the session bus) goes on in real time, until the condition holds or
+    /// <paramref name="realSeconds"/> of real time have passed; true when it held.
+    /// </summary>
+    protected static bool FramesUntil(Func<bool> condition, float seconds = Frame, double realSeconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds >= realSeconds) return false;
+            Engine.Step(seconds);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
 }

@@ -28,12 +28,7 @@ public class ReminderTests : EngineTest
     /// <summary>Steps frames, letting real time pass for the desktop call off the game's thread, until the reminder's outcome is back.</summary>
     static void UntilDelivered(int count = 1)
     {
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (LocalNotifications.Delivered.Count < count && DateTime.UtcNow < until)
-        {
-            Frames(1);
-            Thread.Sleep(5);
-        }
+        FramesUntil(() => LocalNotifications.Delivered.Count >= count, realSeconds: 15);
         Assert.Equal(count, LocalNotifications.Delivered.Count);
     }
 

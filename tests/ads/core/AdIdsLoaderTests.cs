@@ -91,12 +91,7 @@ public class AdIdsLoaderTests : EngineTest
     /// <summary>Steps short frames until the loader has taken the answer (its routine has ended).</summary>
     void Download(Func<bool> done)
     {
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (!done() && DateTime.UtcNow < until)
-        {
-            Frames(1, 0.001f);
-            Thread.Sleep(2);
-        }
+        FramesUntil(done, 0.001f, realSeconds: 15);
         Frames(2, 0.001f);
     }
 
@@ -145,12 +140,7 @@ public class AdIdsLoaderTests : EngineTest
         Build(TextIds + "JsonLink X:X " + server.Url(IdsPath) + "\n", withCore: true);
 
         Download(() => Errors.Any() || server.Asked.Count > 0);
-        var settle = DateTime.UtcNow.AddMilliseconds(400);
-        while (DateTime.UtcNow < settle && !Errors.Any())
-        {
-            Frames(1, 0.001f);
-            Thread.Sleep(2);
-        }
+        FramesUntil(() => Errors.Any(), 0.001f, realSeconds: 0.4);
 
         Assert.Equal("text-banner", android.BannerID);
         Assert.Null(core!.co);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Afterbell.Ads;
 using Afterbell.Tests.World;
@@ -81,16 +80,8 @@ public abstract class PromoTest : EngineTest
     }
 
     /// <summary>Steps frames (sleeping a little between them, for the server) until the condition holds; fails after 10 real seconds.</summary>
-    protected static void StepUntil(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "timed out waiting until " + what);
-            Engine.Step(Frame);
-            Thread.Sleep(1);
-        }
-    }
+    protected static void StepUntil(Func<bool> condition, string what) =>
+        Assert.True(FramesUntil(condition), "timed out waiting until " + what);
 
     /// <summary>Steps until the slot's loading routines have all ended.</summary>
     protected static void Loaded(InHouseManager slot) =>

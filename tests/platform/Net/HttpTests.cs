@@ -21,16 +21,8 @@ public class HttpTests : EngineTest
         new((_, _) => Task.FromResult(new HttpResponseMessage(code) { Content = new StringContent(body) }));
 
     /// <summary>Steps frames until the request is done; the transfer runs on another thread, in real time.</summary>
-    static void Pump(HttpRequest request)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!request.IsDone && DateTime.UtcNow < until)
-        {
-            Frames(1);
-            Thread.Sleep(1);
-        }
-        Assert.True(request.IsDone, "the request never finished");
-    }
+    static void Pump(HttpRequest request) =>
+        Assert.True(FramesUntil(() => request.IsDone), "the request never finished");
 
     sealed class Waiter : Component
     {
