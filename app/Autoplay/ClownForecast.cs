@@ -21,8 +21,6 @@ internal sealed class ClownForecast
     /// <summary>How far ahead the forecast reaches, in seconds.</summary>
     public const float Horizon = 7f;
 
-    // The clown's cast, from ClownRig: its eyes stand this high and this far forward of its feet.
-    const float EyeHeight = 1.55f, EyeForward = 0.3f;
     // The player's radius and the cast's, and a margin that grows with the time ahead.
     const float Width = 0.9f, WidthGrowth = 0.08f;
     // Nearer than this the clown is too close to pass, whichever way it looks.
@@ -100,7 +98,7 @@ internal sealed class ClownForecast
         var flat = new Vector2(facing.X, facing.Z);
         flat = flat.LengthSquared() > 1e-8f ? Vector2.Normalize(flat) : Vector2.UnitY;
         var forward = new Vector3(flat.X, 0, flat.Y);
-        var eye = feet + new Vector3(0, EyeHeight, 0) + forward * EyeForward;
+        var eye = feet + new Vector3(0, ClownRig.EyeHeight, 0) + forward * ClownRig.EyeForward;
         float range = Physics.SphereCast(eye, ClownRig.SightRadius, forward, out var hit, sight, WallMask) ? hit.Distance : sight;
         return new Pose(feet, eye, flat, range);
     }

@@ -18,6 +18,9 @@ internal static class ClownRig
     public const float SightRadius = 0.35f;
     public static readonly int SightMask = Layers.Mask(Layers.Default, Layers.Player, Layers.Environment, Layers.Door);
 
+    /// <summary>Where the clown's eyes (the start of its sight cast) stand: this high above its feet and this far forward.</summary>
+    public const float EyeHeight = 1.55f, EyeForward = 0.3f;
+
     /// <summary>Everything the scene builder and the tests reach for once the clown is built.</summary>
     public sealed record Parts(GameObject Clown, clownAi Ai, clownCollisionController Catcher, ClownSounds Sounds);
 
@@ -47,7 +50,7 @@ internal static class ClownRig
         reach.Center = new Vector3(0, 1.1f, 0);
 
         var eyes = new GameObject("Eyes", clown.Transform);
-        eyes.Transform.LocalPosition = new Vector3(0, 1.55f, 0.3f);
+        eyes.Transform.LocalPosition = new Vector3(0, EyeHeight, EyeForward);
 
         var sounds = ClownSounds.Build(clown.Transform);
         var walking = clown.GetComponent<Animator>()!.Controller!;

@@ -26,7 +26,6 @@ public sealed class BelowTopAds : Component
     {
         if (written.Length != group.Length)
         {
-            written = new Vector2[group.Length];
             placed = group.Select(r => r.Position).ToArray();
             written = placed.ToArray();
         }
