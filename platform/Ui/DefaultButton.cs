@@ -10,7 +10,16 @@ namespace Afterbell.Platform;
 /// </summary>
 public sealed class DefaultButton : Component
 {
+    /// <summary>The keys that answer a dialog: its default button here, the focused control in <see cref="KeyboardFocus"/>.</summary>
     public static readonly Key[] Keys = { Key.Enter, Key.Space, Key.E };
+
+    /// <summary>Whether one of <see cref="Keys"/> was pressed this frame.</summary>
+    public static bool AnswerPressed()
+    {
+        foreach (var key in Keys)
+            if (Input.WasKeyPressed(key)) return true;
+        return false;
+    }
 
     static readonly List<DefaultButton> shown = new();
 
@@ -40,9 +49,7 @@ public sealed class DefaultButton : Component
         // One answer a press, by whichever dialog is read first in the frame: the newest one whose button a
         // click would reach (one drawn over another hides the other's button); one under it waits its turn.
         if (answeredFrame == Clock.FrameCount) return;
-        bool pressed = false;
-        foreach (var key in Keys) pressed |= Input.WasKeyPressed(key);
-        if (!pressed) return;
+        if (!AnswerPressed()) return;
         answeredFrame = Clock.FrameCount;
         for (int i = shown.Count - 1; i >= 0; i--)
         {

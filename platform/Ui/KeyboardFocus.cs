@@ -77,7 +77,7 @@ public sealed class KeyboardFocus : Component
             Move(back ? -1 : 1);
             return;
         }
-        if (Input.WasKeyPressed(Key.Enter) || Input.WasKeyPressed(Key.Space) || Input.WasKeyPressed(Key.E))
+        if (DefaultButton.AnswerPressed())
         {
             Press();
             return;

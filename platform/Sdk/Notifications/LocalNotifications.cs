@@ -16,10 +16,10 @@ public sealed record DeliveredNotification(LocalNotification Notification, bool 
 /// </summary>
 public static class LocalNotifications
 {
-    /// <summary>The engine module that keeps the pending reminders and hands each to the desktop when it is due.</summary>
     /// <summary>How many of the latest calls and delivered reminders the records keep.</summary>
     public const int KeptRecords = 1000;
 
+    /// <summary>The engine module that keeps the pending reminders and hands each to the desktop when it is due.</summary>
     internal sealed class Center : EngineSystem
     {
         public readonly List<LocalNotification> Pending = new();
