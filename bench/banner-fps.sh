@@ -8,6 +8,7 @@
 # Build first: dotnet build -c Release app
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/window-runs.sh
 frames=${1:-1200}
 rounds=${2:-5}
 app=app/bin/Release/net10.0/Afterbell.App.dll
@@ -22,7 +23,7 @@ export AFTERBELL_DATA_DIR="$data" AFTERBELL_NO_BROWSER=1 AFTERBELL_OFFLINE=1 AFT
 measure() {
   local out line try
   for try in 1 2 3; do
-    out=$(xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$app" --scene 3 --spot corridor --frames "$frames" "$@" 2>&1) || true
+    out=$("${virtual_screen[@]}" dotnet "$app" --scene 3 --spot corridor --frames "$frames" "$@" 2>&1) || true
     line=$(grep -E '^Window: [0-9]+ frames in' <<<"$out" | tail -n 1)
     [ -n "$line" ] && break
     sleep 1
@@ -41,6 +42,5 @@ for ((r = 1; r <= rounds; r++)); do
   printf '%-6s %12s %12s %8s %22s\n' "$r" "$a" "$b" "$(awk -v a="$a" -v b="$b" 'BEGIN { printf "%.3f", b / a }')" "$ms"
   plain+=("$a") views+=("$b") costs+=("$ms") ratios+=("$(awk -v a="$a" -v b="$b" 'BEGIN { printf "%.3f", b / a }')")
 done
-median() { printf '%s\n' "$@" | sort -g | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
 pm=$(median "${plain[@]}"); vm=$(median "${views[@]}")
 echo "median fps: without $pm, with a banner and a medium rectangle $vm; with / without = $(awk -v a="$pm" -v b="$vm" 'BEGIN { printf "%.3f", b / a }') (budget: at least 0.97); median of the rounds' ratios $(median "${ratios[@]}"); drawing them: $(median "${costs[@]}") ms a frame"

@@ -16,6 +16,7 @@
 # Build first: dotnet build -c Release app && dotnet build -c Release bench/EmptyFrame
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/window-runs.sh
 frames=${1:-600}
 rounds=${2:-3}
 sweep_frames=${3:-300}
@@ -33,7 +34,7 @@ measure() {
   local out line attempt
   for attempt in 1 2 3; do
     rm -rf "$data/run" && mkdir -p "$data/run"
-    out=$(AFTERBELL_DATA_DIR="$data/run" xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$@" 2>&1) || true
+    out=$(AFTERBELL_DATA_DIR="$data/run" "${virtual_screen[@]}" dotnet "$@" 2>&1) || true
     line=$(grep -E '^(Window|Empty): [0-9]+ frames in' <<<"$out" | tail -n 1)
     if [ -n "$line" ] && grep -qE 'median frame [0-9.]+ ms' <<<"$line"; then
       sed -E 's/.*median frame ([0-9.]+) ms.*/\1/' <<<"$line"
@@ -43,7 +44,6 @@ measure() {
   done
   echo "no frame line in the output of $*:" >&2; echo "$out" | tail -n 20 >&2; exit 1
 }
-median() { printf '%s\n' "$@" | sort -g | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
 
 if [ -z "${SPOTS:-}" ] && [ -z "${ONLY:-}" ]; then
   echo "sweep: the game at each spot of content/school.map, $sweep_frames frames, one run each, beside an empty frame's"

@@ -10,6 +10,7 @@
 # Build first: dotnet build -c Release app
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/window-runs.sh
 rounds=${1:-5}
 app=app/bin/Release/net10.0/Afterbell.App.dll
 [ -f "$app" ] || { echo "missing $app: build first (see the header)" >&2; exit 1; }
@@ -19,7 +20,7 @@ for ((r = 1; r <= rounds; r++)); do
   data=$(mktemp -d)
   echo '{"ints":{"RemoveAds":1}}' > "$data/prefs.json"
   AFTERBELL_DATA_DIR="$data" AFTERBELL_NO_BROWSER=1 AFTERBELL_FRAME_TIMES="$data/frames.txt" \
-    xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$app" --frames 570 >/dev/null 2>&1
+    "${virtual_screen[@]}" dotnet "$app" --frames 570 >/dev/null 2>&1
   ls "$data"/RenderGame*Image0.png >/dev/null 2>&1 || { echo "the promotions did not load (see $data/afterbell.log)" >&2; exit 1; }
   before=$(awk '$1 >= 3000 && $1 < 6000 && $2 > m { m = $2 } END { print m + 0 }' "$data/frames.txt")
   during=$(awk '$1 >= 6000 && $1 < 9500 && $2 > m { m = $2 } END { print m + 0 }' "$data/frames.txt")

@@ -8,6 +8,7 @@
 # Build first: dotnet build -c Release app && dotnet build -c Release bench/RaylibBaseline
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/window-runs.sh
 frames=${1:-1200}
 rounds=${2:-3}
 shift $(( $# > 2 ? 2 : $# ))
@@ -23,7 +24,7 @@ export AFTERBELL_DATA_DIR="$data" AFTERBELL_NO_BROWSER=1 AFTERBELL_OFFLINE=1 AFT
 # One run: prints "fps cpu-ms-per-frame".
 measure() {
   local out
-  out=$(/usr/bin/time -f 'cpu %U %S' xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$@" 2>&1)
+  out=$(/usr/bin/time -f 'cpu %U %S' "${virtual_screen[@]}" dotnet "$@" 2>&1)
   local line fps cpu n
   line=$(grep -E '^(Window|Baseline): [0-9]+ frames in' <<<"$out" | tail -n 1)
   [ -n "$line" ] || { echo "no frame line in the output of $*:" >&2; echo "$out" >&2; exit 1; }
@@ -47,6 +48,5 @@ for ((r = 1; r <= rounds; r++)); do
   printf '%-10s %8s %8s %10s   (cpu ms/frame: app %s, base %s)\n' "$r" "$afps" "$bfps" "$ratio" "$acpu" "$bcpu"
   apps+=("$afps") bases+=("$bfps")
 done
-median() { printf '%s\n' "$@" | sort -g | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
 am=$(median "${apps[@]}"); bm=$(median "${bases[@]}")
 echo "median fps: app $am, baseline $bm; app frame time / baseline frame time = $(awk -v a="$am" -v b="$bm" 'BEGIN { printf "%.2f", b / a }') (budget: app >= 120 fps, ratio <= 1.2)"

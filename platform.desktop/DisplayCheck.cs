@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Afterbell.Desktop;
 
 /// <summary>
@@ -22,24 +20,19 @@ internal static class DisplayCheck
         return null;
     }
 
-    delegate IntPtr OpenDisplay(IntPtr name);
-    delegate int CloseDisplay(IntPtr display);
-
     static bool CanOpen()
     {
-        // Without libX11 the window library cannot reach a display either.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;
         try
         {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return false;
-            var display = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(open)(IntPtr.Zero);
+            var display = X11.XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return false;
-            Marshal.GetDelegateForFunctionPointer<CloseDisplay>(close)(display);
+            X11.XCloseDisplay(display);
             return true;
         }
-        finally
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            NativeLibrary.Free(lib);
+            // Without libX11 the window library cannot reach a display either.
+            return false;
         }
     }
 }

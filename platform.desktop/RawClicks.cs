@@ -26,8 +26,6 @@ internal sealed class RawClicks : IDisposable
         public IntPtr Mask;
     }
 
-    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] static extern IntPtr XDefaultRootWindow(IntPtr display);
     [DllImport("libX11.so.6")] static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
     [DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
@@ -54,14 +52,14 @@ internal sealed class RawClicks : IDisposable
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = X11.XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return null;
             // Raw events reach every listener, whoever holds the pointer, from version 2.1 of the extension on.
             int major = 2, minor = 2;
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0
                 || major < 2 || (major == 2 && minor < 1))
             {
-                XCloseDisplay(display);
+                X11.XCloseDisplay(display);
                 return null;
             }
             var bits = Marshal.AllocHGlobal(4);
@@ -111,7 +109,7 @@ internal sealed class RawClicks : IDisposable
 
     public void Dispose()
     {
-        XCloseDisplay(display);
+        X11.XCloseDisplay(display);
         Marshal.FreeHGlobal(ev);
     }
 }

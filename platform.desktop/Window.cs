@@ -185,15 +185,15 @@ public static class Window
         return middle * 1000.0 / Stopwatch.Frequency;
     }
 
-    static int densityFor = -1;
+    static bool densityKnown;
 
     static void ReportSize()
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         // The monitor is asked again only when the window changes size (a move to another monitor comes with one, mostly).
-        if (width != Screen.Width || height != Screen.Height || densityFor < 0)
+        if (width != Screen.Width || height != Screen.Height || !densityKnown)
         {
-            densityFor = width;
+            densityKnown = true;
             Screen.Dpi = Density();
         }
         Screen.Width = width;
