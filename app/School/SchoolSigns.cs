@@ -103,7 +103,7 @@ public static class SchoolSigns
                 float width = MathF.Min(MaxPlateWidth, SignLettering.Width(text) * CapHeight / SignLettering.GlyphHeight + 2.4f * CapHeight);
                 var wallFace = mid + facing * (s / 2f);
                 signs.Add(new Sign(label, text, wallFace + facing * (Thickness / 2f + 0.003f) + new Vector3(0, y, 0), facing, width, PlateHeight, exit, Flag: false));
-                if (here.Kind == "corridor" && FlagBeside(map, opening, (dc, dr), here, width, label, exit) is { } flag) signs.Add(flag);
+                if (here.Kind == "corridor" && FlagBeside(map, opening, facing, wallFace, y, here, width, label, exit) is { } flag) signs.Add(flag);
             }
         }
         return signs;
@@ -111,9 +111,11 @@ public static class SchoolSigns
 
     /// <summary>
     /// A flag for an opening's corridor side: just past one end of the flat plate, where wall stands behind
-    /// it and the corridor's floor in front, its words folded onto two lines when long.
+    /// it and the corridor's floor in front, its words folded onto two lines when long. <paramref name="wallFace"/>
+    /// is the middle of the opening on the corridor's wall face, which <paramref name="facing"/> looks out of;
+    /// the flag hangs at the plates' height <paramref name="y"/>.
     /// </summary>
-    static Sign? FlagBeside(SchoolMap map, Opening opening, (int Dc, int Dr) side, MapRoom corridor, float plateWidth, string label, bool exit)
+    static Sign? FlagBeside(SchoolMap map, Opening opening, Vector3 facing, Vector3 wallFace, float y, MapRoom corridor, float plateWidth, string label, bool exit)
     {
         float s = map.CellSize;
         // Short enough to stand out no more than about a third of the way across a corridor.
@@ -121,11 +123,8 @@ public static class SchoolSigns
         int lines = text.Count(c => c == '\n') + 1;
         float width = MathF.Min(MaxFlagWidth, SignLettering.Width(text) * FlagCapHeight / SignLettering.GlyphHeight + 2.4f * FlagCapHeight);
         float height = lines == 1 ? PlateHeight : FlagCapHeight / SignLettering.CapShare(lines);
-        var facing = new Vector3(side.Dc, 0, -side.Dr);
         var along = new Vector3(-facing.Z, 0, facing.X);
         var (first, last) = (opening.Cells[0], opening.Cells[^1]);
-        var mid = (map.CellCenter(first.Col, first.Row) + map.CellCenter(last.Col, last.Row)) / 2f;
-        var wallFace = mid + facing * (s / 2f);
         foreach (float sign in new[] { 1f, -1f })
         {
             float openingHalf = (MathF.Abs(first.Col - last.Col) + MathF.Abs(first.Row - last.Row) + 1) * s / 2f;
@@ -133,7 +132,7 @@ public static class SchoolSigns
             var (wc, wr) = map.CellAt(foot - facing * (s / 2f));
             var (fc, fr) = map.CellAt(foot + facing * (FlagOffWall + width));
             if (!map[wc, wr].IsWall || map[fc, fr].Room != corridor.Letter) continue;
-            var centre = foot + facing * (FlagOffWall + width / 2f) + new Vector3(0, (SchoolBuilder.DoorHeight + map.WallHeight) / 2f, 0);
+            var centre = foot + facing * (FlagOffWall + width / 2f) + new Vector3(0, y, 0);
             return new Sign(label, text, centre, along, width, height, exit, Flag: true);
         }
         return null;
