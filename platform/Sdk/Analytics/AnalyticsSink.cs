@@ -2,7 +2,7 @@ namespace Afterbell.Platform.Sdk;
 
 /// <summary>
 /// What the analytics service has received during this run, oldest first. Calls may come from any
-/// thread (ad networks raise their events where they like), so every access is locked.
+/// thread (ad networks raise their events where they like); the window of events is locked on every access.
 /// </summary>
 public static class AnalyticsSink
 {
@@ -10,31 +10,21 @@ public static class AnalyticsSink
     public const int KeptEvents = 20000;
 
     static readonly RecentWindow<AnalyticsEvent> events = new(KeptEvents);
-    static readonly object gate = new();
 
     public static IReadOnlyList<AnalyticsEvent> Events
     {
-        get { lock (gate) return events.ToArray(); }
+        get => events.ToArray();
     }
 
     /// <summary>The names of every event received, oldest first.</summary>
     public static IReadOnlyList<string> Names
     {
-        get { lock (gate) return events.Select(e => e.Name).ToArray(); }
+        get => events.Select(e => e.Name).ToArray();
     }
 
-    public static int Count(string name)
-    {
-        lock (gate) return events.Count(e => e.Name == name);
-    }
+    public static int Count(string name) => events.Count(e => e.Name == name);
 
-    public static void Clear()
-    {
-        lock (gate) events.Clear();
-    }
+    public static void Clear() => events.Clear();
 
-    internal static void Add(AnalyticsEvent e)
-    {
-        lock (gate) events.Add(e);
-    }
+    internal static void Add(AnalyticsEvent e) => events.Add(e);
 }

@@ -10,20 +10,19 @@ public static class CrashReporting
     public const int KeptLines = 2000;
 
     static readonly RecentWindow<string> lines = new(KeptLines);
-    static readonly object gate = new();
     static readonly LineFile file = new("The crash log");
 
     public static string? FilePath => file.Path;
 
     public static IReadOnlyList<string> Lines
     {
-        get { lock (gate) return lines.ToArray(); }
+        get => lines.ToArray();
     }
 
     public static void Log(string line)
     {
         line ??= "";
-        lock (gate) lines.Add(line);
+        lines.Add(line);
         file.Append(line);
     }
 
@@ -33,6 +32,6 @@ public static class CrashReporting
     internal static void Reset()
     {
         Open(null);
-        lock (gate) lines.Clear();
+        lines.Clear();
     }
 }
