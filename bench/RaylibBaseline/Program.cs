@@ -117,49 +117,46 @@ var view = new Camera3D
 float near = Math.Max(cam.Near, 0.001f);
 
 // The window's shader, with the same uniforms: each shape is lit by the frame's lights whose reach
-// touches its bounding sphere, nearest to the eye first, as many as the shader has slots for.
+// touches its bounding sphere, nearest to the eye first, as many as the shader has slots for, and drawn by
+// the shader's variant for that many lights, its texture or none, lit or unlit, with the torch when it is on.
 var material = Raylib.LoadMaterialDefault();
 Texture2D white;
 unsafe { white = material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
-if (shading == "lit") material.Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentSource());
-var shader = material.Shader;
-int Loc(string name) => Raylib.GetShaderLocation(shader, name);
-int locScale = -1, locFaceUv = -1, locTiling = -1, locUnlit = -1, locTextured = -1, locLightNum = -1, locLightPos = -1, locLightColor = -1, locLightFalloff = -1;
-var slotsOf = new (Vector3[] Pos, Vector3[] Color, float[] Falloff)[n];
-var unlit = new int[n];
-var textured = new int[n];
-if (shading == "lit")
+var variants = new Dictionary<(int Lights, bool Textured, bool Unlit), LitVariant>();
+LitVariant Variant(int lightCount, bool isTextured, bool isUnlit)
 {
-    locScale = Loc("objScale"); locFaceUv = Loc("faceUv"); locTiling = Loc("tiling"); locUnlit = Loc("unlit"); locTextured = Loc("textured");
-    locLightNum = Loc("lightNum"); locLightPos = Loc("lightPos[0]"); locLightColor = Loc("lightColor[0]"); locLightFalloff = Loc("lightFalloff[0]");
+    if (variants.TryGetValue((lightCount, isTextured, isUnlit), out var made)) return made;
+    var v = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentSource(lightCount, RenderSettings.TorchEnabled && !isUnlit, isTextured, isUnlit));
+    int Loc(string name) => Raylib.GetShaderLocation(v, name);
     // Fixed for the whole run: the camera, the fog and the torch do not change.
-    Raylib.SetShaderValue(shader, Loc("ambient"), Rgb(RenderSettings.AmbientLight, exposure), ShaderUniformDataType.Vec3);
-    Raylib.SetShaderValue(shader, Loc("viewPos"), Gl(eye), ShaderUniformDataType.Vec3);
-    Raylib.SetShaderValue(shader, Loc("fogColor"), Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
-    Raylib.SetShaderValue(shader, Loc("fogStart"), fog ? fogStart : 0f, ShaderUniformDataType.Float);
-    Raylib.SetShaderValue(shader, Loc("fogEnd"), fog ? fogEnd : 0f, ShaderUniformDataType.Float);
-    Raylib.SetShaderValue(shader, Loc("torchOn"), RenderSettings.TorchEnabled ? 1 : 0, ShaderUniformDataType.Int);
+    Raylib.SetShaderValue(v, Loc("ambient"), Rgb(RenderSettings.AmbientLight, exposure), ShaderUniformDataType.Vec3);
+    Raylib.SetShaderValue(v, Loc("viewPos"), Gl(eye), ShaderUniformDataType.Vec3);
+    Raylib.SetShaderValue(v, Loc("fogColor"), Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
+    Raylib.SetShaderValue(v, Loc("fogStart"), fog ? fogStart : 0f, ShaderUniformDataType.Float);
+    Raylib.SetShaderValue(v, Loc("fogEnd"), fog ? fogEnd : 0f, ShaderUniformDataType.Float);
     float outer = Math.Clamp(RenderSettings.TorchAngle, 1f, 89f) * MathF.PI / 180f;
-    Raylib.SetShaderValue(shader, Loc("torchPos"), Gl(eye), ShaderUniformDataType.Vec3);
-    Raylib.SetShaderValue(shader, Loc("torchDir"), Gl(forward), ShaderUniformDataType.Vec3);
-    Raylib.SetShaderValue(shader, Loc("torchColor"), Rgb(RenderSettings.TorchColor, RenderSettings.TorchIntensity), ShaderUniformDataType.Vec3);
+    Raylib.SetShaderValue(v, Loc("torchPos"), Gl(eye), ShaderUniformDataType.Vec3);
+    Raylib.SetShaderValue(v, Loc("torchDir"), Gl(forward), ShaderUniformDataType.Vec3);
+    Raylib.SetShaderValue(v, Loc("torchColor"), Rgb(RenderSettings.TorchColor, RenderSettings.TorchIntensity), ShaderUniformDataType.Vec3);
     float torchReach = MathF.Max(RenderSettings.TorchRange, 0.01f);
-    Raylib.SetShaderValue(shader, Loc("torchFalloff"), 1f / (torchReach * torchReach), ShaderUniformDataType.Float);
-    Raylib.SetShaderValue(shader, Loc("torchCosOuter"), MathF.Cos(outer), ShaderUniformDataType.Float);
-    Raylib.SetShaderValue(shader, Loc("torchCosInner"), MathF.Cos(outer * 0.75f), ShaderUniformDataType.Float);
+    Raylib.SetShaderValue(v, Loc("torchFalloff"), 1f / (torchReach * torchReach), ShaderUniformDataType.Float);
+    Raylib.SetShaderValue(v, Loc("torchCosOuter"), MathF.Cos(outer), ShaderUniformDataType.Float);
+    Raylib.SetShaderValue(v, Loc("torchCosInner"), MathF.Cos(outer * 0.75f), ShaderUniformDataType.Float);
+    return variants[(lightCount, isTextured, isUnlit)] = new LitVariant(v, Loc("lightPos[0]"), Loc("lightColor[0]"), Loc("lightFalloff[0]"), Loc("objScale"), Loc("faceUv"), Loc("tiling"));
 }
+var slotsOf = new (Vector3[] Pos, Vector3[] Color, float[] Falloff)[n];
+var variantOf = new LitVariant[n];
 for (int i = 0; i < n; i++)
 {
     var s = shapes[i];
     if (texture[i].Id == 0) texture[i] = white;
-    unlit[i] = s.Unlit ? 1 : 0;
-    textured[i] = s.Texture != null ? 1 : 0;
     var centre = s.Transform.WorldMatrix.Translation;
     float radius = Radius(s);
     var reaching = s.Unlit ? Array.Empty<PointLight>()
         : lights.Where(l => Vector3.Distance(l.Transform.Position, centre) < l.Range + radius).Take(LitShader.SlotsPerShape).ToArray();
     slotsOf[i] = (reaching.Select(l => Gl(l.Transform.Position)).ToArray(), reaching.Select(l => Rgb(l.Color, l.Intensity)).ToArray(),
         reaching.Select(l => 1f / (l.Range * l.Range)).ToArray());
+    if (shading == "lit") variantOf[i] = Variant(reaching.Length, s.Texture != null, s.Unlit);
 }
 
 Console.WriteLine($"Baseline: {n} shapes, {lights.Length} lights, order {order}, shader {shading}.");
@@ -175,21 +172,20 @@ for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         if (blended[i] && (i == 0 || !blended[i - 1])) Rlgl.DisableDepthMask();
         if (shading == "lit")
         {
+            var v = variantOf[i];
+            var shader = material.Shader = v.Shader;
             var slots = slotsOf[i];
-            Raylib.SetShaderValue(shader, locLightNum, slots.Pos.Length, ShaderUniformDataType.Int);
             if (slots.Pos.Length > 0)
             {
-                Raylib.SetShaderValueV(shader, locLightPos, slots.Pos, ShaderUniformDataType.Vec3, slots.Pos.Length);
-                Raylib.SetShaderValueV(shader, locLightColor, slots.Color, ShaderUniformDataType.Vec3, slots.Pos.Length);
-                Raylib.SetShaderValueV(shader, locLightFalloff, slots.Falloff, ShaderUniformDataType.Float, slots.Pos.Length);
+                Raylib.SetShaderValueV(shader, v.LightPos, slots.Pos, ShaderUniformDataType.Vec3, slots.Pos.Length);
+                Raylib.SetShaderValueV(shader, v.LightColor, slots.Color, ShaderUniformDataType.Vec3, slots.Pos.Length);
+                Raylib.SetShaderValueV(shader, v.LightFalloff, slots.Falloff, ShaderUniformDataType.Float, slots.Pos.Length);
             }
-            Raylib.SetShaderValue(shader, locUnlit, unlit[i], ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(shader, locTextured, textured[i], ShaderUniformDataType.Int);
-            if (textured[i] == 1)
+            if (shapes[i].Texture != null)
             {
-                Raylib.SetShaderValue(shader, locScale, scale[i], ShaderUniformDataType.Vec3);
-                Raylib.SetShaderValue(shader, locFaceUv, faceUv[i], ShaderUniformDataType.Int);
-                Raylib.SetShaderValue(shader, locTiling, tiling[i], ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, v.ObjScale, scale[i], ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shader, v.FaceUv, faceUv[i], ShaderUniformDataType.Int);
+                Raylib.SetShaderValue(shader, v.Tiling, tiling[i], ShaderUniformDataType.Float);
             }
         }
         Rlgl.SetCullFace(cull[i]);
@@ -235,3 +231,6 @@ static float Radius(ShapeRenderer s)
     float k = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
     return UnitMeshes.BoundingRadius(s.Shape) * k;
 }
+
+// One variant of the window's shader and the places of the uniforms each shape sets.
+readonly record struct LitVariant(Shader Shader, int LightPos, int LightColor, int LightFalloff, int ObjScale, int FaceUv, int Tiling);
