@@ -43,7 +43,7 @@ public partial class AdsManager
     {
         if (NoAdsPurchased())
         {
-            if (!NoCPPurchased()) ShowInHouseBanner(Banner);
+            if (!NoCPPurchased()) InHouseSlots.ShowBanner(Banner);
             return;
         }
         if (Banner != BannerType.None) googleAdsManager?.ShowBanner();
@@ -54,7 +54,7 @@ public partial class AdsManager
         if (NoAdsPurchased())
         {
             // Removed network ads give the in-house slot of the normal banner's kind, whatever the collapsible's.
-            if (!NoCPPurchased()) ShowInHouseBanner(Banner);
+            if (!NoCPPurchased()) InHouseSlots.ShowBanner(Banner);
             return;
         }
         if (collapsibleBanner != BannerType.None) googleAdsManager?.ShowCollapsibleBanner();
@@ -68,16 +68,6 @@ public partial class AdsManager
             return;
         }
         if (!NoCPPurchased()) InHouseSlots.Show(c => c.NativeInHouse, "native");
-    }
-
-    /// <summary>Shows the in-house banner slot of a banner kind: the small or the large one, none for <see cref="BannerType.None"/>.</summary>
-    internal static void ShowInHouseBanner(BannerType type)
-    {
-        switch (type)
-        {
-            case BannerType.SmallBanner: InHouseSlots.Show(c => c.BannerInHouse, "banner"); break;
-            case BannerType.LargeBanner: InHouseSlots.Show(c => c.LargeBannerInHouse, "large banner"); break;
-        }
     }
 
     // Every banner show that passes its guards restarts the countdown from the full period.

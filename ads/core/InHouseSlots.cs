@@ -26,6 +26,23 @@ internal static class InHouseSlots
 
     public static void Hide(Func<InHouseAdsController, InHouseManager?> slot, string name) => Find(slot, name, warn: false)?.HideInhouseAd();
 
+    /// <summary>Shows the in-house banner slot of a banner kind: the small or the large one, none for <see cref="AdsManager.BannerType.None"/>.</summary>
+    public static void ShowBanner(AdsManager.BannerType type)
+    {
+        switch (type)
+        {
+            case AdsManager.BannerType.SmallBanner: Show(c => c.BannerInHouse, "banner"); break;
+            case AdsManager.BannerType.LargeBanner: Show(c => c.LargeBannerInHouse, "large banner"); break;
+        }
+    }
+
+    /// <summary>Hides both in-house banner slots, the small one first: what a network banner does when it takes the place.</summary>
+    public static void HideBanners()
+    {
+        Hide(c => c.BannerInHouse, "banner");
+        Hide(c => c.LargeBannerInHouse, "large banner");
+    }
+
     static InHouseManager? Find(Func<InHouseAdsController, InHouseManager?> slot, string name, bool warn)
     {
         var controller = InHouseAdsController.Instance;

@@ -21,14 +21,14 @@ public partial class GoogleAdsManager
     {
         if (KeepsBannersOnHide() && bannerView != null) bannerView.Show();
         else RequestBanner();
-        HideInHouseBanners();
+        InHouseSlots.HideBanners();
     }
 
     public void ShowCollapsibleBanner()
     {
         if (KeepsBannersOnHide() && bannercollapsible != null) bannercollapsible.Show();
         else RequestCollapsibleBanner();
-        HideInHouseBanners();
+        InHouseSlots.HideBanners();
     }
 
     public void ShowNativeBanner()
@@ -44,26 +44,26 @@ public partial class GoogleAdsManager
     public void HideBanner()
     {
         bannerView?.Hide();
-        HideInHouseBanners();
+        InHouseSlots.HideBanners();
     }
 
     /// <summary>Destroys the banner view, so that the next show requests a new one, and hides both in-house banner slots.</summary>
     public void DestroyBanner()
     {
         DestroyView(ref bannerView);
-        HideInHouseBanners();
+        InHouseSlots.HideBanners();
     }
 
     public void HideCollapsibleBanner()
     {
         bannercollapsible?.Hide();
-        HideInHouseBanners();
+        InHouseSlots.HideBanners();
     }
 
     public void DestroyCollapsibleBanner()
     {
         DestroyView(ref bannercollapsible);
-        HideInHouseBanners();
+        InHouseSlots.HideBanners();
     }
 
     /// <summary>Hides the native view, which stays for a later show, and the in-house native slot.</summary>
@@ -86,12 +86,6 @@ public partial class GoogleAdsManager
     {
         view?.Destroy();
         view = null;
-    }
-
-    static void HideInHouseBanners()
-    {
-        InHouseSlots.Hide(c => c.BannerInHouse, "banner");
-        InHouseSlots.Hide(c => c.LargeBannerInHouse, "large banner");
     }
 
     // ----- requests -----
@@ -205,7 +199,7 @@ public partial class GoogleAdsManager
         {
             case BannerRequest.First:
                 Print("Banner ad loaded.");
-                HideInHouseBanners();
+                InHouseSlots.HideBanners();
                 MaxAdsManager.Instance?.HideBanner();
                 LevelPlayAdsManager.Instance?.HideBanner();
                 Log.Info("vorel => Admob First Banner Loaded");
@@ -213,13 +207,13 @@ public partial class GoogleAdsManager
             case BannerRequest.Second:
                 Print("Banner ad loaded.");
                 Log.Info("vorel => Admob Second Banner Loaded");
-                HideInHouseBanners();
+                InHouseSlots.HideBanners();
                 MaxAdsManager.Instance?.HideBanner();
                 LevelPlayAdsManager.Instance?.HideBanner();
                 break;
             case BannerRequest.Collapsible:
                 Print("Collapsible Banner ad loaded.");
-                HideInHouseBanners();
+                InHouseSlots.HideBanners();
                 LevelPlayAdsManager.Instance?.HideBanner();
                 Log.Info("vorel => Admob Collapsible Banner Loaded");
                 break;

@@ -183,7 +183,7 @@ public class LevelPlayAdsManager : Component
             max.ShowBanner();
             yield break;
         }
-        if (NativeAdsManager.BannerAllowed) AdsManager.ShowInHouseBanner(AdsManager.Instance?.Banner ?? AdsManager.BannerType.None);
+        if (NativeAdsManager.BannerAllowed) InHouseSlots.ShowBanner(AdsManager.Instance?.Banner ?? AdsManager.BannerType.None);
     }
 
     void BannerOnAdLoadedEvent(LevelPlayAdInfo info) => MainThread.Run(() =>
@@ -192,8 +192,7 @@ public class LevelPlayAdsManager : Component
         Logger("I got BannerAdLoadedEvent");
         GoogleAdsManager.Instance?.HideBanner();
         MaxAdsManager.Instance?.HideBanner();
-        InHouseSlots.Hide(c => c.BannerInHouse, "banner");
-        InHouseSlots.Hide(c => c.LargeBannerInHouse, "large banner");
+        InHouseSlots.HideBanners();
     });
 
     void BannerOnAdLoadFailedEvent(LevelPlayError error) => MainThread.Run(() =>

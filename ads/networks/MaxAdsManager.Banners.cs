@@ -132,8 +132,7 @@ public partial class MaxAdsManager
     {
         Log.Info("vorel => MAX Banner Loaded ");
         Logger("Loaded Banner");
-        InHouseSlots.Hide(c => c.BannerInHouse, "banner");
-        InHouseSlots.Hide(c => c.LargeBannerInHouse, "large banner");
+        InHouseSlots.HideBanners();
         GoogleAdsManager.Instance?.HideBanner();
         LevelPlayAdsManager.Instance?.HideBanner();
     });
@@ -182,7 +181,7 @@ public partial class MaxAdsManager
     {
         yield return Wait.RealSeconds(0.1f);
         HideBanner();
-        if (NativeAdsManager.BannerAllowed) AdsManager.ShowInHouseBanner(AdsManager.Instance?.Banner ?? AdsManager.BannerType.None);
+        if (NativeAdsManager.BannerAllowed) InHouseSlots.ShowBanner(AdsManager.Instance?.Banner ?? AdsManager.BannerType.None);
         LogEvent("Banner_Failed");
     }
 

@@ -260,7 +260,6 @@ public sealed class AdMobBannerView
 {
     readonly AdMobSdk sdk;
     readonly AdView view;
-    AdUnitSettings settings = new();
 
     public AdMobBannerView(string unitId, AdMobAdSize size, AdMobAdPosition position)
     {
@@ -310,28 +309,14 @@ public sealed class AdMobBannerView
         string extras = request.Extras.Count == 0 ? "" : " " + string.Join(",", request.Extras.Select(e => $"{e.Key}={e.Value}"));
         sdk.Recorded($"load banner view {UnitId}{extras}");
         if (request.Extras.ContainsKey("collapsible")) view.Kind = "Collapsible banner";
-        settings = AdSandbox.Current.Settings(sdk.Network, UnitId);
-        var (outcome, error) = AdSandbox.Current.DrawLoad(sdk.Network, UnitId);
-        var s = settings;
-        sdk.Later(s.LatencySeconds, () =>
-        {
-            if (view.Destroyed) return;
-            if (outcome == LoadOutcome.Fill)
+        sdk.AnswerViewLoad(view, UnitId,
+            s =>
             {
-                view.Loaded = true;
                 var value = new AdMobAdValue(s.RevenueMicros, s.Currency);
-                sdk.RaiseView(() =>
-                {
-                    sdk.RaiseOn(Loaded, h => h(), "banner loaded");
-                    sdk.RaiseOn(Paid, h => h(value), "banner paid");
-                });
-            }
-            else
-            {
-                view.Loaded = false;
-                sdk.RaiseView(() => sdk.RaiseOn(LoadFailed, h => h(new AdMobError(error, s.ErrorCode)), "banner load failed"));
-            }
-        });
+                sdk.RaiseOn(Loaded, h => h(), "banner loaded");
+                sdk.RaiseOn(Paid, h => h(value), "banner paid");
+            },
+            (s, error) => sdk.RaiseOn(LoadFailed, h => h(new AdMobError(error, s.ErrorCode)), "banner load failed"));
     }
 
     public void Show()

@@ -44,6 +44,25 @@ public abstract class AdNetworkSdk : EngineSystem
         worker.Join();
     }
 
+    /// <summary>
+    /// Answers a banner or medium-rectangle load after the unit's latency in real time: a fill marks the view
+    /// loaded and raises <paramref name="filled"/>, anything else marks it not loaded and raises
+    /// <paramref name="failed"/> with the error text, both through <see cref="RaiseViewEvent"/>. A view
+    /// destroyed meanwhile answers nothing.
+    /// </summary>
+    internal void AnswerViewLoad(AdView view, string unit, Action<AdUnitSettings> filled, Action<AdUnitSettings, string> failed)
+    {
+        var settings = Sandbox.Settings(Network, unit);
+        var (outcome, error) = Sandbox.DrawLoad(Network, unit);
+        After(settings.LatencySeconds, () =>
+        {
+            if (view.Destroyed) return;
+            view.Loaded = outcome == LoadOutcome.Fill;
+            if (view.Loaded) RaiseViewEvent(() => filled(settings));
+            else RaiseViewEvent(() => failed(settings, error));
+        });
+    }
+
     /// <summary>Runs an action on the game's thread at the start of the next frame.</summary>
     protected void Post(Action action) => MainThread.Post(action);
 

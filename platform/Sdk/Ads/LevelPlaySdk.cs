@@ -127,32 +127,20 @@ public sealed class LevelPlaySdk : AdNetworkSdk
         var view = banner = AdViews.Current.Add("LevelPlay", "Banner", BannerUnit, size.Adaptive ? 0 : size.Width, size.Height,
             position == LevelPlayBannerPosition.Bottom ? AdViewAnchor.BottomCenter : AdViewAnchor.TopCenter);
         view.Tapped = ClickBanner;
-        var settings = Sandbox.Settings(Network, BannerUnit);
         if (!initCalled)
         {
             Post(() => RaiseViewEvent(() => Raise(BannerLoadFailed, h => h(new LevelPlayError(508, "Init has not been called")), "banner load failed")));
             return;
         }
-        var (outcome, error) = Sandbox.DrawLoad(Network, BannerUnit);
-        After(settings.LatencySeconds, () =>
-        {
-            if (view.Destroyed) return;
-            if (outcome == LoadOutcome.Fill)
+        AnswerViewLoad(view, BannerUnit,
+            settings =>
             {
-                view.Loaded = true;
                 var info = Info(BannerUnit);
                 var impression = new LevelPlayImpressionData(BannerUnit, info.AdNetwork, info.InstanceName, settings.RevenueMicros / 1_000_000.0);
-                RaiseViewEvent(() =>
-                {
-                    Raise(BannerLoaded, h => h(info), "banner loaded");
-                    Raise(ImpressionDataReady, h => h(impression), "impression data");
-                });
-            }
-            else
-            {
-                RaiseViewEvent(() => Raise(BannerLoadFailed, h => h(new LevelPlayError(settings.ErrorCode, error)), "banner load failed"));
-            }
-        });
+                Raise(BannerLoaded, h => h(info), "banner loaded");
+                Raise(ImpressionDataReady, h => h(impression), "impression data");
+            },
+            (settings, error) => Raise(BannerLoadFailed, h => h(new LevelPlayError(settings.ErrorCode, error)), "banner load failed"));
     }
 
     /// <summary>The player taps the banner: its screen opens, the player leaves for it and comes back (tests, the window).</summary>

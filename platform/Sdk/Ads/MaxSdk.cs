@@ -194,31 +194,19 @@ public sealed class MaxViewFormat
         view.Hidden = true;
         view.Tapped = () => Click(unit);
         views[unit] = view;
-        var settings = sdk.SandboxFor(unit);
         if (!sdk.IsInitialized)
         {
             sdk.Later(0, () => sdk.RaiseView(() => sdk.RaiseOn(LoadFailed, h => h(unit, new MaxErrorInfo(-5601, "The SDK has not finished initialising")), Key + " load failed")));
             return;
         }
-        var (outcome, error) = AdSandbox.Current.DrawLoad(sdk.Network, unit);
-        sdk.Later(settings.LatencySeconds, () =>
-        {
-            if (view.Destroyed) return;
-            if (outcome == LoadOutcome.Fill)
+        sdk.AnswerViewLoad(view, unit,
+            _ =>
             {
-                view.Loaded = true;
                 var info = Info(unit);
-                sdk.RaiseView(() =>
-                {
-                    sdk.RaiseOn(Loaded, h => h(unit, info), Key + " loaded");
-                    sdk.RaiseOn(RevenuePaid, h => h(unit, info), Key + " revenue paid");
-                });
-            }
-            else
-            {
-                sdk.RaiseView(() => sdk.RaiseOn(LoadFailed, h => h(unit, new MaxErrorInfo(settings.ErrorCode, error)), Key + " load failed"));
-            }
-        });
+                sdk.RaiseOn(Loaded, h => h(unit, info), Key + " loaded");
+                sdk.RaiseOn(RevenuePaid, h => h(unit, info), Key + " revenue paid");
+            },
+            (settings, error) => sdk.RaiseOn(LoadFailed, h => h(unit, new MaxErrorInfo(settings.ErrorCode, error)), Key + " load failed"));
     }
 
     public void Show(string unit)
