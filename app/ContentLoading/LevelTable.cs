@@ -144,10 +144,7 @@ public sealed class LevelTable
             var points = new List<(int Col, int Row)>();
             foreach (var t in Text(node, "patrol", where).Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                var parts = t.Split(',');
-                if (parts.Length != 2
-                    || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int c)
-                    || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r))
+                if (!SchoolMapParser.TryParsePoint(t, out int c, out int r))
                     throw Fail(line, $"{where}: '{t}' in \"patrol\" is not a point; write column,row like 12,30");
                 if (!map[c, r].IsWalkable) throw Fail(line, $"{where}: patrol point {c},{r} is not on walkable floor");
                 points.Add((c, r));

@@ -275,10 +275,7 @@ public static class SchoolMapParser
 
         (int, int, int) ParsePoint(string t, int line)
         {
-            var parts = t.Split(',');
-            if (parts.Length != 2
-                || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int c)
-                || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r))
+            if (!TryParsePoint(t, out int c, out int r))
                 throw Fail(line, $"'{t}' is not a path point; write column,row like 12,30");
             return (c, r, line);
         }
@@ -432,6 +429,16 @@ public static class SchoolMapParser
                     throw Fail(b.Line, $"the path from {a.Col},{a.Row} to {b.Col},{b.Row} runs through column {bc}, row {br}, which is not walkable");
             }
         }
+    }
+
+    /// <summary>A point of a patrol round as the map and the level table write it: "column,row", like 12,30.</summary>
+    internal static bool TryParsePoint(string t, out int col, out int row)
+    {
+        var parts = t.Split(',');
+        col = row = 0;
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out col)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out row);
     }
 
     /// <summary>The first cell that a body 0.6 cells wide would touch walking from one cell centre to another, if it is not walkable.</summary>
