@@ -39,8 +39,9 @@ plain=() views=() costs=() ratios=()
 for ((r = 1; r <= rounds; r++)); do
   read -r a _ < <(measure)
   read -r b ms < <(measure --ad-views)
-  printf '%-6s %12s %12s %8s %22s\n' "$r" "$a" "$b" "$(awk -v a="$a" -v b="$b" 'BEGIN { printf "%.3f", b / a }')" "$ms"
-  plain+=("$a") views+=("$b") costs+=("$ms") ratios+=("$(awk -v a="$a" -v b="$b" 'BEGIN { printf "%.3f", b / a }')")
+  ratio=$(awk -v a="$a" -v b="$b" 'BEGIN { printf "%.3f", b / a }')
+  printf '%-6s %12s %12s %8s %22s\n' "$r" "$a" "$b" "$ratio" "$ms"
+  plain+=("$a") views+=("$b") costs+=("$ms") ratios+=("$ratio")
 done
 pm=$(median "${plain[@]}"); vm=$(median "${views[@]}")
 echo "median fps: without $pm, with a banner and a medium rectangle $vm; with / without = $(awk -v a="$pm" -v b="$vm" 'BEGIN { printf "%.3f", b / a }') (budget: at least 0.97); median of the rounds' ratios $(median "${ratios[@]}"); drawing them: $(median "${costs[@]}") ms a frame"

@@ -107,6 +107,8 @@ public static class Window
         bool saved = options.Screenshot == null;
         var clock = Stopwatch.StartNew();
         var pacer = uncapped ? null : new FramePacer(clock, TargetFps);
+        // Made once: a method group handed over in the loop would be a new delegate every frame.
+        Action? pollWhileWaiting = options.ScriptedInput ? null : input.PollAndSample;
         double lastStep = 0, warmedUp = 0;
         // Where the frames' time went: the engine's step, handing the 3D view and the UI to OpenGL, and
         // the end of the frame (a software renderer draws the frame's pixels there, then it is shown).
@@ -149,7 +151,7 @@ public static class Window
             if (!options.ScriptedInput) input.Sample();
             textures.EndFrame();
             long t3 = Stopwatch.GetTimestamp();
-            pacer?.Wait(options.ScriptedInput ? null : input.PollAndSample);
+            pacer?.Wait(pollWhileWaiting);
             stepTicks += t1 - t0;
             drawTicks += t2 - t1;
             showTicks += t3 - t2;
