@@ -20,14 +20,7 @@ internal sealed class NoticeView : Component
 
     GameObject? box;
 
-    internal static NoticeView Make()
-    {
-        var g = new GameObject("Notices");
-        g.AddComponent<Canvas>().SortOrder = SortOrder;
-        var view = g.AddComponent<NoticeView>();
-        GameObject.DontDestroyOnLoad(g);
-        return view;
-    }
+    internal static NoticeView Make() => Ui.KeptCanvas<NoticeView>("Notices", SortOrder);
 
     internal void Refresh()
     {

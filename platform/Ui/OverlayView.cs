@@ -21,14 +21,8 @@ public abstract class OverlayView<T> : Component where T : class
     protected abstract GameObject Build(T item);
 
     /// <summary>Makes the view's canvas object, kept across scene loads.</summary>
-    protected static TView Make<TView>(string name, int sortOrder) where TView : OverlayView<T>, new()
-    {
-        var g = new GameObject(name);
-        g.AddComponent<Canvas>().SortOrder = sortOrder;
-        var view = g.AddComponent<TView>();
-        GameObject.DontDestroyOnLoad(g);
-        return view;
-    }
+    protected static TView Make<TView>(string name, int sortOrder) where TView : OverlayView<T>, new() =>
+        Ui.KeptCanvas<TView>(name, sortOrder);
 
     /// <summary>Shows the item that is on top now, if it is not the one already drawn.</summary>
     public void Refresh()

@@ -18,6 +18,15 @@ public static class Ui
         return g;
     }
 
+    /// <summary>A canvas kept across scene loads, made with the view component that draws on it; returns the view.</summary>
+    public static TView KeptCanvas<TView>(string name, int sortOrder) where TView : Component, new()
+    {
+        var g = Canvas(name, sortOrder);
+        var view = g.AddComponent<TView>();
+        GameObject.DontDestroyOnLoad(g);
+        return view;
+    }
+
     /// <summary>An element with a rect and nothing drawn (a group to move or scale as one).</summary>
     public static GameObject Element(Transform parent, string name, Vector2 anchoredPos, Vector2 size)
     {
