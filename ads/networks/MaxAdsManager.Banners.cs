@@ -95,20 +95,22 @@ public partial class MaxAdsManager
     };
 
     /// <summary>Registers the banner handlers once the SDK has started; registering again doubles nothing.</summary>
-    public void InitializeBannerAds() => ViewHandlers(Sdk.Banner, true, OnBannerAdLoadedEvent, OnBannerAdLoadFailedEvent,
-        OnBannerAdClickedEvent, OnBannerAdRevenuePaidEvent, OnBannerAdExpandedEvent, OnBannerAdCollapsedEvent);
+    public void InitializeBannerAds() => BannerHandlers(true);
 
     /// <summary>Registers the medium-rectangle handlers once the SDK has started; registering again doubles nothing.</summary>
-    public void InitializeMRECAds() => ViewHandlers(Sdk.MRec, true, OnMRecAdLoadedEvent, OnMRecAdLoadFailedEvent,
-        OnMRecAdClickedEvent, OnMRecAdRevenuePaidEvent, OnMRecAdExpandedEvent, OnMRecAdCollapsedEvent);
+    public void InitializeMRECAds() => MRecHandlers(true);
 
     void RemoveViewHandlers()
     {
-        ViewHandlers(Sdk.Banner, false, OnBannerAdLoadedEvent, OnBannerAdLoadFailedEvent,
-            OnBannerAdClickedEvent, OnBannerAdRevenuePaidEvent, OnBannerAdExpandedEvent, OnBannerAdCollapsedEvent);
-        ViewHandlers(Sdk.MRec, false, OnMRecAdLoadedEvent, OnMRecAdLoadFailedEvent,
-            OnMRecAdClickedEvent, OnMRecAdRevenuePaidEvent, OnMRecAdExpandedEvent, OnMRecAdCollapsedEvent);
+        BannerHandlers(false);
+        MRecHandlers(false);
     }
+
+    void BannerHandlers(bool on) => ViewHandlers(Sdk.Banner, on, OnBannerAdLoadedEvent, OnBannerAdLoadFailedEvent,
+        OnBannerAdClickedEvent, OnBannerAdRevenuePaidEvent, OnBannerAdExpandedEvent, OnBannerAdCollapsedEvent);
+
+    void MRecHandlers(bool on) => ViewHandlers(Sdk.MRec, on, OnMRecAdLoadedEvent, OnMRecAdLoadFailedEvent,
+        OnMRecAdClickedEvent, OnMRecAdRevenuePaidEvent, OnMRecAdExpandedEvent, OnMRecAdCollapsedEvent);
 
     static void ViewHandlers(MaxViewFormat f, bool on, Action<string, MaxAdInfo> loaded, Action<string, MaxErrorInfo> loadFailed,
         Action<string, MaxAdInfo> clicked, Action<string, MaxAdInfo?> paid, Action<string, MaxAdInfo> expanded, Action<string, MaxAdInfo> collapsed)
