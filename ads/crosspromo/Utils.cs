@@ -64,6 +64,6 @@ public static class Utils
             Log.Error($"CrossPromo: the data folder {DataFolder.Path} cannot be used: {ex.Message}");
             return null;
         }
-        return SpriteFromTex2d(LoadPNG(path));
+        return GetSprite(path);
     }
 }

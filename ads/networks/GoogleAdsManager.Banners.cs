@@ -304,7 +304,7 @@ public partial class GoogleAdsManager
         HideNativeBanner();
         DestroyView(ref nativeBanner);
         var max = MaxAdsManager.Instance;
-        if (max != null && max.mrecAdUnitId != "") max.ShowNativeBanner();
+        if (max != null && max.CanLoadNativeBanner()) max.ShowNativeBanner();
         else if (NativeAdsManager.NativeAllowed) InHouseSlots.Show(c => c.NativeInHouse, "native");
     }
 }

@@ -177,8 +177,7 @@ public class LevelPlayAdsManager : Component
         yield return Wait.RealSeconds(0.1f);
         HideBanner();
         var max = MaxAdsManager.Instance;
-        max?.GetIds();
-        if (max != null && max.bannerAdUnitId != "")
+        if (max != null && max.CanLoadBanner())
         {
             max.ShowBanner();
             yield break;
