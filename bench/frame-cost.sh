@@ -12,6 +12,8 @@
 #   bench/frame-cost.sh [FRAMES] [ROUNDS] [SWEEP_FRAMES]        (defaults 600, 3, 300)
 #   SPOTS="gym_corner art_table" bench/frame-cost.sh             (no sweep)
 #   ONLY="empty menu levels" bench/frame-cost.sh                 (those runs alone, no sweep)
+#   FLOORS=1 bench/frame-cost.sh                                 (and each game view again unlit, "~unlit",
+#                                                                 and with no 3D view drawn, "~none")
 #
 # Build first: dotnet build -c Release app && dotnet build -c Release bench/EmptyFrame
 set -euo pipefail
@@ -63,6 +65,10 @@ read -r -a worst <<<"${SPOTS:-}"
 names=(empty splash menu levels corridor)
 goals=("" 2 2 2 3)
 for s in "${worst[@]}"; do names+=("spot:$s"); goals+=(4); done
+# The floors under the game views: the same frame with its 3D view unlit, and with no 3D view drawn.
+if [ -n "${FLOORS:-}" ]; then
+  for view in corridor "${worst[@]/#/spot:}"; do names+=("$view~unlit" "$view~none"); goals+=("" ""); done
+fi
 if [ -n "${ONLY:-}" ]; then
   keep=() keepGoals=()
   for i in "${!names[@]}"; do [[ " $ONLY " == *" ${names[$i]} "* ]] && keep+=("${names[$i]}") keepGoals+=("${goals[$i]}"); done
@@ -71,13 +77,15 @@ fi
 declare -A times
 for ((r = 1; r <= rounds; r++)); do
   for name in "${names[@]}"; do
-    case $name in
+    view=${name%~*} shading=
+    [[ $name == *~* ]] && shading=${name#*~}
+    case $view in
       empty) ms=$(measure "$empty" --frames "$frames") ;;
       splash) ms=$(measure "$app" --scene 0 --frames "$frames") ;;
       menu) ms=$(measure "$app" --scene 1 --frames "$frames") ;;
       levels) ms=$(measure "$app" --scene 2 --frames "$frames") ;;
-      corridor) ms=$(measure "$app" --scene 3 --spot corridor --frames "$frames") ;;
-      spot:*) ms=$(measure "$app" --scene 3 --spot "${name#spot:}" --frames "$frames") ;;
+      corridor) ms=$(AFTERBELL_SHADING=$shading measure "$app" --scene 3 --spot corridor --frames "$frames") ;;
+      spot:*) ms=$(AFTERBELL_SHADING=$shading measure "$app" --scene 3 --spot "${view#spot:}" --frames "$frames") ;;
     esac
     times[$name]+="$ms "
   done

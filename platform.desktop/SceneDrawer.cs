@@ -48,6 +48,20 @@ internal sealed class SceneDrawer : IDisposable
         unsafe { white = material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
     }
 
+    /// <summary>
+    /// How the 3D view is shaded, for measuring what its lighting costs (<c>AFTERBELL_SHADING</c>): lit (the
+    /// game's), <c>unlit</c> (every shape in its own colour through fog, no lamps or torch) or <c>none</c>
+    /// (the shapes gathered and culled as ever, nothing drawn: the frame without its 3D pixels).
+    /// </summary>
+    enum Shading { Lit, Unlit, None }
+
+    static readonly Shading shading = Environment.GetEnvironmentVariable("AFTERBELL_SHADING") switch
+    {
+        "unlit" => Shading.Unlit,
+        "none" => Shading.None,
+        _ => Shading.Lit,
+    };
+
     /// <summary>Opaque draws between flushes (see <see cref="GlFlush"/>): two or three a frame of the 60 to 100 draws left after culling.</summary>
     const int FlushEvery = 30;
 
@@ -106,11 +120,13 @@ internal sealed class SceneDrawer : IDisposable
         // Opaque shapes nearest first, so hidden surfaces fail the depth test before they are shaded;
         // then see-through ones farthest first over them, without writing depth.
         Array.Sort(opaqueKeys, opaqueOrder, 0, opaqueCount);
+        if (shading == Shading.None) opaqueCount = clearCount = 0;
         for (int i = 0; i < opaqueCount; i++)
         {
             DrawItem(opaqueOrder[i]);
             if (i % FlushEvery == FlushEvery - 1) GlFlush.Now();
         }
+        Blend(true);
         if (clearCount > 0)
         {
             Array.Sort(clearKeys, clearOrder, 0, clearCount);
@@ -421,6 +437,21 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     bool cullingFront;
+    bool blending = true;
+
+    /// <summary>
+    /// Blending on or off for the next draws. An opaque shape in its own colour (an alpha of 255: what the
+    /// opaque ones and the batches have) blends to exactly what it draws, so it is drawn without blending,
+    /// which spares the renderer reading every pixel it covers back; a textured one keeps it, for its
+    /// texture may have see-through texels.
+    /// </summary>
+    void Blend(bool on)
+    {
+        if (on == blending) return;
+        blending = on;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+    }
 
     void DrawItem(int index)
     {
@@ -437,7 +468,8 @@ internal sealed class SceneDrawer : IDisposable
             cullingFront = it.Mirrored;
             Rlgl.SetCullFace(cullingFront ? 0 : 1);
         }
-        shader.Use(s.Unlit, s.Texture != null, it.Torch, it.LightMask, lightPos, lightColor, lightRange);
+        Blend(s.Texture != null);
+        shader.Use(s.Unlit || shading == Shading.Unlit, s.Texture != null, it.Torch, it.LightMask, lightPos, lightColor, lightRange);
         shader.SetShape(it.Scale, s.Shape is Shape.Box or Shape.Plane, s.TextureTiling);
         material.Shader = shader.Shader;
         unsafe
@@ -461,7 +493,8 @@ internal sealed class SceneDrawer : IDisposable
             Rlgl.SetCullFace(1);
         }
         // The colours are on the vertices and the vertices in the world: a white material, no model matrix.
-        shader.Use(b.Unlit, false, torch, lightMask, lightPos, lightColor, lightRange);
+        Blend(false);
+        shader.Use(b.Unlit || shading == Shading.Unlit, false, torch, lightMask, lightPos, lightColor, lightRange);
         shader.SetShape(Vector3.One, false, 1f);
         material.Shader = shader.Shader;
         unsafe
