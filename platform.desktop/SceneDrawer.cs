@@ -440,10 +440,10 @@ internal sealed class SceneDrawer : IDisposable
     bool blending = true;
 
     /// <summary>
-    /// Blending on or off for the next draws. An opaque shape in its own colour (an alpha of 255: what the
-    /// opaque ones and the batches have) blends to exactly what it draws, so it is drawn without blending,
-    /// which spares the renderer reading every pixel it covers back; a textured one keeps it, for its
-    /// texture may have see-through texels.
+    /// Blending on or off for the next draws. A shape in its own colour with an alpha of 255 (every opaque
+    /// one, and the batches) blends to exactly what it draws, so it is drawn without blending, which spares
+    /// the renderer reading every pixel it covers back; a see-through one blends, and so does a textured
+    /// one, for its texture may have see-through texels.
     /// </summary>
     void Blend(bool on)
     {
@@ -468,14 +468,15 @@ internal sealed class SceneDrawer : IDisposable
             cullingFront = it.Mirrored;
             Rlgl.SetCullFace(cullingFront ? 0 : 1);
         }
-        Blend(s.Texture != null);
+        var colour = ToRaylib(s.Color);
+        Blend(s.Texture != null || colour.A < 255);
         shader.Use(s.Unlit || shading == Shading.Unlit, s.Texture != null, it.Torch, it.LightMask, lightPos, lightColor, lightRange);
         shader.SetShape(it.Scale, s.Shape is Shape.Box or Shape.Plane, s.TextureTiling);
         material.Shader = shader.Shader;
         unsafe
         {
             ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
-            albedo.Color = ToRaylib(s.Color);
+            albedo.Color = colour;
             albedo.Texture = s.Texture != null ? textures.Get(s.Texture) : white;
         }
         Raylib.DrawMesh(meshes[s.Shape, it.Level], material, it.Model);
