@@ -18,17 +18,10 @@ data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 export AFTERBELL_DATA_DIR="$data" AFTERBELL_NO_BROWSER=1 AFTERBELL_OFFLINE=1 AFTERBELL_UNCAPPED=1
 
-# One run: prints the rate after the first frames and the banners drawn in the last frame.
-# A run whose virtual screen could not start (another one took its display number) is tried again.
+# One run: prints the rate after the first frames and the time a frame spent drawing the views.
 measure() {
-  local out line try
-  for try in 1 2 3; do
-    out=$("${virtual_screen[@]}" dotnet "$app" --scene 3 --spot corridor --frames "$frames" "$@" 2>&1) || true
-    line=$(grep -E '^Window: [0-9]+ frames in' <<<"$out" | tail -n 1)
-    [ -n "$line" ] && break
-    sleep 1
-  done
-  [ -n "$line" ] || { echo "no frame line in the output:" >&2; echo "$out" >&2; exit 1; }
+  local line fps ms
+  line=$(window_run dotnet "$app" --scene 3 --spot corridor --frames "$frames" "$@" | frame_line)
   fps=$(sed -E 's/.*fps \(([0-9.]+) after.*/\1/' <<<"$line")
   ms=$(sed -nE 's/.*\(([0-9.]+) ms a frame drawing them\).*/\1/p' <<<"$line")
   echo "$fps ${ms:-0}"

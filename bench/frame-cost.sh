@@ -11,7 +11,7 @@
 #
 #   bench/frame-cost.sh [FRAMES] [ROUNDS] [SWEEP_FRAMES]        (defaults 600, 3, 300)
 #   SPOTS="gym_corner art_table" bench/frame-cost.sh             (no sweep)
-#   ONLY="empty menu levels" bench/frame-cost.sh                 (those runs alone, no sweep)
+#   ONLY="menu levels" bench/frame-cost.sh                       (those runs and the empty frame, no sweep)
 #   FLOORS=1 bench/frame-cost.sh                                 (and each game view again unlit, "~unlit",
 #                                                                 and with no 3D view drawn, "~none")
 #
@@ -31,20 +31,12 @@ trap 'rm -rf "$data"' EXIT
 export AFTERBELL_NO_BROWSER=1 AFTERBELL_OFFLINE=1 AFTERBELL_UNCAPPED=1
 
 # One run: prints its median frame in ms (each run starts from fresh preferences).
-# A virtual screen that another program took first fails to open: such a run is tried again, twice.
 measure() {
-  local out line attempt
-  for attempt in 1 2 3; do
-    rm -rf "$data/run" && mkdir -p "$data/run"
-    out=$(AFTERBELL_DATA_DIR="$data/run" "${virtual_screen[@]}" dotnet "$@" 2>&1) || true
-    line=$(grep -E '^(Window|Empty): [0-9]+ frames in' <<<"$out" | tail -n 1)
-    if [ -n "$line" ] && grep -qE 'median frame [0-9.]+ ms' <<<"$line"; then
-      sed -E 's/.*median frame ([0-9.]+) ms.*/\1/' <<<"$line"
-      return
-    fi
-    grep -q 'Failed to open display' <<<"$out" || break
-  done
-  echo "no frame line in the output of $*:" >&2; echo "$out" | tail -n 20 >&2; exit 1
+  local line
+  rm -rf "$data/run" && mkdir -p "$data/run"
+  line=$(AFTERBELL_DATA_DIR="$data/run" window_run dotnet "$@" | frame_line)
+  grep -qE 'median frame [0-9.]+ ms' <<<"$line" || { echo "no median frame in: $line" >&2; return 1; }
+  sed -E 's/.*median frame ([0-9.]+) ms.*/\1/' <<<"$line"
 }
 
 if [ -z "${SPOTS:-}" ] && [ -z "${ONLY:-}" ]; then
@@ -71,7 +63,8 @@ if [ -n "${FLOORS:-}" ]; then
 fi
 if [ -n "${ONLY:-}" ]; then
   keep=() keepGoals=()
-  for i in "${!names[@]}"; do [[ " $ONLY " == *" ${names[$i]} "* ]] && keep+=("${names[$i]}") keepGoals+=("${goals[$i]}"); done
+  # The empty frame always runs: the ratios are to it.
+  for i in "${!names[@]}"; do [[ ${names[$i]} == empty || " $ONLY " == *" ${names[$i]} "* ]] && keep+=("${names[$i]}") keepGoals+=("${goals[$i]}"); done
   names=("${keep[@]}") goals=("${keepGoals[@]}")
 fi
 declare -A times

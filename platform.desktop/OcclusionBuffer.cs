@@ -194,7 +194,7 @@ internal sealed class OcclusionBuffer
     /// <summary>
     /// Whether the box from <paramref name="min"/> to <paramref name="max"/> (the unit cube through
     /// <paramref name="model"/> when one is given) is wholly hidden behind what was drawn in. A box that
-    /// reaches the near plane, or that leaves the picture, counts as seen.
+    /// reaches the near plane, or that lies wholly outside the picture, counts as seen.
     /// </summary>
     public bool Hidden(in Matrix4x4 model) => any && Hidden(model, default, default, useModel: true);
 

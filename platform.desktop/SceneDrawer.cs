@@ -263,9 +263,8 @@ internal sealed class SceneDrawer : IDisposable
     /// holds every pixel drawn of it) would add exactly nothing to any pixel, so they are left out and the
     /// shader spends nothing on them. The others keep their slots and order: the picture is the same.
     /// </summary>
-    int ReachingBox(int mask, in Matrix4x4 m)
+    int ReachingBox(int mask, in Matrix4x4 m, in Matrix4x4 inverse)
     {
-        if (!Matrix4x4.Invert(m, out var inverse)) return mask;
         int kept = 0, taken = 0;
         for (int l = 0; l < lightsInUse && taken < LitShader.SlotsPerShape; l++)
         {
@@ -323,6 +322,8 @@ internal sealed class SceneDrawer : IDisposable
         float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
         if ((across - along * tanDiagonal) * cosDiagonal > radius) { Skipped++; return; }
 
+        // The shape's own space, for its box: the lights that reach it and its nearest point to the eye.
+        bool invertible = Matrix4x4.Invert(m, out var inverse);
         int mask = 0;
         if (!s.Unlit)
         {
@@ -331,13 +332,11 @@ internal sealed class SceneDrawer : IDisposable
                 float r = lightRange[l] + radius;
                 if (Vector3.DistanceSquared(lightWorld[l], centre) < r * r) mask |= 1 << l;
             }
-            if (radius > TightLightRadius && mask != 0) mask = ReachingBox(mask, m);
+            if (radius > TightLightRadius && mask != 0 && invertible) mask = ReachingBox(mask, m, inverse);
         }
 
         // mirror · model · mirror, then transposed into raylib's column-vector order.
-        var g = m;
-        g.M13 = -g.M13; g.M23 = -g.M23; g.M43 = -g.M43;
-        g.M31 = -g.M31; g.M32 = -g.M32; g.M34 = -g.M34;
+        var g = StaticBatches.Mirrored(m);
         items[itemCount] = new Item
         {
             Shape = s,
@@ -356,7 +355,7 @@ internal sealed class SceneDrawer : IDisposable
         }
         else
         {
-            opaqueKeys[opaqueCount] = BoxDistance(s.Shape, m, eye, MathF.Max(dist - radius, 0f));
+            opaqueKeys[opaqueCount] = invertible ? BoxDistance(s.Shape, m, inverse, eye) : MathF.Max(dist - radius, 0f);
             opaqueOrder[opaqueCount++] = itemCount;
         }
         itemCount++;
@@ -428,9 +427,8 @@ internal sealed class SceneDrawer : IDisposable
     /// is its floor), for the draw order: a long wall beside the eye goes before the far rooms that its
     /// bounding sphere also reaches, and the floor before the ground under the school.
     /// </summary>
-    static float BoxDistance(Shape shape, in Matrix4x4 m, Vector3 eye, float sphereDistance)
+    static float BoxDistance(Shape shape, in Matrix4x4 m, in Matrix4x4 inverse, Vector3 eye)
     {
-        if (!Matrix4x4.Invert(m, out var inverse)) return sphereDistance;
         var half = shape == Shape.Plane ? new Vector3(0.5f, 0f, 0.5f) : new Vector3(0.5f);
         var nearest = Vector3.Clamp(Vector3.Transform(eye, inverse), -half, half);
         return Vector3.Distance(Vector3.Transform(nearest, m), eye);

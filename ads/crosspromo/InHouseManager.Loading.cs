@@ -152,20 +152,21 @@ public partial class InHouseManager
     // The cache is replaced whole (a temporary file renamed over it), so a crash never leaves half of it.
     void WriteCache(string responseJson)
     {
+        var name = Utils.SettingsFileName(ImageType);
         try
         {
-            DataFolder.WriteAllText(ImageType + "_MoreApps.json", responseJson);
+            DataFolder.WriteAllText(name, responseJson);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"CrossPromo: could not write the descriptor cache {ImageType}_MoreApps.json in {DataFolder.Path}: {ex.Message}");
+            Log.Error($"CrossPromo: could not write the descriptor cache {name} in {DataFolder.Path}: {ex.Message}");
         }
     }
 
     // A picture that cannot be stored counts as one that failed: the app is not offered without it.
     bool WriteImage(string? id, int index, byte[] bytes)
     {
-        var name = ImageType + "Game" + id + "Image" + index + ".png";
+        var name = Utils.ImageFileName(ImageType, id, index);
         try
         {
             DataFolder.WriteAllBytes(name, bytes);

@@ -10,13 +10,17 @@ namespace Afterbell.Ads;
 /// </summary>
 public static class Utils
 {
-    /// <summary>The descriptor cache of a kind: "Icon_MoreApps.json".</summary>
-    public static string GetSettingsFilePath(Enum kind) => DataFolder.PathOf(kind + "_MoreApps.json");
+    /// <summary>The file name of a kind's descriptor cache: "Icon_MoreApps.json".</summary>
+    public static string SettingsFileName(Enum kind) => kind + "_MoreApps.json";
+
+    /// <summary>The file name of one picture of an app: "IconGame" + id + "Image" + index + ".png", whatever its format.</summary>
+    public static string ImageFileName(Enum kind, string? id, int index) => kind + "Game" + id + "Image" + index + ".png";
+
+    public static string GetSettingsFilePath(Enum kind) => DataFolder.PathOf(SettingsFileName(kind));
 
     public static bool ConfigFileExists(Enum kind) => File.Exists(GetSettingsFilePath(kind));
 
-    /// <summary>One picture of an app: "IconGame" + id + "Image" + index + ".png", whatever its format.</summary>
-    public static string GetImagePath(Enum kind, string? id, int index) => DataFolder.PathOf(kind + "Game" + id + "Image" + index + ".png");
+    public static string GetImagePath(Enum kind, string? id, int index) => DataFolder.PathOf(ImageFileName(kind, id, index));
 
     /// <summary>
     /// Whether an app id may enter a file name: no slash or backslash, not "." or "..". A missing id is an empty

@@ -45,13 +45,15 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Moves every voice on by some real seconds.</summary>
     internal static void Advance(float seconds)
     {
+        // Read once: the listener's pause also asks the clock whether a pause hold remains.
+        bool listenerPaused = AudioListener.Pause;
         lock (gate)
         {
             for (int i = voices.Count - 1; i >= 0; i--)
             {
                 var v = voices[i];
                 if (v.Source.IsDestroyed) { voices.RemoveAt(i); continue; }
-                if (AudioListener.Pause || v.Paused) continue;
+                if (listenerPaused || v.Paused) continue;
                 int length = v.Clip.Samples.Length;
                 v.Position += seconds * (double)v.Clip.SampleRate * v.Pitch;
                 if (v.Position < length) continue;

@@ -48,11 +48,17 @@ public sealed class ActionPrompt : Component
         if (shown != null && shown.ActiveSelf != IsShowing) shown.SetActive(IsShowing);
     }
 
+    // What the last fitting was worked out from: the prompt shows the same words for many frames.
+    (string, float, Text, float, float, float, float, float, int, Func<string, float, float>, Func<float, float>)? fitted;
+
     /// <summary>Sizes the strip (this object's rect) and the label's font to the message.</summary>
     void Fit(Text label)
     {
         if (GetComponent<UiRect>() is not { } rect) return;
         float screenWidth = ParentWidth();
+        var inputs = (Message, screenWidth, label, FontSize, MinFontSize, MinWidth, SideClearance, Padding, MaxLines, TextMetrics.Measure, TextMetrics.LineHeight);
+        if (fitted == inputs) return;
+        fitted = inputs;
         float maxWidth = MathF.Max(MinWidth, screenWidth - 2 * SideClearance);
         float inner = maxWidth - 2 * Padding;
         float size = FontSize;

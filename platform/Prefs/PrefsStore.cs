@@ -301,6 +301,8 @@ public sealed class PrefsStore : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     byte[] Serialize()
     {
         var root = new JsonObject
@@ -309,7 +311,7 @@ public sealed class PrefsStore : IDisposable
             ["floats"] = ToObject(floats, v => JsonValue.Create(v)),
             ["strings"] = ToObject(strings, v => JsonValue.Create(v)),
         };
-        return JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+        return JsonSerializer.SerializeToUtf8Bytes(root, Indented);
     }
 
     static JsonObject ToObject<T>(Dictionary<string, T> d, Func<T, JsonNode?> make)

@@ -228,8 +228,8 @@ public sealed class AdSandbox : EngineSystem
             if (chance < 0 || chance > 1 || double.IsNaN(chance)) throw new FormatException($"unit '{name}': \"fill\" {chance.ToString(CultureInfo.InvariantCulture)} is not a chance from 0 to 1");
             s = s with { FillChance = chance };
         }
-        if (o["latencySeconds"] is JsonNode lat) s = s with { LatencySeconds = NonNegative(lat, name, "latencySeconds") };
-        if (o["durationSeconds"] is JsonNode dur) s = s with { DurationSeconds = NonNegative(dur, name, "durationSeconds") };
+        if (o["latencySeconds"] is JsonNode lat) s = s with { LatencySeconds = NonNegative(lat, $"unit '{name}'", "latencySeconds") };
+        if (o["durationSeconds"] is JsonNode dur) s = s with { DurationSeconds = NonNegative(dur, $"unit '{name}'", "durationSeconds") };
         if (o["error"] is JsonNode err) s = s with { Error = err.GetValue<string>() };
         if (o["errorCode"] is JsonNode code) s = s with { ErrorCode = code.GetValue<int>() };
         if (o["reward"] is JsonObject reward)
@@ -243,10 +243,11 @@ public sealed class AdSandbox : EngineSystem
         return s;
     }
 
-    static float NonNegative(JsonNode n, string unit, string key)
+    /// <summary>A time in seconds from the settings; <paramref name="where"/> names its object in the error.</summary>
+    internal static float NonNegative(JsonNode n, string where, string key)
     {
         float v = n.GetValue<float>();
-        if (!float.IsFinite(v) || v < 0) throw new FormatException($"unit '{unit}': \"{key}\" must not be negative or infinite");
+        if (!float.IsFinite(v) || v < 0) throw new FormatException($"{where}: \"{key}\" must not be negative or infinite");
         return v;
     }
 }

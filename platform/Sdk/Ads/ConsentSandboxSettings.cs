@@ -33,12 +33,7 @@ public sealed record ConsentSandboxSettings
         if (o["updateError"] is JsonNode ue) s = s with { UpdateError = ue.GetValue<string>() };
         if (o["loadError"] is JsonNode le) s = s with { LoadError = le.GetValue<string>() };
         if (o["showError"] is JsonNode se) s = s with { ShowError = se.GetValue<string>() };
-        if (o["latencySeconds"] is JsonNode lat)
-        {
-            float v = lat.GetValue<float>();
-            if (v < 0 || float.IsNaN(v)) throw new FormatException("\"consent\": \"latencySeconds\" must not be negative");
-            s = s with { LatencySeconds = v };
-        }
+        if (o["latencySeconds"] is JsonNode lat) s = s with { LatencySeconds = AdSandbox.NonNegative(lat, "\"consent\"", "latencySeconds") };
         return s;
     }
 

@@ -8,7 +8,7 @@ namespace Afterbell.Platform.Sdk;
 /// It lives on one object kept across scene loads, made when the first ad is shown. While an ad is up the
 /// pointer is freed from mouse look.
 /// </summary>
-internal sealed class FullScreenAdView : Component
+internal sealed class FullScreenAdView : OverlayView<FullScreenAdSession>
 {
     internal const int SortOrder = 20000;
 
@@ -21,38 +21,19 @@ internal sealed class FullScreenAdView : Component
     static readonly Color Muted = new(0.62f, 0.62f, 0.7f);
     static readonly Color Track = new(0.2f, 0.2f, 0.26f);
 
-    FullScreenAdSession? drawn;
-    GameObject? panel;
     Text? countdown;
     UiRect? bar;
 
-    internal static FullScreenAdView Make()
-    {
-        var g = new GameObject("FullScreenAds");
-        g.AddComponent<Canvas>().SortOrder = SortOrder;
-        var view = g.AddComponent<FullScreenAdView>();
-        GameObject.DontDestroyOnLoad(g);
-        return view;
-    }
+    internal static FullScreenAdView Make() => Make<FullScreenAdView>("FullScreenAds", SortOrder);
+
+    protected override FullScreenAdSession? Top => FullScreenAdPlayer.Current.Showing;
 
     protected override void OnLateUpdate()
     {
-        var showing = FullScreenAdPlayer.Current.Showing;
-        if (showing != drawn)
-        {
-            if (panel != null)
-            {
-                panel.SetActive(false);
-                GameObject.Destroy(panel);
-                panel = null;
-            }
-            drawn = showing;
-            if (showing != null) panel = Build(showing);
-        }
-        if (drawn == null) return;
-        countdown!.Value = Countdown(drawn);
-        bar!.Size = new Vector2(BarWidth * Played(drawn), bar.Size.Y);
-        Input.PointerCaptured = false;
+        base.OnLateUpdate();
+        if (Drawn is not { } s) return;
+        countdown!.Value = Countdown(s);
+        bar!.Size = new Vector2(BarWidth * Played(s), bar.Size.Y);
     }
 
     /// <summary>The ad kind as a player reads it, whatever name its network gives the format.</summary>
@@ -76,7 +57,7 @@ internal sealed class FullScreenAdView : Component
         return s.PlayedToEnd ? "The ad has ended. Close it to go on." : $"The ad ends in {left} s.";
     }
 
-    GameObject Build(FullScreenAdSession s)
+    protected override GameObject Build(FullScreenAdSession s)
     {
         var root = Ui.Element(Transform, "Ad", Vector2.Zero, Vector2.Zero);
         root.GetComponent<UiRect>()!.Stretch();

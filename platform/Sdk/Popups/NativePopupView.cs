@@ -36,8 +36,8 @@ internal sealed class NativePopupView : OverlayView<NativePopup>
         Ui.Fill(root.Transform, "Dimmer", Dimmer);
 
         float inner = CardWidth - 2 * Padding;
-        float titleHeight = TextMetrics.WrapLines(popup.Title, TitleSize, inner).Count * TextMetrics.LineHeight(TitleSize);
-        float bodyHeight = TextMetrics.WrapLines(popup.Body, BodySize, inner).Count * TextMetrics.LineHeight(BodySize);
+        float titleHeight = TextMetrics.WrappedHeight(popup.Title, TitleSize, inner);
+        float bodyHeight = TextMetrics.WrappedHeight(popup.Body, BodySize, inner);
         float height = Padding + titleHeight + 16f + bodyHeight + 28f + ButtonHeight + Padding;
         height = MathF.Min(height, Canvas.ReferenceSize.Y - 40f);
 

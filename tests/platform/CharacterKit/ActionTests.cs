@@ -41,6 +41,27 @@ public class ActionTests : KitTest
     }
 
     [Fact]
+    public void The_strip_fits_its_words_again_when_the_screen_narrows_or_the_words_change()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        var door = Interactable("Open the door at the far end of the corridor beside the staff room", new Vector3(0, 1, 3));
+        player.ActionEnter.Invoke(door.GetComponent<Collider>()!);
+        Frames(1);
+        var rect = prompt.GetComponent<UiRect>()!;
+        float wide = rect.Size.X;
+
+        Screen.Width = 640;
+        Frames(1);
+        Assert.True(rect.Size.X < wide, $"the strip stays {rect.Size.X} wide on a 640 wide screen");
+        Assert.True(rect.Size.X <= 640 - 2 * prompt.SideClearance + 0.5f);
+
+        door.Prompt = "Open";
+        Frames(1);
+        Assert.Equal(prompt.MinWidth, rect.Size.X);
+    }
+
+    [Fact]
     public void The_triggers_own_player_exit_or_its_switching_off_also_ends_the_pending_action()
     {
         var door = Interactable("Open door", new Vector3(0, 1, 3));

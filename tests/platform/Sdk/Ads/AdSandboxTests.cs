@@ -21,6 +21,7 @@ public class AdSandboxTests : EngineTest
     [InlineData("{ \"defaults\": { \"latencySeconds\": 1, \"latencySeconds\": 2 } }", "latencySeconds")]
     [InlineData("{ \"units\": { \"max/*\": { \"durationSeconds\": 1e39 } } }", "\"durationSeconds\" must not be negative or infinite")]
     [InlineData("{ \"defaults\": { \"latencySeconds\": 1e39 } }", "\"latencySeconds\" must not be negative or infinite")]
+    [InlineData("{ \"consent\": { \"latencySeconds\": 1e39 } }", "\"consent\": \"latencySeconds\" must not be negative or infinite")]
     public void A_settings_file_that_cannot_be_read_is_named_in_one_error_and_every_unit_answers_no_fill(string text, string reason)
     {
         string file = Path.GetTempFileName();
