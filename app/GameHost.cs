@@ -113,11 +113,17 @@ public static class GameHost
             {
                 bot = Autoplay.AutoplayRun.Start(level, skipCutScenes: false, out problem, linger: 2f);
                 if (bot == null) Engine.Quit();
-                else if (options.Ads) BuildAdLayer();
-                if (options.AdViews) FrontEnd.AdLayer.ShowTestViews();
+                else AutoplayAds(options);
             })
         { ScriptedInput = true, FixedStep = HeadlessFrame, Size = options.Size });
         return code != 0 ? code : Autoplay.AutoplayRun.ExitCode(bot, problem);
+    }
+
+    /// <summary>The ad layer and the test ad views of an autoplay run, when asked for.</summary>
+    static void AutoplayAds(AppOptions options)
+    {
+        if (options.Ads) BuildAdLayer();
+        if (options.AdViews) FrontEnd.AdLayer.ShowTestViews();
     }
 
     /// <summary>The bot on a fixed 1/60 s step; cut-scenes are skipped, as a player in a hurry would.</summary>
@@ -126,6 +132,7 @@ public static class GameHost
         SceneManager.SynchronousLoads = true;
         var bot = Autoplay.AutoplayRun.Start(level, skipCutScenes: true, out var problem);
         if (bot == null) return Autoplay.AutoplayRun.ExitCode(bot, problem);
+        AutoplayAds(options);
         long frames = options.Frames ?? long.MaxValue;
         for (long i = 0; i < frames && !Engine.QuitRequested; i++) Engine.Step(HeadlessFrame);
         return Autoplay.AutoplayRun.ExitCode(bot, problem);
