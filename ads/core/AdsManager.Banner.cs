@@ -67,7 +67,7 @@ public partial class AdsManager
             googleAdsManager?.ShowNativeBanner();
             return;
         }
-        if (!NoCPPurchased()) InHouseSlots.Show(c => c.NativeInHouse, "native");
+        if (!NoCPPurchased()) InHouseSlots.ShowNative();
     }
 
     // Every banner show that passes its guards restarts the countdown from the full period.

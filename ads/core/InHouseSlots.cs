@@ -43,6 +43,12 @@ internal static class InHouseSlots
         Hide(c => c.LargeBannerInHouse, "large banner");
     }
 
+    /// <summary>Shows the in-house native slot.</summary>
+    public static void ShowNative() => Show(c => c.NativeInHouse, "native");
+
+    /// <summary>Hides the in-house native slot: what a network native view or medium rectangle does when it takes the place.</summary>
+    public static void HideNative() => Hide(c => c.NativeInHouse, "native");
+
     static InHouseManager? Find(Func<InHouseAdsController, InHouseManager?> slot, string name, bool warn)
     {
         var controller = InHouseAdsController.Instance;

@@ -35,7 +35,7 @@ public partial class GoogleAdsManager
     {
         if (AdsManager.Instance?.NativeBehaviourOnHide == AdsManager.NativeBehavior.HideNative && nativeBanner != null) nativeBanner.Show();
         else RequestNativeBanner();
-        InHouseSlots.Hide(c => c.NativeInHouse, "native");
+        InHouseSlots.HideNative();
     }
 
     static bool KeepsBannersOnHide() => AdsManager.Instance?.BannerBehaviourOnHide == AdsManager.BannerBehavior.HideBanner;
@@ -70,13 +70,13 @@ public partial class GoogleAdsManager
     public void HideNativeBanner()
     {
         nativeBanner?.Hide();
-        InHouseSlots.Hide(c => c.NativeInHouse, "native");
+        InHouseSlots.HideNative();
     }
 
     public void DestroyNativeBanner()
     {
         DestroyView(ref nativeBanner);
-        InHouseSlots.Hide(c => c.NativeInHouse, "native");
+        InHouseSlots.HideNative();
     }
 
     /// <summary>True while a native view is held, loaded or not, visible or not.</summary>
@@ -220,7 +220,7 @@ public partial class GoogleAdsManager
             default:
                 Print("Banner ad loaded.");
                 MaxAdsManager.Instance?.HideNativeBanner();
-                InHouseSlots.Hide(c => c.NativeInHouse, "native");
+                InHouseSlots.HideNative();
                 break;
         }
     }
@@ -305,6 +305,6 @@ public partial class GoogleAdsManager
         DestroyView(ref nativeBanner);
         var max = MaxAdsManager.Instance;
         if (max != null && max.CanLoadNativeBanner()) max.ShowNativeBanner();
-        else if (NativeAdsManager.NativeAllowed) InHouseSlots.Show(c => c.NativeInHouse, "native");
+        else if (NativeAdsManager.NativeAllowed) InHouseSlots.ShowNative();
     }
 }

@@ -158,7 +158,7 @@ public partial class MaxAdsManager
     void OnMRecAdLoadedEvent(string unit, MaxAdInfo info) => MainThread.Run(() =>
     {
         Logger("Loaded MREC");
-        InHouseSlots.Hide(c => c.NativeInHouse, "native");
+        InHouseSlots.HideNative();
         GoogleAdsManager.Instance?.HideNativeBanner();
     });
 
@@ -191,7 +191,7 @@ public partial class MaxAdsManager
     {
         yield return Wait.RealSeconds(0.1f);
         HideNativeBanner();
-        if (NativeAdsManager.NativeAllowed) InHouseSlots.Show(c => c.NativeInHouse, "native");
+        if (NativeAdsManager.NativeAllowed) InHouseSlots.ShowNative();
         LogEvent("N_Banner_Failed");
     }
 }
