@@ -1,16 +1,15 @@
 using System.Numerics;
-using Afterbell.App.ContentLoading;
 using Afterbell.App.GameScene;
 using Afterbell.Game;
 using Afterbell.Platform.Sdk;
+using Afterbell.Tests.Game;
 
 namespace Afterbell.Tests.Clown;
 
 /// <summary>The catch: from the clown's touch to the failed panel, and the contacts that are no catch.</summary>
-public class ClownCatchTests : EngineTest
+public class ClownCatchTests : GameSceneTest
 {
     const float Step = 0.02f; // one physics step a frame, so the timeline reads in whole frames
-    static readonly GameContent Content = GameContent.Load();
 
     [Fact]
     public void A_catch_from_contact_to_the_failed_panel_on_level_0()

@@ -1,5 +1,3 @@
-using Afterbell.App.ContentLoading;
-using Afterbell.App.GameScene;
 using Afterbell.Game;
 using Afterbell.Platform.Sdk;
 
@@ -8,18 +6,6 @@ namespace Afterbell.Tests.Game;
 /// <summary>The level controller's start-up on the real game scene, level by level.</summary>
 public class GameManagerStartTests : GameSceneTest
 {
-    static readonly GameContent Content = GameContent.Load();
-
-    /// <summary>Builds the game scene with the stored level, lets a test adjust the controller, then runs the first frame.</summary>
-    static GameManager Start(int? level = null, Action<GameManager>? adjust = null)
-    {
-        if (level is int l) Prefs.SetInt("LevelToPlay", l);
-        var gm = GameSceneBuilder.Build(Content);
-        adjust?.Invoke(gm);
-        Frames(1);
-        return gm;
-    }
-
     /// <summary>The player stands on the start point, facing its way; gravity may have settled it a hair lower.</summary>
     static void AssertStandsAt(GameObject start, GameObject player)
     {

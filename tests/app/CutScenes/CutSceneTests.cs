@@ -1,25 +1,18 @@
 using System.Numerics;
-using Afterbell.App.ContentLoading;
 using Afterbell.App.CutScenes;
-using Afterbell.App.GameScene;
 using Afterbell.Game;
+using Afterbell.Tests.Game;
 
 namespace Afterbell.Tests.Timelines;
 
 /// <summary>The game scene's cut-scenes as a player meets them: the openings of levels 4 and 5, the levels' intros, the skip button.</summary>
-public class CutSceneTests : EngineTest
+public class CutSceneTests : GameSceneTest
 {
-    static readonly GameContent Content = GameContent.Load();
-
-    static GameManager Start(int level)
+    // The clown on its round has no part in the cut-scenes, and a catch would end one early.
+    static GameManager StartWithoutClown(int level) => Start(level, adjust: _ =>
     {
-        Prefs.SetInt("LevelToPlay", level);
-        var gm = GameSceneBuilder.Build(Content);
-        // The clown on its round has no part in the cut-scenes, and a catch would end one early.
         foreach (var clown in SceneManager.FindAll<clownAi>()) clown.GameObject.SetActive(false);
-        Frames(1);
-        return gm;
-    }
+    });
 
     static GameObject Overlay(GameManager gm) => SceneManager.FindAll<UiRect>(includeInactive: true).Single(r => r.Name == "CutSceneOverlay").GameObject;
 
@@ -36,7 +29,7 @@ public class CutSceneTests : EngineTest
     [Fact]
     public void Every_cut_scene_flies_a_camera_path_and_ends_by_handing_the_view_back()
     {
-        var gm = Start(0);
+        var gm = StartWithoutClown(0);
         Assert.Equal(10, gm.timelines.Length);
         foreach (var t in gm.timelines)
         {
@@ -55,7 +48,7 @@ public class CutSceneTests : EngineTest
     [InlineData(5, 9)]
     public void Levels_4_and_5_open_on_the_clown_down_the_corridor_and_then_show_the_start_panel(int level, int opening)
     {
-        var gm = Start(level);
+        var gm = StartWithoutClown(level);
         Frames(2);
         Assert.Same(gm.timelines[opening], gm.timelineManager.Playable);
         Assert.False(gm.player.ActiveSelf);
@@ -86,7 +79,7 @@ public class CutSceneTests : EngineTest
     [InlineData(9, "canteen_doors", LevelCutScenes.OpeningLength)]
     public void Leaving_the_start_panel_plays_the_level_intro_whose_door_slams_on_the_clown(int level, string doorId, float length)
     {
-        var gm = Start(level);
+        var gm = StartWithoutClown(level);
         var door = gm.levels[level].Transform.Find("Doors/" + doorId)!.GetChild(0);
         float open = door.LocalEulerAngles.Y;
         Assert.NotEqual(0f, open, 1);
@@ -121,7 +114,7 @@ public class CutSceneTests : EngineTest
     public void Skipping_ends_the_cut_scene_at_once_as_if_it_had_played_out()
     {
         Prefs.SetInt("TutorialWatched", 1);
-        var gm = Start(4);
+        var gm = StartWithoutClown(4);
         Frames(30);
         bool ended = false;
         gm.timelineManager.Bind("end", () => ended = true);

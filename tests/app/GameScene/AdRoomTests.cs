@@ -1,6 +1,4 @@
 using RectangleF = System.Drawing.RectangleF;
-using Afterbell.App.ContentLoading;
-using Afterbell.App.GameScene;
 using Afterbell.Game;
 using Afterbell.Platform.Sdk;
 
@@ -9,8 +7,6 @@ namespace Afterbell.Tests.Game;
 /// <summary>The game screen with a banner and a medium rectangle of the stand-in networks on it.</summary>
 public class AdRoomTests : GameSceneTest
 {
-    static readonly GameContent Content = GameContent.Load();
-
     static RectangleF Rect(string name) => (GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"no {name}")).GetComponent<UiRect>()!.ScreenRect;
 
     static AdView Shown(AdMobAdSize size, AdMobAdPosition position)
@@ -25,10 +21,7 @@ public class AdRoomTests : GameSceneTest
     {
         Screen.Width = width;
         Screen.Height = height;
-        Prefs.SetInt("LevelToPlay", 0);
-        var gm = GameSceneBuilder.Build(Content);
-        Frames(1);
-        return gm;
+        return Start(0);
     }
 
     [Theory]

@@ -1,7 +1,5 @@
 using PointF = System.Drawing.PointF;
 using RectangleF = System.Drawing.RectangleF;
-using Afterbell.App.ContentLoading;
-using Afterbell.App.GameScene;
 using Afterbell.Game;
 
 namespace Afterbell.Tests.Game;
@@ -9,16 +7,6 @@ namespace Afterbell.Tests.Game;
 /// <summary>What the game screen shows at 1280x720: where its parts sit and what is drawn over what.</summary>
 public class GameHudTests : GameSceneTest
 {
-    static readonly GameContent Content = GameContent.Load();
-
-    static GameManager Start(int level)
-    {
-        Prefs.SetInt("LevelToPlay", level);
-        var gm = GameSceneBuilder.Build(Content);
-        Frames(1);
-        return gm;
-    }
-
     static RectangleF Rect(GameObject g) => g.GetComponent<UiRect>()!.ScreenRect;
 
     static GameObject Named(string name) => GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"nothing named {name} is on screen");

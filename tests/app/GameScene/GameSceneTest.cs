@@ -1,3 +1,6 @@
+using Afterbell.App.ContentLoading;
+using Afterbell.App.GameScene;
+using Afterbell.Game;
 using Afterbell.Platform.Sdk;
 using Afterbell.Services;
 
@@ -10,6 +13,22 @@ namespace Afterbell.Tests.Game;
 /// </summary>
 public abstract class GameSceneTest : EngineTest
 {
+    /// <summary>The shipped map and level table, read once for every test that builds the scene from them.</summary>
+    protected static readonly GameContent Content = GameContent.Load();
+
+    /// <summary>
+    /// Builds the game scene on the stored level (or on <paramref name="level"/>, stored first), lets a test
+    /// adjust the controller, then runs the first frame.
+    /// </summary>
+    protected static GameManager Start(int? level = null, Action<GameManager>? adjust = null)
+    {
+        if (level is int l) Prefs.SetInt("LevelToPlay", l);
+        var gm = GameSceneBuilder.Build(Content);
+        adjust?.Invoke(gm);
+        Frames(1);
+        return gm;
+    }
+
     public override void Dispose()
     {
         foreach (var wrapper in SceneManager.FindAll<NelAnalytics>(includeInactive: true))

@@ -127,7 +127,7 @@ public class GameSceneTests : GameSceneTest
         var folder = Directory.CreateTempSubdirectory("afterbell-content").FullName;
         try
         {
-            var original = Content.Root;
+            var original = Afterbell.Platform.Content.Root;
             var map = File.ReadAllText(Path.Combine(original, "school.map"));
             int at = map.IndexOf("grid\n", StringComparison.Ordinal) + "grid\n".Length;
             int line = map[..at].Count(c => c == '\n') + 2;
@@ -136,7 +136,7 @@ public class GameSceneTests : GameSceneTest
             map = map[..(rowStart + 5)] + "?" + map[(rowStart + 6)..];
             File.WriteAllText(Path.Combine(folder, "school.map"), map);
             File.Copy(Path.Combine(original, "levels.json"), Path.Combine(folder, "levels.json"));
-            Content.Root = folder;
+            Afterbell.Platform.Content.Root = folder;
             SceneManager.SetBuildList(LevelFlow.BuildList());
 
             SceneManager.LoadImmediately(3);
@@ -146,7 +146,7 @@ public class GameSceneTests : GameSceneTest
         }
         finally
         {
-            Content.Root = null!;
+            Afterbell.Platform.Content.Root = null!;
             Directory.Delete(folder, true);
         }
     }

@@ -1,28 +1,18 @@
 using System.Numerics;
-using Afterbell.App.ContentLoading;
-using Afterbell.App.GameScene;
 using Afterbell.Game;
+using Afterbell.Tests.Game;
 
 namespace Afterbell.Tests.Objectives;
 
 /// <summary>The game screen's panels as the player handles them.</summary>
-public class HudPanelTests : EngineTest
+public class HudPanelTests : GameSceneTest
 {
-    static readonly GameContent Content = GameContent.Load();
-
-    static GameManager Level0()
-    {
-        var gm = GameSceneBuilder.Build(Content);
-        Frames(1);
-        return gm;
-    }
-
     static Button ButtonUnder(GameObject panel, string name) => panel.Transform.Find(name)!.GameObject.GetComponent<Button>()!;
 
     [Fact]
     public void The_player_closes_the_message_panel_and_the_next_message_opens_it_again()
     {
-        var gm = Level0();
+        var gm = Start();
         gm.showMessagePanelFn("The doors are locked");
         Assert.True(gm.messagePanel.ActiveSelf);
         Assert.Equal("The doors are locked", gm.messagePanelText.Value);
@@ -38,7 +28,7 @@ public class HudPanelTests : EngineTest
     [Fact]
     public void A_task_done_banner_asked_for_while_paused_opens_on_screen_and_closes_once_time_runs()
     {
-        var gm = Level0();
+        var gm = Start();
         gm.changeTimeScale(0);
 
         gm.showTaskDoneFn("Found the spare key");
@@ -58,7 +48,7 @@ public class HudPanelTests : EngineTest
     [Fact]
     public void The_tasks_and_bag_buttons_fold_their_panels_away_and_back()
     {
-        var gm = Level0();
+        var gm = Start();
         var tasks = gm.tasksToDoLevelBtn.GetComponent<Button>()!;
         tasks.Click();
         Assert.Equal(Vector3.Zero, gm.allObjectivePanel.Transform.LocalScale);
@@ -80,7 +70,7 @@ public class HudPanelTests : EngineTest
     [Fact]
     public void Closing_the_action_tutorial_brings_up_the_action_button()
     {
-        var gm = Level0();
+        var gm = Start();
         gm.showActionTutorial();
         Assert.True(gm.actionTutorialPanel.ActiveSelf);
         Assert.False(gm.actionButton.ActiveSelf);
@@ -103,7 +93,7 @@ public class HudPanelTests : EngineTest
     public void The_number_keys_take_an_owned_item_in_hand_and_Q_puts_it_away()
     {
         Prefs.SetInt("Hammer", 1);
-        var gm = Level0();
+        var gm = Start();
 
         Tap(Key.Num2); // the boxcutter is not owned
         Assert.Empty(gm.ModelsOn());
@@ -127,7 +117,7 @@ public class HudPanelTests : EngineTest
     [InlineData(Key.E)]
     public void The_first_pickups_tutorial_frees_the_pointer_and_its_key_closes_it_onto_the_action_button(Key key)
     {
-        var gm = Level0();
+        var gm = Start();
         // The start panel and, on the first play, the how-to-play panel after the intro: both close on the key.
         foreach (var panel in new[] { gm.startGameObjectivePanel, gm.tutorialPanel })
         {
@@ -158,7 +148,7 @@ public class HudPanelTests : EngineTest
     [Fact]
     public void A_dialogs_key_waits_while_something_is_drawn_over_its_button()
     {
-        var gm = Level0();
+        var gm = Start();
         ButtonUnder(gm.startGameObjectivePanel, "StartButton").Click();
         Assert.True(Engine.RunUntil(() => gm.tutorialPanel.ActiveSelf, 60 * 30));
         ButtonUnder(gm.tutorialPanel, "OkButton").Click();
@@ -184,7 +174,7 @@ public class HudPanelTests : EngineTest
     {
         Screen.Width = width;
         Screen.Height = height;
-        Level0();
+        Start();
         var prompt = SceneManager.FindFirst<ActionPrompt>()!;
         var door = new GameObject("Door");
         var collider = door.AddComponent<BoxCollider>();
@@ -214,7 +204,7 @@ public class HudPanelTests : EngineTest
     {
         Screen.Width = width;
         Screen.Height = height;
-        var gm = Level0();
+        var gm = Start();
         var checks = new List<(Text Box, string Value)>();
         foreach (var row in Content.Table.Rows)
         {
@@ -251,7 +241,7 @@ public class HudPanelTests : EngineTest
     [Fact]
     public void The_key_that_presses_Start_does_not_also_skip_the_intro_and_the_next_press_skips_it_to_the_tutorial()
     {
-        var gm = Level0();
+        var gm = Start();
         Frames(1);
         Input.Next.Pressed(Key.Enter);
         Frames(2);
@@ -272,7 +262,7 @@ public class HudPanelTests : EngineTest
     {
         Screen.Width = width;
         Screen.Height = height;
-        var gm = Level0();
+        var gm = Start();
         gm.showMessagePanelFn("The doors are locked");
         gm.showTaskDoneFn("Find the spare key");
         Frames(2);

@@ -1,23 +1,13 @@
-using Afterbell.App.ContentLoading;
 using Afterbell.App;
-using Afterbell.App.GameScene;
 using Afterbell.App.Items;
 using Afterbell.Game;
+using Afterbell.Tests.Game;
 
 namespace Afterbell.Tests.Items;
 
 /// <summary>The items as the game scene builds them: the models, the bag's buttons, the drop button and the pickup flights.</summary>
-public class ItemSceneTests : EngineTest
+public class ItemSceneTests : GameSceneTest
 {
-    static readonly GameContent Content = GameContent.Load();
-
-    static GameManager Level0()
-    {
-        var gm = GameSceneBuilder.Build(Content);
-        Frames(1);
-        return gm;
-    }
-
     /// <summary>What a model looks like: its parts' shapes, colours and sizes, in order.</summary>
     static string Look(GameObject model) => string.Join(";", model.GetComponentsInChildren<ShapeRenderer>(includeInactive: true)
         .Select(r => $"{r.Shape} {r.Color} {r.Transform.LocalScale}"));
@@ -37,7 +27,7 @@ public class ItemSceneTests : EngineTest
         var main = GameManager.ItemSlots.Select(i => ItemModels.Build(i, null, default).GetComponentInChildren<ShapeRenderer>()!.Color).ToList();
         Assert.Equal(6, main.Distinct().Count());
 
-        var gm = Level0();
+        var gm = Start();
         for (int slot = 0; slot < 6; slot++)
         {
             Assert.Contains(outlines[slot], Outline(gm.allObjects[slot]));
@@ -55,7 +45,7 @@ public class ItemSceneTests : EngineTest
     public void The_bag_equips_the_item_in_hand_and_the_drop_button_puts_it_back_with_its_flight()
     {
         Prefs.SetInt("Key", 1);
-        var gm = Level0();
+        var gm = Start();
         var keyButton = gm.inventoryButtons[0];
         Assert.True(keyButton.Interactable);
         Assert.False(gm.inventoryButtons[1].Interactable);

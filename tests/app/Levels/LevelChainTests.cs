@@ -4,11 +4,12 @@ using Afterbell.App;
 using Afterbell.App.GameScene;
 using Afterbell.App.Levels;
 using Afterbell.Game;
+using Afterbell.Tests.Game;
 
 namespace Afterbell.Tests.Levels;
 
 /// <summary>A level's chain in the real game scene, its steps pressed the way the action key presses them.</summary>
-public class LevelChainTests : EngineTest
+public class LevelChainTests : GameSceneTest
 {
     static LevelChain Load(int level)
     {
@@ -18,8 +19,6 @@ public class LevelChainTests : EngineTest
         Engine.RunFrames(2);
         return LevelChain.Active!;
     }
-
-    static readonly GameContent Content = GameContent.Load();
 
     static ChainTarget Target(LevelChain chain, int step) => chain.targets[step];
 
