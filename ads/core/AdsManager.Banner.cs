@@ -1,5 +1,6 @@
 using System.Collections;
 using Afterbell.Platform;
+using Afterbell.Services;
 
 namespace Afterbell.Ads;
 
@@ -152,6 +153,6 @@ public partial class AdsManager
     public static string StoreLink()
     {
         string package = AdsConfigLoader.Instance?.adsConfigAndroid?.PackageName ?? "";
-        return AppInfo.StoreHost.TrimEnd('/') + "/store/apps/details?id=" + Uri.EscapeDataString(package);
+        return AppInfo.StoreHost.TrimEnd('/') + StoreLinks.AppDetailsPath + Uri.EscapeDataString(package);
     }
 }
