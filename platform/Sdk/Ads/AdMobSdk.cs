@@ -270,7 +270,7 @@ public sealed class AdMobBannerView
         bool mrec = size == AdMobAdSize.MediumRectangle || (!size.Adaptive && size.Width >= 250 && size.Height >= 250);
         view = AdViews.Current.Add("AdMob", mrec ? "Medium rectangle" : "Banner", unitId,
             size.Adaptive ? (size.Width == AdMobAdSize.FullWidth ? 0 : size.Width) : size.Width, size.Height, Anchor(position));
-        if (size.Adaptive && size.Width > 0) view.Height = Math.Clamp(size.Width / 8f, 50f, 90f);
+        if (size.Adaptive && size.Width > 0) view.Height = AdView.AdaptiveHeight(size.Width);
         view.Tapped = Click;
         sdk.Recorded($"create banner view {unitId} {size} {position}");
     }

@@ -65,7 +65,7 @@ public sealed class AdView
         if (Width <= 0)
         {
             w = screenWidth;
-            h = Math.Clamp(screenWidth / scale / 8f, 50f, 90f) * scale;
+            h = AdaptiveHeight(screenWidth / scale) * scale;
         }
         else
         {
@@ -80,6 +80,9 @@ public sealed class AdView
         float y = row switch { 0 => 0, 1 => (screenHeight - h) / 2, _ => screenHeight - h };
         return new RectangleF(MathF.Round(x), MathF.Round(y), MathF.Round(w), MathF.Round(h));
     }
+
+    /// <summary>The height in points of an adaptive banner as wide as <paramref name="width"/> points.</summary>
+    internal static float AdaptiveHeight(float width) => Math.Clamp(width / 8f, 50f, 90f);
 
     public override string ToString() => $"{Network} {Kind} {Unit}";
 }
