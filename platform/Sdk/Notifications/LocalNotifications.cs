@@ -32,11 +32,15 @@ public static class LocalNotifications
 
         protected override void BeginFrame()
         {
-            if (Pending.Count == 0) return;
-            var due = Pending.Where(n => n.DueAt <= Clock.UnscaledTime + 1e-6).ToList();
-            if (due.Count == 0) return;
-            Pending.RemoveAll(due.Contains);
-            foreach (var n in due) Deliver(n);
+            // Runs every frame while a reminder waits, so it allocates nothing until one is due.
+            double now = Clock.UnscaledTime + 1e-6;
+            for (int i = 0; i < Pending.Count; i++)
+            {
+                var n = Pending[i];
+                if (!(n.DueAt <= now)) continue;
+                Pending.RemoveAt(i--);
+                Deliver(n);
+            }
         }
 
         void Deliver(LocalNotification n)
