@@ -34,7 +34,7 @@ public static class GameHost
 
         if (options.Spot != null) SpotOption.Install(options.Spot);
         FrontEnd.AdsDebugPanel.OpenAtStart = options.AdsDebug;
-        SceneManager.SetBuildList(options.Demo ? new[] { DemoRoom.Entry("DemoRoom", 0) } : LevelFlow.BuildList());
+        SceneManager.SetBuildList(BuildList(options));
         if (options.Scene < 0 || options.Scene >= SceneManager.BuildCount)
         {
             Console.Error.WriteLine($"--scene {options.Scene}: the build list holds scenes 0 to {SceneManager.BuildCount - 1}.");
@@ -88,19 +88,31 @@ public static class GameHost
             AppInfo.ProductName, options.Frames, options.Screenshot, () => LoadFirstScene(options))
         { FixedStep = options.FixedStep ? HeadlessFrame : null, Size = options.Size });
 
-    /// <summary>The first scene, with the ad layer when asked for past the splash (which builds its own), and the test ad views.</summary>
-    static void LoadFirstScene(AppOptions options)
+    /// <summary>
+    /// The run's build list. A run asked with <c>--ads</c> to start past the splash (which builds the ad
+    /// layer itself) has its first scene build the ad layer ahead of its own objects, so that the scene
+    /// holds every placement it holds when reached from the splash (the main menu's MORE GAMES list is there
+    /// only while the ad layer runs).
+    /// </summary>
+    internal static IEnumerable<SceneEntry> BuildList(AppOptions options)
     {
-        SceneManager.LoadImmediately(options.Scene);
-        if (options.Ads && options.Scene > 0) BuildAdLayer();
-        if (options.AdViews) FrontEnd.AdLayer.ShowTestViews();
+        if (options.Demo) return new[] { DemoRoom.Entry("DemoRoom", 0) };
+        var list = LevelFlow.BuildList().ToArray();
+        int first = options.Autoplay != null ? LevelFlow.Game : options.Scene;
+        if (options.Ads && first > LevelFlow.Splash && first < list.Length) list[first] = FrontEnd.AdLayer.BuiltFirst(list[first]);
+        return list;
     }
 
-    /// <summary>The ad layer past the splash, and the first scene's promotion slots, which it built without one.</summary>
-    static void BuildAdLayer()
+    /// <summary>The first scene, and the test ad views when asked for.</summary>
+    internal static void LoadFirstScene(AppOptions options)
     {
-        FrontEnd.AdLayer.Build();
-        FrontEnd.PromoSlots.Build();
+        SceneManager.LoadImmediately(options.Scene);
+        TestAdViews(options);
+    }
+
+    static void TestAdViews(AppOptions options)
+    {
+        if (options.AdViews) FrontEnd.AdLayer.ShowTestViews();
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -113,17 +125,10 @@ public static class GameHost
             {
                 bot = Autoplay.AutoplayRun.Start(level, skipCutScenes: false, out problem, linger: 2f);
                 if (bot == null) Engine.Quit();
-                else AutoplayAds(options);
+                else TestAdViews(options);
             })
         { ScriptedInput = true, FixedStep = HeadlessFrame, Size = options.Size });
         return code != 0 ? code : Autoplay.AutoplayRun.ExitCode(bot, problem);
-    }
-
-    /// <summary>The ad layer and the test ad views of an autoplay run, when asked for.</summary>
-    static void AutoplayAds(AppOptions options)
-    {
-        if (options.Ads) BuildAdLayer();
-        if (options.AdViews) FrontEnd.AdLayer.ShowTestViews();
     }
 
     /// <summary>The bot on a fixed 1/60 s step; cut-scenes are skipped, as a player in a hurry would.</summary>
@@ -132,7 +137,7 @@ public static class GameHost
         SceneManager.SynchronousLoads = true;
         var bot = Autoplay.AutoplayRun.Start(level, skipCutScenes: true, out var problem);
         if (bot == null) return Autoplay.AutoplayRun.ExitCode(bot, problem);
-        AutoplayAds(options);
+        TestAdViews(options);
         long frames = options.Frames ?? long.MaxValue;
         for (long i = 0; i < frames && !Engine.QuitRequested; i++) Engine.Step(HeadlessFrame);
         return Autoplay.AutoplayRun.ExitCode(bot, problem);

@@ -154,7 +154,14 @@ public partial class AdsManager : Component
 
     public void ClearMemory() => Platform.Memory.Release();
 
-    public bool NoAdsPurchased() => Prefs.GetInt("RemoveAds") != 0;
+    public bool NoAdsPurchased() => NetworkAdsRemoved;
+
+    /// <summary>
+    /// "RemoveAds", read anew at each use. The adapters test it again where a banner or native road hands
+    /// its placement on to the next network: a road that was under way when ads were removed ends there,
+    /// so no network view comes on screen after the purchase.
+    /// </summary>
+    internal static bool NetworkAdsRemoved => Prefs.GetInt("RemoveAds") != 0;
 
     public bool NoCPPurchased() => Prefs.GetInt("RemoveCP") != 0;
 

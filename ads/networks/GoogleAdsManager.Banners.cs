@@ -8,8 +8,9 @@ namespace Afterbell.Ads;
 // native view (a banner view of medium-rectangle size). The core asks for them; a failed one goes down the
 // waterfall: the first banner to the second at once, the second (or an empty identifier) after 0.1 s of real
 // time to the LevelPlay banner; the native view after 0.1 s to the MAX medium rectangle or the in-house
-// native slot. A view that loads shows by itself and hides what stood in for it. The SDK may raise the
-// views' events off the game's thread: each handler does its work on the game's thread.
+// native slot. A road under way when ads are removed hands nothing on to another network. A view that
+// loads shows by itself and hides what stood in for it. The SDK may raise the views' events off the
+// game's thread: each handler does its work on the game's thread.
 public partial class GoogleAdsManager
 {
     enum BannerRequest { First, Second, Collapsible, Native, SecondNative }
@@ -242,7 +243,8 @@ public partial class GoogleAdsManager
             case BannerRequest.Collapsible:
                 Print("Collapsible Banner ad failed to load with error: " + error.Message);
                 Log.Info("vorel => Admob Collapsible Banner Failed");
-                RequestBanner();
+                // The collapsible view outlives a removal of ads; its failure must not bring a banner after it.
+                if (!AdsManager.NetworkAdsRemoved) RequestBanner();
                 break;
             default:
                 Print("Banner ad failed to load with error: " + error.Message);
@@ -282,12 +284,14 @@ public partial class GoogleAdsManager
 
     // ----- the AdMob steps of the waterfalls: 0.1 s of real time, then the next network -----
 
-    // Whatever view the field holds when the wait ends goes, even one requested during the wait.
+    // Whatever view the field holds when the wait ends goes, even one requested during the wait. Ads
+    // removed during the wait end the road here.
     IEnumerator OnBannerFailed()
     {
         yield return Wait.RealSeconds(0.1f);
         HideBanner();
         DestroyView(ref bannerView);
+        if (AdsManager.NetworkAdsRemoved) yield break;
         LevelPlayAdsManager.Instance?.ShowBanner();
     }
 
@@ -304,7 +308,10 @@ public partial class GoogleAdsManager
         HideNativeBanner();
         DestroyView(ref nativeBanner);
         var max = MaxAdsManager.Instance;
-        if (max != null && max.CanLoadNativeBanner()) max.ShowNativeBanner();
+        if (max != null && max.CanLoadNativeBanner())
+        {
+            if (!AdsManager.NetworkAdsRemoved) max.ShowNativeBanner();
+        }
         else if (NativeAdsManager.NativeAllowed) InHouseSlots.ShowNative();
     }
 }

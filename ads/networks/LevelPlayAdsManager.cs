@@ -171,7 +171,8 @@ public class LevelPlayAdsManager : Component
         AdsManager.Instance?.bannerPosition == AdsManager.BannerPosition.Bottom ? LevelPlayBannerPosition.Bottom : LevelPlayBannerPosition.Top;
 
     // The LevelPlay step of the banner waterfall: the MAX banner when its identifier is set, else the
-    // in-house banner slot of the banner kind. It logs nothing and sends no event.
+    // in-house banner slot of the banner kind. It logs nothing and sends no event. Ads removed during the
+    // wait end the road before the MAX banner.
     IEnumerator OnBannerFailed()
     {
         yield return Wait.RealSeconds(0.1f);
@@ -179,7 +180,7 @@ public class LevelPlayAdsManager : Component
         var max = MaxAdsManager.Instance;
         if (max != null && max.CanLoadBanner())
         {
-            max.ShowBanner();
+            if (!AdsManager.NetworkAdsRemoved) max.ShowBanner();
             yield break;
         }
         if (NativeAdsManager.BannerAllowed) InHouseSlots.ShowBanner(AdsManager.Instance?.Banner ?? AdsManager.BannerType.None);

@@ -9,7 +9,8 @@ namespace Afterbell.App.FrontEnd;
 /// <summary>
 /// The ad layer's object: the core, the id record's holder (filled from content/ads/android-ids.txt and
 /// ios-ids.txt), the three network adapters, the native placements' flags, the tracking prompt's holder and
-/// the popup view, on one object that the splash makes and that lives for the whole run. The banner is the
+/// the popup view, on one object that the splash makes (or the first scene of a run started past it with
+/// <c>--ads</c>) and that lives for the whole run. The banner is the
 /// small one, refreshed every 45 s. Its keeper carries it across every scene load and would destroy a second copy, so a run holds
 /// exactly one ad layer whichever scene first builds it.
 /// </summary>
@@ -43,6 +44,21 @@ public static class AdLayer
         AdsDebugPanel.Build();
         return g;
     }
+
+    /// <summary>
+    /// A scene that builds the ad layer ahead of its own objects while the run has none: the first scene
+    /// of a run started past the splash with <c>--ads</c>, so that its placements find the layer as they
+    /// would coming from the splash. The layer lives for the whole run, so a later load of the scene
+    /// builds it no more.
+    /// </summary>
+    public static SceneEntry BuiltFirst(SceneEntry entry) => entry with
+    {
+        Build = scene =>
+        {
+            if (AdsManager.Instance == null) Build();
+            entry.Build(scene);
+        },
+    };
 
     /// <summary>
     /// A banner (468 x 90, top) and a medium rectangle (400 x 400, bottom left) of the AdMob stand-in, loaded

@@ -176,6 +176,38 @@ public class WaterfallTests : BannerTest
     }
 
     [Theory]
+    // the road under way when ads are removed, and the network view it would have brought on screen:
+    // admob-banner: an empty first-banner identifier, its 0.1 s hand-over to the LevelPlay banner waiting;
+    // levelplay-banner: an empty LevelPlay key, its hand-over to the MAX banner waiting;
+    // admob-native: an empty native identifier, its hand-over to the MAX medium rectangle waiting;
+    // collapsible: a collapsible load in flight that fails and asks for the AdMob first banner.
+    [InlineData("admob-banner")]
+    [InlineData("levelplay-banner")]
+    [InlineData("admob-native")]
+    [InlineData("collapsible")]
+    public void Removing_ads_ends_every_banner_and_native_road_under_way_so_no_network_view_comes_after_it(string road)
+    {
+        Failing("admob/a-coll");
+        StartBanners(c => c.collapsibleBanner = AdsManager.BannerType.SmallBanner);
+        switch (road)
+        {
+            case "admob-banner": ids.BannerID = ""; core.ShowBanner(); break;
+            case "levelplay-banner": ids.LevelPlayKey = ""; levelPlay.ShowBanner(); break;
+            case "admob-native": ids.NativeBanner = ""; core.ShowNativeAd(); break;
+            default: core.ShowCollapsibleBanner(); break;
+        }
+
+        core.RemoveAds();
+        ClearRecords();
+        RunSeconds(3f);
+
+        Assert.Equal("", OnScreen());
+        Assert.DoesNotContain(AllCalls(), c => c.Contains("load banner") || c.Contains("create"));
+        Assert.Equal(1, InHouseShows("banner")); // the removal's own, a second later
+        Assert.Equal(0, InHouseShows("native"));
+    }
+
+    [Theory]
     [InlineData("admob")]
     [InlineData("max")]
     [InlineData("levelplay")]

@@ -1,4 +1,5 @@
 using Afterbell.Ads;
+using Afterbell.App;
 using Afterbell.Game;
 using Afterbell.Platform.Sdk;
 
@@ -79,6 +80,33 @@ public sealed class FrontEndScenesTests : SceneRunTest
         Frames(1);
         Click("Back");
         RunUntilScene(1);
+    }
+
+    [Theory]
+    // the scene, reached from the splash or started in with --ads, and its promotion slots (the main
+    // menu's MORE GAMES tiles among them)
+    [InlineData(1, true, "BannerInHouse LargeBannerInHouse NativeInHouse InHouseAd AppOpen PromoTile0 PromoTile1 PromoTile2")]
+    [InlineData(1, false, "BannerInHouse LargeBannerInHouse NativeInHouse InHouseAd AppOpen PromoTile0 PromoTile1 PromoTile2")]
+    [InlineData(2, true, "BannerInHouse LargeBannerInHouse NativeInHouse InHouseAd AppOpen")]
+    [InlineData(2, false, "BannerInHouse LargeBannerInHouse NativeInHouse InHouseAd AppOpen")]
+    [InlineData(3, true, "BannerInHouse LargeBannerInHouse NativeInHouse InHouseAd AppOpen")]
+    [InlineData(3, false, "BannerInHouse LargeBannerInHouse NativeInHouse InHouseAd AppOpen")]
+    public void A_run_started_past_the_splash_with_ads_holds_every_placement_the_scene_holds_from_the_splash(int scene, bool fromSplash, string slots)
+    {
+        var options = new AppOptions { Scene = fromSplash ? 0 : scene, Ads = true };
+        SceneManager.SetBuildList(GameHost.BuildList(options));
+        GameHost.LoadFirstScene(options);
+        if (fromSplash)
+        {
+            RunUntilScene(1, 60 * 12);
+            if (scene != 1) SceneManager.LoadImmediately(scene);
+        }
+        Frames(2);
+
+        Assert.Equal(scene, SceneManager.ActiveScene.BuildIndex);
+        Assert.Single(SceneManager.FindAll<AdsManager>());
+        Assert.Equal(slots, string.Join(" ", SceneManager.FindAll<InHouseManager>(includeInactive: true).Select(s => s.Name)));
+        Assert.Equal(scene == 1, GameObject.Find("MoreGamesList") != null);
     }
 
     [Fact]
