@@ -1,4 +1,5 @@
 using Afterbell.Ads;
+using Afterbell.Platform.Sdk;
 
 namespace Afterbell.Tests.Ads;
 
@@ -126,6 +127,25 @@ public class PromoShowTests : PromoTest
         var clicked = slot.PromoImage.Texture;
         Frames(290);
         Assert.Same(clicked, slot.PromoImage.Texture);
+    }
+
+    [Fact]
+    public void Every_store_link_follows_the_store_host_setting()
+    {
+        var slot = Showing(InHouse.Banner, new App("com.a", 1, "a.png"));
+        AppInfo.Use("Afterbell", "1.0.0", "com.afterbell.game", "Afterbell Games", storeHost: "https://store.example/");
+        var popups = new GameObject("Popups").AddComponent<Afterbell.Services.PopupView>();
+        Frames(1);
+
+        slot.PlayBtn!.Click();
+        popups.OnRatePopUp();
+        NativePopups.Top!.Press(0);
+
+        Assert.Equal(new[]
+        {
+            "https://store.example/store/apps/details?id=com.a",
+            "https://store.example/store/apps/details?id=com.afterbell.game",
+        }, Url.Opened);
     }
 
     [Fact]
