@@ -44,7 +44,7 @@ public class ReminderTests : EngineTest
         var texts = Texts.Take(count).ToArray();
         Reminder(texts, minutes);
         Rng.Seed(11);
-        int expected = count > 0 ? new Random(11).Next(0, count) : -1;
+        int expected = count > 0 ? new RandomStream("reminders").Range(0, count) : -1;
 
         double lostAt = Clock.UnscaledTime;
         Engine.SetFocus(false);
@@ -63,6 +63,22 @@ public class ReminderTests : EngineTest
         Frames(70 * 60, 1f);
         Assert.Empty(LocalNotifications.Delivered); // cancelled before it was due: never shown
         Assert.Empty(Log.Texts);
+    }
+
+    [Fact]
+    public void Reminders_draw_their_texts_from_a_stream_of_their_own_and_leave_the_gameplay_draws_alone()
+    {
+        Reminder(Texts, 1);
+        Rng.Seed(4);
+        var gameplay = Enumerable.Range(0, 5).Select(_ => Rng.Range(0, 45)).ToArray();
+
+        Rng.Seed(4);
+        for (int i = 0; i < 6; i++)
+        {
+            Engine.SetFocus(false);
+            Engine.SetFocus(true);
+        }
+        Assert.Equal(gameplay, Enumerable.Range(0, 5).Select(_ => Rng.Range(0, 45)));
     }
 
     [Fact]
