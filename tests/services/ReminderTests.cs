@@ -187,6 +187,31 @@ public class ReminderTests : EngineTest
     }
 
     [Theory]
+    // seconds until the service answers (-1: never), shown, the last line of the log
+    [InlineData(1.2, true, "Reminder shown late on the desktop: \"Afterbell\": Come back. (notification 7, answered after 1.")]
+    [InlineData(-1.0, false, "Reminder \"Afterbell\": Come back. (not shown: the notification service did not answer within 2.5 s)")]
+    public void A_service_that_answers_past_the_time_limit_is_waited_for_and_the_log_says_shown_late_or_not_shown(double answerAfter, bool shown, string last)
+    {
+        using var bus = PrivateBus.Start();
+        if (bus == null) return; // dbus-daemon is not installed here (.ci/run installs it)
+        using var listener = NotificationListener.Listen(bus.Address, answerAfter < 0 ? Timeout.InfiniteTimeSpan : TimeSpan.FromSeconds(answerAfter));
+        LocalNotifications.Desktop = new DesktopNotifications { Address = bus.Address, TimeLimit = TimeSpan.FromSeconds(0.5), AnswerLimit = TimeSpan.FromSeconds(2.5) };
+
+        LocalNotifications.Send("Afterbell", "Come back.", TimeSpan.Zero);
+        Assert.True(FramesUntil(() => Log.Texts.Count > 0), "no line at the time limit");
+        Assert.Equal("Reminder \"Afterbell\": Come back. (no answer yet: the notification service did not answer within 0.5 s; waiting up to 2.5 s)", Log.Texts[0]);
+        Assert.Empty(LocalNotifications.Delivered);
+        Assert.True(LocalNotifications.Delivering);
+        UntilDelivered();
+
+        var delivered = LocalNotifications.Delivered[0];
+        Assert.Equal((shown, shown), (delivered.Shown, delivered.Late));
+        Assert.Equal(2, Log.Texts.Count);
+        Assert.StartsWith(last, Log.Texts[1]);
+        Assert.Single(listener.Received);
+    }
+
+    [Theory]
     [InlineData("absent")]
     [InlineData("refuses")]
     [InlineData("hangs")]
