@@ -15,6 +15,10 @@ public class AppNotification : Component
     int index;
     public int NotificationTime = 1;
 
+    // The text is drawn from a stream of its own, seeded from the run's seed: focus comes and goes when the
+    // player likes, and a draw from the gameplay's stream would move the clown's start and the random level.
+    static readonly RandomStream draws = new("reminders");
+
     protected override void OnFocusChanged(bool focused)
     {
         if (focused)
@@ -24,7 +28,7 @@ public class AppNotification : Component
         }
         var texts = messeges?.Notifications;
         if (texts == null || texts.Length == 0) return;
-        index = Rng.Range(0, texts.Length);
+        index = draws.Range(0, texts.Length);
         messege = texts[index];
         LocalNotifications.Send(AppInfo.ProductName, messege, new TimeSpan(0, NotificationTime, 0), null, null, "");
     }

@@ -1,13 +1,17 @@
+using Afterbell.Platform;
+
 namespace Afterbell.Services;
 
-/// <summary>Links to app pages in the store. The host is the one place to change when the store moves.</summary>
+/// <summary>
+/// Links to app pages in the store. The store's address is the "storeHost" setting of content/app.json
+/// (<see cref="AppInfo.StoreHost"/>), read at each link, so the ad core's links, the promotions' PLAY and
+/// the rate-us dialog all follow it.
+/// </summary>
 public static class StoreLinks
 {
-    /// <summary>The store's address: scheme and host, no trailing slash.</summary>
-    public const string Host = "https://play.google.com";
-
     public const string AppDetailsPath = "/store/apps/details?id=";
 
     /// <summary>The store page of a package; the identifier is escaped, so it can only ever be the query value.</summary>
-    public static string AppDetails(string packageId) => Host + AppDetailsPath + Uri.EscapeDataString(packageId ?? "");
+    public static string AppDetails(string packageId) =>
+        AppInfo.StoreHost.TrimEnd('/') + AppDetailsPath + Uri.EscapeDataString(packageId ?? "");
 }

@@ -150,9 +150,5 @@ public partial class AdsManager
     /// identifier, read at each call. The identifier is escaped, so '&amp;', '#', spaces or quotes in it stay
     /// part of the identifier and cannot add to or cut the link.
     /// </summary>
-    public static string StoreLink()
-    {
-        string package = AdsConfigLoader.Instance?.adsConfigAndroid?.PackageName ?? "";
-        return AppInfo.StoreHost.TrimEnd('/') + StoreLinks.AppDetailsPath + Uri.EscapeDataString(package);
-    }
+    public static string StoreLink() => StoreLinks.AppDetails(AdsConfigLoader.Instance?.adsConfigAndroid?.PackageName ?? "");
 }

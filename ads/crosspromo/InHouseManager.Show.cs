@@ -8,6 +8,11 @@ namespace Afterbell.Ads;
 // The show side: the weighted choice, the window, the rotation and the click.
 public partial class InHouseManager
 {
+    // The choices and picture indices draw from a stream of their own, seeded from the run's seed: a show
+    // comes at times set by downloads and real time, so drawing from the gameplay's stream would move the
+    // clown's start and the random level with the ad layer.
+    static readonly RandomStream draws = new("cross-promotion");
+
     // The sprite this slot made for its picture: freed when the next one takes its place.
     Sprite? shownSprite;
 
@@ -35,7 +40,7 @@ public partial class InHouseManager
             OkBtn.OnClick.RemoveAllListeners();
             OkBtn.OnClick.AddListener(action);
         }
-        int index = Rng.Range(0, app.IconUrl.Length);
+        int index = draws.Range(0, app.IconUrl.Length);
         var sprite = Utils.GetPromoSprite(ImageType, app.Id, index);
         if (sprite == null) return;
         if (PromoImage != null)
@@ -59,7 +64,7 @@ public partial class InHouseManager
     }
 
     /// <summary>A random app of <see cref="Apps"/> by weight; <see cref="Apps"/> must not be empty.</summary>
-    public AppItem GetRandomAd() => Choose(total => Rng.Range(0f, total));
+    public AppItem GetRandomAd() => Choose(total => draws.Range(0f, total));
 
     /// <summary>The weighted choice with the pick drawn by <paramref name="draw"/> from 0 to the total, both ends included.</summary>
     internal AppItem Choose(Func<float, float> draw)

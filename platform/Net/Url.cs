@@ -7,7 +7,8 @@ namespace Afterbell.Platform;
 /// Opens a web or store link in the desktop's browser. Only http and https links are opened: a link is
 /// data from settings and downloads, and handing the system opener another scheme (file:, a custom
 /// handler) could open or run something local. The link goes to the opener as one argument, never through
-/// a shell. <c>AFTERBELL_NO_BROWSER=1</c> records links without launching anything (tests, CI).
+/// a shell; when no opener is there or it cannot be started, the player gets a notice with the address.
+/// <c>AFTERBELL_NO_BROWSER=1</c> records links without launching anything (tests, CI).
 /// </summary>
 public static class Url
 {
@@ -32,6 +33,7 @@ public static class Url
         if (start == null)
         {
             Log.Warning($"No program to open links was found; not opened: {uri.AbsoluteUri}");
+            TellPlayer(uri.AbsoluteUri, "No program to open links was found on this computer.");
             return true;
         }
         try
@@ -41,9 +43,15 @@ public static class Url
         catch (Exception ex)
         {
             Log.Warning($"The link {uri.AbsoluteUri} could not be opened: {ex.Message}");
+            TellPlayer(uri.AbsoluteUri, "The program that opens links could not be started.");
         }
         return true;
     }
+
+    // A click on a link that leads nowhere would seem dead: the player is told, and given the address to
+    // open by hand.
+    static void TellPlayer(string address, string why) =>
+        Sdk.NativePopups.ShowNotice("The link could not be opened", why + " You can open this address in your browser:\n" + address, "Ok");
 
     static ProcessStartInfo? Opener(string link)
     {

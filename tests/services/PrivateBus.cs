@@ -70,35 +70,44 @@ sealed class PrivateBus : IDisposable
     }
 }
 
-/// <summary>A notification service of the test's own on a bus: it owns the service's name and records each Notify.</summary>
+/// <summary>
+/// A notification service of the test's own on a bus: it owns the service's name and records each Notify,
+/// answering it after <c>answerAfter</c> (at once by default; <see cref="Timeout.InfiniteTimeSpan"/>: never).
+/// </summary>
 sealed class NotificationListener : IPathMethodHandler, IDisposable
 {
     readonly DBusConnection connection;
+    readonly TimeSpan answerAfter;
+    readonly CancellationTokenSource closing = new();
 
     public readonly ConcurrentQueue<(string application, string summary, string body, int expires)> Received = new();
 
-    NotificationListener(DBusConnection connection) => this.connection = connection;
+    NotificationListener(DBusConnection connection, TimeSpan answerAfter)
+    {
+        this.connection = connection;
+        this.answerAfter = answerAfter;
+    }
 
     public string Path => "/org/freedesktop/Notifications";
     public bool HandlesChildPaths => false;
 
-    public static NotificationListener Listen(string address)
+    public static NotificationListener Listen(string address, TimeSpan answerAfter = default)
     {
         var connection = new DBusConnection(address);
-        var listener = new NotificationListener(connection);
+        var listener = new NotificationListener(connection, answerAfter);
         connection.ConnectAsync().AsTask().Wait(TimeSpan.FromSeconds(10));
         connection.AddMethodHandler(listener);
         connection.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.None).Wait(TimeSpan.FromSeconds(10));
         return listener;
     }
 
-    public ValueTask HandleMethodAsync(MethodContext context)
+    public async ValueTask HandleMethodAsync(MethodContext context)
     {
         var request = context.Request;
         if (request.InterfaceAsString != "org.freedesktop.Notifications" || request.MemberAsString != "Notify")
         {
             context.ReplyUnknownMethodError();
-            return default;
+            return;
         }
         var r = request.GetBodyReader();
         string application = r.ReadString();
@@ -110,11 +119,25 @@ sealed class NotificationListener : IPathMethodHandler, IDisposable
         r.ReadDictionaryOfStringToVariantValue();
         int expires = r.ReadInt32();
         Received.Enqueue((application, summary, body, expires));
+        if (answerAfter != TimeSpan.Zero)
+        {
+            try
+            {
+                await Task.Delay(answerAfter, closing.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
         using var writer = context.CreateReplyWriter("u");
         writer.WriteUInt32(7);
         context.Reply(writer.CreateMessage());
-        return default;
     }
 
-    public void Dispose() => connection.Dispose();
+    public void Dispose()
+    {
+        closing.Cancel();
+        connection.Dispose();
+    }
 }

@@ -44,7 +44,7 @@ public class ReminderTests : EngineTest
         var texts = Texts.Take(count).ToArray();
         Reminder(texts, minutes);
         Rng.Seed(11);
-        int expected = count > 0 ? new Random(11).Next(0, count) : -1;
+        int expected = count > 0 ? new RandomStream("reminders").Range(0, count) : -1;
 
         double lostAt = Clock.UnscaledTime;
         Engine.SetFocus(false);
@@ -63,6 +63,22 @@ public class ReminderTests : EngineTest
         Frames(70 * 60, 1f);
         Assert.Empty(LocalNotifications.Delivered); // cancelled before it was due: never shown
         Assert.Empty(Log.Texts);
+    }
+
+    [Fact]
+    public void Reminders_draw_their_texts_from_a_stream_of_their_own_and_leave_the_gameplay_draws_alone()
+    {
+        Reminder(Texts, 1);
+        Rng.Seed(4);
+        var gameplay = Enumerable.Range(0, 5).Select(_ => Rng.Range(0, 45)).ToArray();
+
+        Rng.Seed(4);
+        for (int i = 0; i < 6; i++)
+        {
+            Engine.SetFocus(false);
+            Engine.SetFocus(true);
+        }
+        Assert.Equal(gameplay, Enumerable.Range(0, 5).Select(_ => Rng.Range(0, 45)));
     }
 
     [Fact]
@@ -168,6 +184,31 @@ public class ReminderTests : EngineTest
         Assert.Equal(("Afterbell", "Afterbell", -1), (application, summary, expires));
         Assert.Contains(body, Texts);
         Assert.Contains($"Reminder shown on the desktop: \"Afterbell\": {body}", Log.Texts);
+    }
+
+    [Theory]
+    // seconds until the service answers (-1: never), shown, the last line of the log
+    [InlineData(1.2, true, "Reminder shown late on the desktop: \"Afterbell\": Come back. (notification 7, answered after 1.")]
+    [InlineData(-1.0, false, "Reminder \"Afterbell\": Come back. (not shown: the notification service did not answer within 2.5 s)")]
+    public void A_service_that_answers_past_the_time_limit_is_waited_for_and_the_log_says_shown_late_or_not_shown(double answerAfter, bool shown, string last)
+    {
+        using var bus = PrivateBus.Start();
+        if (bus == null) return; // dbus-daemon is not installed here (.ci/run installs it)
+        using var listener = NotificationListener.Listen(bus.Address, answerAfter < 0 ? Timeout.InfiniteTimeSpan : TimeSpan.FromSeconds(answerAfter));
+        LocalNotifications.Desktop = new DesktopNotifications { Address = bus.Address, TimeLimit = TimeSpan.FromSeconds(0.5), AnswerLimit = TimeSpan.FromSeconds(2.5) };
+
+        LocalNotifications.Send("Afterbell", "Come back.", TimeSpan.Zero);
+        Assert.True(FramesUntil(() => Log.Texts.Count > 0), "no line at the time limit");
+        Assert.Equal("Reminder \"Afterbell\": Come back. (no answer yet: the notification service did not answer within 0.5 s; waiting up to 2.5 s)", Log.Texts[0]);
+        Assert.Empty(LocalNotifications.Delivered);
+        Assert.True(LocalNotifications.Delivering);
+        UntilDelivered();
+
+        var delivered = LocalNotifications.Delivered[0];
+        Assert.Equal((shown, shown), (delivered.Shown, delivered.Late));
+        Assert.Equal(2, Log.Texts.Count);
+        Assert.StartsWith(last, Log.Texts[1]);
+        Assert.Single(listener.Received);
     }
 
     [Theory]

@@ -3,13 +3,14 @@ namespace Afterbell.Platform.Sdk;
 /// <summary>One reminder handed to the package: what it says and when it is due (real seconds of the engine's clock).</summary>
 public sealed record LocalNotification(int Id, string Title, string Text, double DueAt, string? SmallIcon, string? LargeIcon, string CustomData);
 
-/// <summary>What became of a reminder that fell due: shown by the desktop, or why not.</summary>
-public sealed record DeliveredNotification(LocalNotification Notification, bool Shown, string Outcome);
+/// <summary>What became of a reminder that fell due: shown by the desktop (late, when its answer came after the time limit), or why not.</summary>
+public sealed record DeliveredNotification(LocalNotification Notification, bool Shown, string Outcome, bool Late = false);
 
 /// <summary>
 /// The local-notifications package. A reminder is scheduled with a delay and shown once the delay has
 /// passed, as a desktop notification (<see cref="DesktopNotifications"/>: the freedesktop notification
-/// service on the session bus); when no such service answers, the reminder is written to the log instead.
+/// service on the session bus); when no such service answers in time, the reminder is written to the log
+/// instead, and a service that answers late is told apart in the log from one that never shows it.
 /// Reminders live in memory while the game runs: a desktop reminder does not outlive the game. Initialising
 /// with cancel-pending removes every reminder not yet shown. Nothing here waits: the desktop call runs off
 /// the game's thread with a short time limit, and its outcome comes back to the game's thread.
@@ -51,16 +52,22 @@ public static class LocalNotifications
             string application = AppInfo.ProductName;
             BackgroundWork.Track(Task.Run(async () =>
             {
-                var (shown, outcome) = await desktop.ShowAsync(application, n.Title, n.Text).ConfigureAwait(false);
-                queue.Enqueue(() => Answered(n, shown, outcome));
+                bool late = false;
+                var (shown, outcome) = await desktop.ShowAsync(application, n.Title, n.Text, noAnswerYet: why =>
+                {
+                    late = true;
+                    queue.Enqueue(() => Log.Warning($"Reminder \"{n.Title}\": {n.Text} (no answer yet: {why})"));
+                }).ConfigureAwait(false);
+                queue.Enqueue(() => Answered(n, shown, outcome, late));
             }));
         }
 
-        void Answered(LocalNotification n, bool shown, string outcome)
+        void Answered(LocalNotification n, bool shown, string outcome, bool late)
         {
             InFlight--;
-            Delivered.Add(new DeliveredNotification(n, shown, outcome));
-            if (shown) Log.Info($"Reminder shown on the desktop: \"{n.Title}\": {n.Text}");
+            Delivered.Add(new DeliveredNotification(n, shown, outcome, shown && late));
+            if (shown && late) Log.Info($"Reminder shown late on the desktop: \"{n.Title}\": {n.Text} ({outcome})");
+            else if (shown) Log.Info($"Reminder shown on the desktop: \"{n.Title}\": {n.Text}");
             else Log.Warning($"Reminder \"{n.Title}\": {n.Text} (not shown: {outcome})");
         }
     }

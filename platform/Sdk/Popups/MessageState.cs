@@ -22,4 +22,10 @@ public enum NativePopupKind
 
     /// <summary>The package's own rate-us popup: rate (RATED, opens its link), remind (REMIND), decline (DECLINED).</summary>
     RateUs,
+
+    /// <summary>
+    /// A notice of the game itself for the player (a link that could not be opened), with one button; drawn
+    /// over every window of the game, answers OK and raises no answer event.
+    /// </summary>
+    Notice,
 }

@@ -41,7 +41,7 @@ public sealed class NativePopup
 
     MessageState StateOf(int button) => Kind switch
     {
-        NativePopupKind.Message => MessageState.OK,
+        NativePopupKind.Message or NativePopupKind.Notice => MessageState.OK,
         NativePopupKind.Dialog => button == 0 ? MessageState.YES : MessageState.NO,
         _ => button switch { 0 => MessageState.RATED, 1 => MessageState.REMIND, _ => MessageState.DECLINED },
     };

@@ -8,7 +8,7 @@ namespace Afterbell.Platform.Sdk;
 /// scene loads, made when the first popup is shown. While a popup is up the pointer is freed from mouse
 /// look, so the player can reach its buttons.
 /// </summary>
-internal sealed class NativePopupView : OverlayView<NativePopup>
+internal class NativePopupView : OverlayView<NativePopup>
 {
     internal const int SortOrder = 10000;
 
@@ -29,7 +29,7 @@ internal sealed class NativePopupView : OverlayView<NativePopup>
 
     protected override NativePopup? Top => NativePopups.Top;
 
-    protected override GameObject Build(NativePopup popup)
+    protected sealed override GameObject Build(NativePopup popup)
     {
         var root = Ui.Element(Transform, "Popup", Vector2.Zero, Vector2.Zero);
         root.GetComponent<UiRect>()!.Stretch();
@@ -60,4 +60,17 @@ internal sealed class NativePopupView : OverlayView<NativePopup>
         }
         return root;
     }
+}
+
+/// <summary>
+/// Draws the game's own top notice (<see cref="NativePopups.ShowNotice"/>) in the popups' look, over every
+/// window of the game: full-screen ads and promotions, the consent dialog and form.
+/// </summary>
+internal sealed class NoticePopupView : NativePopupView
+{
+    internal new const int SortOrder = 40000;
+
+    internal static new NoticePopupView Make() => Make<NoticePopupView>("PopupNotices", SortOrder);
+
+    protected override NativePopup? Top => NativePopups.TopNotice;
 }

@@ -10,8 +10,10 @@ namespace Afterbell.Platform.Sdk;
 public static class NativePopups
 {
     static readonly List<NativePopup> open = new();
+    static readonly List<NativePopup> notices = new();
     static readonly RecentWindow<NativePopup> shown = new(1000);
     static NativePopupView? view;
+    static NoticePopupView? noticeView;
 
     /// <summary>Answers of the rate-us popup.</summary>
     public static event Action<MessageState>? RateUsAnswered;
@@ -26,6 +28,11 @@ public static class NativePopups
     public static IReadOnlyList<NativePopup> Open => open;
 
     public static NativePopup? Top => open.Count > 0 ? open[^1] : null;
+
+    /// <summary>The game's own notices on screen (<see cref="ShowNotice"/>), the oldest first.</summary>
+    public static IReadOnlyList<NativePopup> OpenNotices => notices;
+
+    public static NativePopup? TopNotice => notices.Count > 0 ? notices[^1] : null;
 
     /// <summary>The latest popups shown since the last reset (up to 1000), in order.</summary>
     public static IReadOnlyList<NativePopup> Shown => shown;
@@ -46,6 +53,20 @@ public static class NativePopups
     {
         var popup = new NativePopup(NativePopupKind.RateUs, title, body, new[] { rateButton, remindButton, declineButton }, null) { Link = link };
         return Add(popup);
+    }
+
+    /// <summary>
+    /// A notice of the game for the player, in the popups' look, with one button. It is drawn over every
+    /// window of the game (a promotion, a dialog), since it answers something the player just did there,
+    /// and its answer goes to no handler: it is not one of the message boxes the game listens to.
+    /// </summary>
+    public static NativePopup ShowNotice(string title, string body, string button)
+    {
+        var popup = new NativePopup(NativePopupKind.Notice, title, body, new[] { button }, null);
+        notices.Add(popup);
+        shown.Add(popup);
+        Redraw();
+        return popup;
     }
 
     static NativePopup Add(NativePopup popup)
@@ -71,7 +92,8 @@ public static class NativePopups
         {
             NativePopupKind.Message => MessageAnswered,
             NativePopupKind.Dialog => DialogAnswered,
-            _ => RateUsAnswered,
+            NativePopupKind.RateUs => RateUsAnswered,
+            _ => null,
         };
         if (handlers != null)
         {
@@ -89,6 +111,7 @@ public static class NativePopups
         }
 
         open.Remove(popup);
+        notices.Remove(popup);
         Redraw();
 
         if (popup.afterAnswer != null)
@@ -107,16 +130,29 @@ public static class NativePopups
     /// <summary>The window's drawing of the top popup, made with the first popup.</summary>
     internal static NativePopupView? View => view.IsMissing() ? null : view;
 
+    /// <summary>The window's drawing of the top notice, made with the first notice.</summary>
+    internal static NoticePopupView? NoticeView => noticeView.IsMissing() ? null : noticeView;
+
     static void Redraw()
     {
-        if (view.IsMissing()) view = NativePopupView.Make();
-        view!.Refresh();
+        if (open.Count > 0 || !view.IsMissing())
+        {
+            if (view.IsMissing()) view = NativePopupView.Make();
+            view!.Refresh();
+        }
+        if (notices.Count > 0 || !noticeView.IsMissing())
+        {
+            if (noticeView.IsMissing()) noticeView = NoticePopupView.Make();
+            noticeView!.Refresh();
+        }
     }
 
     internal static void Reset()
     {
         view = null;
+        noticeView = null;
         open.Clear();
+        notices.Clear();
         shown.Clear();
         RateUsAnswered = null;
         DialogAnswered = null;

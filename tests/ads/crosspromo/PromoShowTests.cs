@@ -1,4 +1,5 @@
 using Afterbell.Ads;
+using Afterbell.Platform.Sdk;
 
 namespace Afterbell.Tests.Ads;
 
@@ -126,6 +127,42 @@ public class PromoShowTests : PromoTest
         var clicked = slot.PromoImage.Texture;
         Frames(290);
         Assert.Same(clicked, slot.PromoImage.Texture);
+    }
+
+    [Fact]
+    public void Shows_and_rotations_draw_from_a_stream_of_their_own_and_leave_the_gameplay_draws_alone()
+    {
+        var slot = Showing(InHouse.Banner, new App("com.a", 1, "a.png", "b.png"), new App("com.b", 2, "c.png"));
+        string[] Shows() => Enumerable.Range(0, 8).Select(_ => { slot.ShowAd(); return slot.AppName!.Value; }).ToArray();
+        Rng.Seed(9);
+        var gameplay = Enumerable.Range(0, 5).Select(_ => Rng.Range(0, 45)).ToArray();
+
+        Rng.Seed(9);
+        var apps = Shows();
+        Frames(60 * 12); // two rotations
+        Assert.Equal(gameplay, Enumerable.Range(0, 5).Select(_ => Rng.Range(0, 45)));
+
+        Rng.Seed(9); // the promotion's own draws repeat with the run's seed
+        Assert.Equal(apps, Shows());
+    }
+
+    [Fact]
+    public void Every_store_link_follows_the_store_host_setting()
+    {
+        var slot = Showing(InHouse.Banner, new App("com.a", 1, "a.png"));
+        AppInfo.Use("Afterbell", "1.0.0", "com.afterbell.game", "Afterbell Games", storeHost: "https://store.example/");
+        var popups = new GameObject("Popups").AddComponent<Afterbell.Services.PopupView>();
+        Frames(1);
+
+        slot.PlayBtn!.Click();
+        popups.OnRatePopUp();
+        NativePopups.Top!.Press(0);
+
+        Assert.Equal(new[]
+        {
+            "https://store.example/store/apps/details?id=com.a",
+            "https://store.example/store/apps/details?id=com.afterbell.game",
+        }, Url.Opened);
     }
 
     [Fact]

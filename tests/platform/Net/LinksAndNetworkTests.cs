@@ -1,7 +1,52 @@
+using System.Numerics;
+using Afterbell.Platform.Sdk;
+
 namespace Afterbell.Tests.World;
 
 public class LinksAndNetworkTests : EngineTest
 {
+    [Fact]
+    public void Without_a_program_to_open_links_the_player_gets_a_notice_with_the_address_over_every_window()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the opener is looked for on PATH only here
+        string empty = Directory.CreateTempSubdirectory("afterbell-nopath-").FullName;
+        var (browser, path) = (Environment.GetEnvironmentVariable("AFTERBELL_NO_BROWSER"), Environment.GetEnvironmentVariable("PATH"));
+        try
+        {
+            Environment.SetEnvironmentVariable("AFTERBELL_NO_BROWSER", null);
+            Environment.SetEnvironmentVariable("PATH", empty);
+            // A window over the whole screen, as a full-screen promotion or the consent dialog is.
+            int below = 0;
+            var window = Afterbell.Platform.Ui.Canvas("window", sortOrder: 30000);
+            Afterbell.Platform.Ui.Button(window.Transform, "cover", "", Vector2.Zero, new Vector2(1920, 1080), () => below++);
+            int answers = 0;
+            NativePopups.MessageAnswered += _ => answers++;
+
+            Assert.True(Url.Open("https://play.google.com/store/apps/details?id=com.a"));
+            Frames(1);
+
+            Assert.Contains("No program to open links was found; not opened: https://play.google.com/store/apps/details?id=com.a", Log.Texts);
+            var notice = Assert.Single(NativePopups.OpenNotices);
+            Assert.Equal("The link could not be opened", notice.Title);
+            Assert.EndsWith("\nhttps://play.google.com/store/apps/details?id=com.a", notice.Body);
+            Assert.Empty(NativePopups.Open); // not a message box of the game's: nobody hears its answer
+            var ok = NativePopups.NoticeView!.GameObject.GetComponentsInChildren<Button>().Single();
+            var r = ok.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(UiSystem.ClickAt(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)));
+            Frames(1);
+
+            Assert.Equal((0, 0), (below, answers));
+            Assert.Empty(NativePopups.OpenNotices);
+            Assert.Equal(MessageState.OK, notice.Answer);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("AFTERBELL_NO_BROWSER", browser);
+            Environment.SetEnvironmentVariable("PATH", path);
+            Directory.Delete(empty);
+        }
+    }
+
     [Theory]
     [InlineData("https://play.example/store/apps/details?id=com.afterbell.game", true)]
     [InlineData("http://afterbell.example/privacy", true)]
