@@ -456,6 +456,9 @@ public static partial class SchoolBuilder
                 var mid = (map.CellCenter(first.Col, first.Row) + map.CellCenter(last.Col, last.Row)) / 2;
                 float y = NeighboursOutside(map, first.Col, first.Row) ? 2.1f : DoorHeight + 0.25f;
                 var sign = Box(furniture, "ExitSign", mid + new Vector3(0, y, 0), new Vector3(0.9f, 0.28f, 0.12f), new Color(0.1f, 0.85f, 0.3f), unlit: true);
+                var facing = door.AlongColumns ? Vector3.UnitZ : Vector3.UnitX;
+                sign.Transform.EulerAnglesWorld = new Vector3(0, door.AlongColumns ? 0 : 90, 0);
+                SchoolSigns.LetterExitSign(sign, facing);
                 var glow = sign.AddComponent<PointLight>();
                 glow.Color = new Color(0.2f, 0.9f, 0.35f);
                 glow.Range = 4f;
