@@ -131,6 +131,9 @@ public static class GameSceneBuilder
         gm.startCurrentHint = table.Rows.Select(r => r.Hint).ToArray();
         gm.startObjectives = table.Rows.Select(r => r.StartObjective).ToArray();
         gm.allObjects = allObjects;
+        var handsDown = playerCamera.AddComponent<HandsDown>();
+        handsDown.held = new[] { allObjects[0].Transform.Parent!.GameObject };
+        handsDown.panels = new[] { hud.LevelCompletePanel, hud.LevelFailedPanel };
         gm.levels = levels;
         gm.environments = environments;
         gm.positions = positions.ToArray();
