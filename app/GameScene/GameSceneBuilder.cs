@@ -150,7 +150,7 @@ public static class GameSceneBuilder
         var clown = ClownRig.Build(patrol.GetComponent<WaypointPath>()!, player, hands);
         SchoolExit.Build(map)?.PlayerLeft.AddListener(clown.Ai.playerOutOfSchool);
         PlayerInteraction.Build(playerCamera, hud.ActionButton, hud.Canvas.Transform);
-        LevelChainBuilder.Wire(chains, gm, hud.HintText);
+        LevelChainBuilder.Wire(chains, gm);
 
         // The walkable grid is made once the level has switched its doors on, so locked doors block the clown.
         new GameObject("Navigation").AddComponent<SchoolNavigation>().map = map;

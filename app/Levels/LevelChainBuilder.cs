@@ -66,13 +66,9 @@ public static class LevelChainBuilder
     }
 
     /// <summary>Gives every level's chain the controller and the hint panel's text, and the bag its number keys.</summary>
-    public static void Wire(IEnumerable<LevelChain> chains, GameManager gm, Text hintPanelText)
+    public static void Wire(IEnumerable<LevelChain> chains, GameManager gm)
     {
-        foreach (var chain in chains)
-        {
-            chain.gm = gm;
-            chain.hintPanelText = hintPanelText;
-        }
+        foreach (var chain in chains) chain.gm = gm;
         new GameObject("ItemKeys").AddComponent<ItemKeys>().buttons = gm.inventoryButtons;
     }
 
