@@ -19,6 +19,7 @@ public sealed record LevelRow(
     string StartObjective,
     string Objective,
     string Hint,
+    string PaidHint,
     int? Cutscene,
     IReadOnlyList<string> LockedDoors,
     IReadOnlyList<string> DarkRooms,
@@ -128,8 +129,14 @@ public sealed class LevelTable
                 steps.Add(step);
             }
 
+            // The hint a rewarded ad buys must tell the player more than the objective box already does.
+            string paidHint = Text(node, "paidHint", where);
+            foreach (var shown in steps.Select(st => st.Hint).Prepend(hint))
+                if (shown.Contains(paidHint.Trim().TrimEnd('.', '!'), StringComparison.OrdinalIgnoreCase))
+                    throw Fail(node["paidHint"]!.Line, $"{where}: \"paidHint\" says no more than the hint \"{shown}\"; a paid hint says where exactly and what to do first");
+
             return new LevelRow(index, Text(node, "title", where), startSpot, yaw,
-                Text(node, "startObjective", where), Text(node, "objective", where), hint, cutscene,
+                Text(node, "startObjective", where), Text(node, "objective", where), hint, paidHint, cutscene,
                 locked.Select(l => l.Id).ToList(), dark.Select(d => d.Id).ToList(), steps, node.Line)
             { Patrol = node["patrol"] == null ? null : Patrol(node, where) };
         }

@@ -131,6 +131,9 @@ public static class GameSceneBuilder
         gm.startCurrentHint = table.Rows.Select(r => r.Hint).ToArray();
         gm.startObjectives = table.Rows.Select(r => r.StartObjective).ToArray();
         gm.allObjects = allObjects;
+        var handsDown = playerCamera.AddComponent<HandsDown>();
+        handsDown.held = new[] { allObjects[0].Transform.Parent!.GameObject };
+        handsDown.panels = new[] { hud.LevelCompletePanel, hud.LevelFailedPanel };
         gm.levels = levels;
         gm.environments = environments;
         gm.positions = positions.ToArray();
@@ -147,7 +150,7 @@ public static class GameSceneBuilder
         var clown = ClownRig.Build(patrol.GetComponent<WaypointPath>()!, player, hands);
         SchoolExit.Build(map)?.PlayerLeft.AddListener(clown.Ai.playerOutOfSchool);
         PlayerInteraction.Build(playerCamera, hud.ActionButton, hud.Canvas.Transform);
-        LevelChainBuilder.Wire(chains, gm, hud.HintText);
+        LevelChainBuilder.Wire(chains, gm);
 
         // The walkable grid is made once the level has switched its doors on, so locked doors block the clown.
         new GameObject("Navigation").AddComponent<SchoolNavigation>().map = map;

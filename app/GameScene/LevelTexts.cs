@@ -3,7 +3,10 @@ using Afterbell.Platform;
 
 namespace Afterbell.App.GameScene;
 
-/// <summary>Fills the start panel's title and the hint panel with the stored level's texts.</summary>
+/// <summary>
+/// Fills the start panel's title and the hint panel with the stored level's texts: the hint panel, shown
+/// after a rewarded ad, holds the level's paid hint, which says more than the objective box's hint line.
+/// </summary>
 internal sealed class LevelTexts : Component
 {
     public LevelTable table = null!;
@@ -15,6 +18,6 @@ internal sealed class LevelTexts : Component
         int level = LevelFlow.StoredLevel;
         var row = level >= 0 && level < table.Rows.Count ? table[level] : table[0];
         startTitle.Value = $"Level {row.Index + 1}: {row.Title}";
-        hintText.Value = row.Hint;
+        hintText.Value = row.PaidHint;
     }
 }

@@ -27,9 +27,17 @@ public static class HeldItems
         _ => (new Vector3(0.28f, -0.22f, 0.5f), Vector3.Zero, Vector3.Zero),
     };
 
+    /// <summary>
+    /// The held models and the pickup flights are built at a hand's size and distance, then shrunk towards
+    /// the eye by this much: the view shows exactly the same picture, but every part of an item now lies
+    /// nearer the eye than the player's body lets any wall come, so walking up to a wall never cuts into it.
+    /// </summary>
+    public const float NearEye = 0.33f;
+
     public static GameObject[] InHand(IReadOnlyList<string> items, Transform camera)
     {
         var root = new GameObject("HeldItems", camera);
+        root.Transform.LocalScale = Vector3.One * NearEye;
         return items.Select(item =>
         {
             var (position, euler, grip) = Pose(item);
@@ -64,6 +72,7 @@ public static class HeldItems
     public static GameObject[] PickupFlights(IReadOnlyList<string> items, Transform camera)
     {
         var root = new GameObject("PickupFlights", camera);
+        root.Transform.LocalScale = Vector3.One * NearEye;
         return items.Select(item =>
         {
             var flight = new GameObject("Pickup " + item, root.Transform);

@@ -129,10 +129,10 @@ public sealed class ChainTarget : Component
 
     IEnumerator OpenDoor()
     {
-        foreach (var (hinge, _) in hinges)
-            foreach (var collider in hinge.GameObject.GetComponentsInChildren<Collider>())
-                collider.Enabled = false;
-        // The walkable grid follows the doors, so the clown can go where the player now can.
+        // The leaves give way while they swing, so one never shoves the player who opened it; the walkable
+        // grid follows the doors at once, so the clown can go where the player now can.
+        var colliders = hinges.SelectMany(h => h.Hinge.GameObject.GetComponentsInChildren<Collider>()).ToList();
+        foreach (var collider in colliders) collider.Enabled = false;
         if (map != null) NavGrid.Current = SchoolNavigation.Build(map);
         const float swing = 0.7f;
         for (float t = 0; t < swing; t += Clock.DeltaTime)
@@ -142,6 +142,8 @@ public sealed class ChainTarget : Component
             yield return null;
         }
         foreach (var (hinge, open) in hinges) hinge.LocalEulerAngles = new Vector3(0, open, 0);
+        // Back against the wall, each leaf is solid again where it now lies.
+        foreach (var collider in colliders) collider.Enabled = true;
     }
 
     /// <summary>The woken dog bolts away from its kennel and is gone.</summary>

@@ -24,9 +24,6 @@ public sealed class LevelChain : Component
     /// <summary>The thing each step works on, by step.</summary>
     public ChainTarget[] targets = Array.Empty<ChainTarget>();
 
-    /// <summary>The text of the hint panel, kept on the current step's hint.</summary>
-    public Text? hintPanelText;
-
     /// <summary>Raised with the step's index when a step is done.</summary>
     public readonly GameEvent<int> StepDone = new();
 
@@ -48,7 +45,6 @@ public sealed class LevelChain : Component
         player?.ActionEnter.AddListener(LookedAt);
         for (int i = 0; i < targets.Length; i++) targets[i].SetCurrent(i == Current);
         foreach (var t in targets) t.RefreshMessage();
-        if (hintPanelText != null && CurrentStep is { } first) hintPanelText.Value = first.Hint;
     }
 
     protected override void OnDestroyed()
@@ -124,7 +120,6 @@ public sealed class LevelChain : Component
         {
             gm.setCurrentObjective(next.Text);
             gm.setCurrentHint(next.Hint);
-            if (hintPanelText != null) hintPanelText.Value = next.Hint;
         }
         else
         {

@@ -66,13 +66,9 @@ public static class LevelChainBuilder
     }
 
     /// <summary>Gives every level's chain the controller and the hint panel's text, and the bag its number keys.</summary>
-    public static void Wire(IEnumerable<LevelChain> chains, GameManager gm, Text hintPanelText)
+    public static void Wire(IEnumerable<LevelChain> chains, GameManager gm)
     {
-        foreach (var chain in chains)
-        {
-            chain.gm = gm;
-            chain.hintPanelText = hintPanelText;
-        }
+        foreach (var chain in chains) chain.gm = gm;
         new GameObject("ItemKeys").AddComponent<ItemKeys>().buttons = gm.inventoryButtons;
     }
 
@@ -161,9 +157,8 @@ public static class LevelChainBuilder
         target.place = door.Id;
         target.map = map;
         target.sound = GameSounds.Click();
-        // Each leaf swings away from the hinge the way the school builder hangs open doors.
-        float open = door.AlongColumns ? -90 : 90;
-        target.hinges = doorObject.Children.Select(h => (h, open)).ToArray();
+        // Each leaf swings to where the school builder lays open doors back against the wall.
+        target.hinges = doorObject.Children.Select(h => (h, h.GameObject.GetComponent<DoorHinge>()!.OpenYaw)).ToArray();
         float width = cells.Count * map.CellSize;
         var size = door.AlongColumns ? new Vector3(width, 2.2f, 0.5f) : new Vector3(0.5f, 2.2f, width);
         Trigger(target, "Unlock the " + door.Label.ToLowerInvariant(), new Vector3(0, 1.1f, 0), size);

@@ -51,8 +51,10 @@ public static partial class SchoolBuilder
     }
 
     /// <summary>
-    /// One door as a level has it: a locked door is a closed, solid leaf on the door layer; an open one
-    /// stands swung back against the wall so the way is clear.
+    /// One door as a level has it: a locked door is a closed leaf across its doorway; an open one lies swung
+    /// back against the wall beside the doorway, so the whole way is clear. Each leaf hangs on a hinge at a
+    /// jamb (a child "Hinge" with a <see cref="DoorHinge"/> that knows its open yaw); the leaf is solid on
+    /// the door layer either way, so its collider goes where the leaf goes.
     /// </summary>
     public static GameObject BuildDoor(SchoolMap map, MapDoor door, bool locked, Transform parent)
     {
@@ -60,26 +62,92 @@ public static partial class SchoolBuilder
         bool gate = map.Rooms.Any(r => r.Outside && door.Cells.Any(c => map[c.Col, c.Row - 1].Room == r.Letter || map[c.Col, c.Row + 1].Room == r.Letter
             || map[c.Col - 1, c.Row].Room == r.Letter || map[c.Col + 1, c.Row].Room == r.Letter)
             && door.Cells.All(c => NeighboursOutside(map, c.Col, c.Row)));
-        float s = map.CellSize;
         float height = gate ? 1.8f : DoorHeight;
         var color = gate ? Metal : DoorPaint;
-        foreach (var (c, r) in door.Cells)
+        foreach (var leafAt in DoorLeaves(map, door))
         {
-            var centre = map.CellCenter(c, r);
-            // Leaves turn on a hinge at the west (or north) edge of the cell.
-            var hingeOffset = door.AlongColumns ? new Vector3(-s / 2, 0, 0) : new Vector3(0, 0, s / 2);
             var hinge = new GameObject("Hinge", root.Transform);
-            hinge.Transform.Position = centre + hingeOffset;
-            hinge.Transform.LocalEulerAngles = new Vector3(0, locked ? 0 : door.AlongColumns ? -90 : 90, 0);
-            var leafSize = door.AlongColumns ? new Vector3(s * 0.96f, height, 0.06f) : new Vector3(0.06f, height, s * 0.96f);
-            var leaf = Box(hinge.Transform, "Leaf", hinge.Transform.Position - hingeOffset + new Vector3(0, height / 2, 0), leafSize, color);
+            hinge.Transform.Position = leafAt.Hinge;
+            hinge.AddComponent<DoorHinge>().OpenYaw = leafAt.OpenYaw;
+            // Laid out closed, across the doorway; the hinge turns it open below.
+            var across = leafAt.Across;
+            var normal = new Vector3(MathF.Abs(across.Z), 0, MathF.Abs(across.X));
+            var size = new Vector3(MathF.Abs(across.X), 0, MathF.Abs(across.Z)) * leafAt.Width + normal * LeafThickness + Vector3.UnitY * height;
+            var middle = leafAt.Hinge + across * (LeafGap + leafAt.Width / 2);
+            var leaf = Box(hinge.Transform, "Leaf", middle + new Vector3(0, height / 2, 0), size, color);
             leaf.Layer = Layers.Door;
-            if (locked) Solid(leaf);
-            var handle = Box(leaf.Transform, "Handle", leaf.Transform.Position + (door.AlongColumns ? new Vector3(s * 0.35f, -0.2f, 0) : new Vector3(0, -0.2f, -s * 0.35f)),
-                door.AlongColumns ? new Vector3(0.12f, 0.04f, 0.14f) : new Vector3(0.14f, 0.04f, 0.12f), locked ? new Color(0.9f, 0.75f, 0.2f) : Metal);
+            Solid(leaf);
+            // A handle on each face near the free edge, a sibling of the leaf so the leaf's scale does not flatten it.
+            var handleSize = new Vector3(MathF.Abs(across.X), 0, MathF.Abs(across.Z)) * 0.12f + normal * 0.16f + new Vector3(0, 0.04f, 0);
+            Box(hinge.Transform, "Handle", leafAt.Hinge + across * (LeafGap + leafAt.Width - 0.12f) + new Vector3(0, 1.0f, 0), handleSize,
+                locked ? new Color(0.9f, 0.75f, 0.2f) : Metal);
+            if (!locked) hinge.Transform.LocalEulerAngles = new Vector3(0, leafAt.OpenYaw, 0);
         }
         return root;
     }
+
+    const float LeafThickness = 0.06f, LeafGap = 0.02f;
+    /// <summary>How far an open leaf turns: nearly flat against the wall, its free edge a few centimetres off it.</summary>
+    const float LeafSwing = 176f;
+
+    /// <summary>
+    /// Where a door's leaves hang: a door one cell wide has one leaf, a wider one two, each hinged at an
+    /// outer jamb, so no leaf ever stands in the middle of the way. They open to the side of the wall where
+    /// the floor beside the doorway is clear for them to lie back on (a room before a corridor, whose walls
+    /// carry lockers and flags; else the south or east side), the hinge pin just off the wall's face.
+    /// </summary>
+    internal static List<LeafPlace> DoorLeaves(SchoolMap map, MapDoor door)
+    {
+        float s = map.CellSize;
+        var first = door.Cells[0];
+        var last = door.Cells[^1];
+        int n = door.Cells.Count;
+        // Along the wall, west to east or north to south, and the cell steps that go with it.
+        var along = door.AlongColumns ? Vector3.UnitX : -Vector3.UnitZ;
+        var (stepC, stepR) = door.AlongColumns ? (1, 0) : (0, 1);
+        var startJamb = map.CellCenter(first.Col, first.Row) - along * (s / 2);
+        var endJamb = map.CellCenter(last.Col, last.Row) + along * (s / 2);
+        float width = n == 1 ? s - 2 * LeafGap : n * s / 2 - 1.5f * LeafGap;
+        int covers = (int)MathF.Ceiling((width + LeafGap) / s);
+
+        // The two faces of the wall: the side's normal and the cell step that crosses to it.
+        var sides = new List<(Vector3 Normal, int C, int R)>();
+        foreach (int sign in new[] { 1, -1 })
+            sides.Add(door.AlongColumns ? (Vector3.UnitZ * -sign, 0, sign) : (Vector3.UnitX * sign, sign, 0));
+        bool Clear(int c, int r) => map[c, r] is { Kind: CellKind.Floor, Spot: '\0' };
+        bool ClearBeside((int Col, int Row) cell, int dir, (Vector3 Normal, int C, int R) side) =>
+            Enumerable.Range(1, covers).All(k => Clear(cell.Col + dir * k * stepC + side.C, cell.Row + dir * k * stepR + side.R));
+        bool Corridor((Vector3 Normal, int C, int R) side) =>
+            map.Room(map[first.Col + side.C, first.Row + side.R].Room) is { Kind: "corridor" };
+
+        // (side, which jambs) in order of preference: a side that is not a corridor, then the south or east one.
+        var choices = sides.OrderBy(side => Corridor(side) ? 1 : 0).ToList();
+        foreach (var side in choices)
+        {
+            bool startClear = ClearBeside(first, -1, side), endClear = ClearBeside(last, 1, side);
+            var leaves = new List<LeafPlace>();
+            if (n == 1 && startClear) leaves.Add(Leaf(startJamb, along, side.Normal));
+            else if (n == 1 && endClear) leaves.Add(Leaf(endJamb, -along, side.Normal));
+            else if (n > 1 && startClear && endClear)
+            {
+                leaves.Add(Leaf(startJamb, along, side.Normal));
+                leaves.Add(Leaf(endJamb, -along, side.Normal));
+            }
+            if (leaves.Count > 0) return leaves;
+        }
+        throw new InvalidOperationException($"{map.File}: the door '{door.Id}' has no clear floor beside it on either side for its leaves to open onto.");
+
+        LeafPlace Leaf(Vector3 jamb, Vector3 across, Vector3 normal)
+        {
+            var hinge = jamb + normal * (s / 2 + LeafGap + LeafThickness / 2);
+            // A turn of +90 degrees about the up axis takes (x, z) to (z, -x): pick the way that swings the leaf through its own side.
+            float sign = Vector3.Dot(new Vector3(across.Z, 0, -across.X), normal) > 0 ? 1 : -1;
+            return new LeafPlace(hinge with { Y = 0 }, across, width, sign * LeafSwing);
+        }
+    }
+
+    /// <summary>One leaf of a door: its hinge pin on the floor, the way the closed leaf reaches across the doorway, its width and its open yaw.</summary>
+    internal readonly record struct LeafPlace(Vector3 Hinge, Vector3 Across, float Width, float OpenYaw);
 
     /// <summary>
     /// Whether the wall a run of window cells stands in runs east-west (the rooms lie north and south of it):
@@ -388,6 +456,9 @@ public static partial class SchoolBuilder
                 var mid = (map.CellCenter(first.Col, first.Row) + map.CellCenter(last.Col, last.Row)) / 2;
                 float y = NeighboursOutside(map, first.Col, first.Row) ? 2.1f : DoorHeight + 0.25f;
                 var sign = Box(furniture, "ExitSign", mid + new Vector3(0, y, 0), new Vector3(0.9f, 0.28f, 0.12f), new Color(0.1f, 0.85f, 0.3f), unlit: true);
+                var facing = door.AlongColumns ? Vector3.UnitZ : Vector3.UnitX;
+                sign.Transform.EulerAnglesWorld = new Vector3(0, door.AlongColumns ? 0 : 90, 0);
+                SchoolSigns.LetterExitSign(sign, facing);
                 var glow = sign.AddComponent<PointLight>();
                 glow.Color = new Color(0.2f, 0.9f, 0.35f);
                 glow.Range = 4f;

@@ -47,24 +47,42 @@ public static class SchoolSigns
             var board = SchoolBuilder.Box(root.Transform, (sign.Flag ? "Flag " : "Sign ") + sign.Label, sign.Centre + behind,
                 new Vector3(sign.Width + 0.05f, sign.Height + 0.05f, Thickness), new Color(0.16f, 0.15f, 0.14f));
             board.Transform.EulerAnglesWorld = new Vector3(0, Yaw(sign.Facing), 0);
-            Face(board, sign, texture, sign.Facing);
-            if (sign.Flag) Face(board, sign, texture, -sign.Facing);
+            Face(board, sign, texture, sign.Facing, unlit: false);
+            if (sign.Flag) Face(board, sign, texture, -sign.Facing, unlit: false);
         }
         return root;
     }
 
+    /// <summary>
+    /// Letters a lit exit sign (an unlit green box that glows, <paramref name="board"/>) with "EXIT" on both
+    /// faces, white on green, so it reads as what it is from the yard and from the street.
+    /// </summary>
+    public static void LetterExitSign(GameObject board, Vector3 facing)
+    {
+        var size = board.Transform.LocalScale;
+        var sign = new Sign("Exit", "EXIT", board.Transform.Position, facing, size.X - 0.06f, size.Y - 0.04f, Exit: true, Flag: true);
+        int side = Math.Clamp((int)MathF.Ceiling(sign.Width * PixelsPerMetre), 64, 512);
+        int band = Math.Max(16, (int)MathF.Round(side * sign.Height / sign.Width));
+        var texture = SignLettering.Paint(sign.Text, side, band, ExitSignGreen, ExitInk);
+        Face(board, sign, texture, facing, unlit: true);
+        Face(board, sign, texture, -facing, unlit: true);
+    }
+
+    static readonly Color ExitSignGreen = new(0.06f, 0.55f, 0.22f);
+
     static float Yaw(Vector3 facing) => MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI;
 
-    static void Face(GameObject board, Sign sign, Texture texture, Vector3 facing)
+    static void Face(GameObject board, Sign sign, Texture texture, Vector3 facing, bool unlit)
     {
         var face = new GameObject("Face", board.Transform);
-        face.Transform.Position = sign.Centre + facing * (Thickness / 2f);
+        face.Transform.Position = sign.Centre + facing * (board.Transform.LocalScale.Z / 2f);
         // The box's front (+Z) face carries the writing the right way round: turn it to look out.
         face.Transform.EulerAnglesWorld = new Vector3(0, Yaw(facing), 0);
         face.Transform.LocalScale = new Vector3(sign.Width, sign.Height, FaceThickness) / board.Transform.LocalScale;
         var r = face.AddComponent<ShapeRenderer>();
         r.Shape = Shape.Box;
         r.Color = Color.White * (sign.Exit ? 1f : 0.9f);
+        r.Unlit = unlit;
         r.Texture = texture;
         // Across the plate's width the texture runs once; its height takes the band through the middle.
         r.TextureTiling = 1f / sign.Width;

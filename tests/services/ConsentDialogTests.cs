@@ -86,6 +86,44 @@ public class ConsentDialogTests : EngineTest
         Assert.Equal(1, Prefs.GetInt("NPA"));
     }
 
+    /// <summary>The contrast ratio of two colours as screens show them (1 to 21; 4.5 reads as body text).</summary>
+    static float Contrast(Afterbell.Platform.Color a, Afterbell.Platform.Color b)
+    {
+        static float Lum(Afterbell.Platform.Color c)
+        {
+            static float Ch(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+            return 0.2126f * Ch(c.R) + 0.7152f * Ch(c.G) + 0.0722f * Ch(c.B);
+        }
+        float la = Lum(a), lb = Lum(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    [Fact]
+    public void Every_control_stays_readable_while_the_focus_ring_marks_it()
+    {
+        manager.ShowGDPR();
+        Frames(1);
+        var focus = GameObject.Find("ConsentDialog")!.GetComponent<KeyboardFocus>()!;
+        var seen = new HashSet<Selectable>();
+        while (seen.Add(focus.Focused!))
+        {
+            var control = focus.Focused!.GetComponent<UiRect>()!.ScreenRect;
+            var commands = new List<UiDrawCommand>();
+            UiSystem.Collect(commands);
+            for (int i = 0; i < commands.Count; i++)
+            {
+                var text = commands[i];
+                if (text.Kind != UiDrawKind.Text || !control.Contains(new PointF(text.Rect.X + text.Rect.Width / 2, text.Rect.Y + text.Rect.Height / 2))) continue;
+                // What the words are drawn on: the last fill before them that lies under their middle.
+                var middle = new PointF(text.Rect.X + text.Rect.Width / 2, text.Rect.Y + text.Rect.Height / 2);
+                var ground = commands.Take(i).Last(c => c.Kind == UiDrawKind.Rect && c.Rect.Contains(middle));
+                Assert.True(Contrast(text.Color, ground.Color) >= 4.5f, $"'{text.Text}' on {ground.Color} reads at {Contrast(text.Color, ground.Color):0.0}:1 while focused");
+            }
+            Press(Key.Tab);
+        }
+        Assert.Equal(5, seen.Count);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]

@@ -31,6 +31,7 @@ public sealed class ConsentDialogView : OverlayView<ConsentDialog>
     static readonly Color Ink = new(0.9f, 0.88f, 0.84f);
     static readonly Color Faint = new(0.66f, 0.65f, 0.62f);
     static readonly Color LinkButton = new(0.17f, 0.18f, 0.22f);
+    static readonly Color ToggleRow = new(0.14f, 0.14f, 0.17f);
     static readonly Color CloseButton = new(0.62f, 0.16f, 0.14f);
 
     internal static ConsentDialogView Make() => Make<ConsentDialogView>("ConsentDialogs", SortOrder);
@@ -72,6 +73,9 @@ public sealed class ConsentDialogView : OverlayView<ConsentDialog>
             var size = new Vector2(inner, ToggleHeight);
             var at = new Vector2(0, y + ToggleHeight / 2);
             var ring = KeyboardFocus.Ring(t, at, size, 8f);
+            // The row's own ground over the ring's middle, so the ring shows as a frame round the row and the
+            // title stays light on dark while it has the focus.
+            Ui.Panel(t, "Row " + section.Id, at, size, ToggleRow, 8f).GetComponent<Image>()!.RaycastTarget = false;
             var toggle = Ui.Toggle(t, "Toggle " + section.Id, section.Title, at, size, section.IsOn, null, SectionTitleSize);
             toggle.GetComponentInChildren<Text>()!.Color = Ink;
             var state = Ui.Label(toggle.Transform, "State", section.IsOn ? "ON" : "OFF", Vector2.Zero, new Vector2(80, ToggleHeight), SectionTitleSize - 4f, Faint, TextAlign.MiddleRight);

@@ -46,6 +46,8 @@ public class LevelTableTests
     [InlineData("\"patrol\": \"40,12 ", "\"patrol\": \"40,10 ", "\"patrol\": \"40,10 ", "level 0: patrol point 40,10 is not on walkable floor")]
     [InlineData("51,13 45,13\"", "51,13 45,16\"", "\"patrol\": ", "level 0: the patrol from 51,13 to 45,16 runs through column")]
     [InlineData("\"patrol\": \"40,12 ", "\"patrol\": \"40;12 ", "\"patrol\": ", "level 0: '40;12' in \"patrol\" is not a point")]
+    [InlineData("\"paidHint\": \"Out of 1A", "\"paidHint\": \"Take the key in hand from the bag.\", \"x\": \"Out of 1A", "\"paidHint\": \"Take the key",
+        "level 0: \"paidHint\" says no more than the hint \"Take the key in hand from the bag, then use it on the front doors at the south corridor.\"")]
     public void A_bad_row_is_reported_at_its_line(string find, string replace, string faultLine, string reason)
     {
         Assert.Contains(find, Shipped);

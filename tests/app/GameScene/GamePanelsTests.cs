@@ -1,3 +1,4 @@
+using Afterbell.App.Levels;
 using Afterbell.Game;
 
 namespace Afterbell.Tests.FrontEnd;
@@ -132,14 +133,25 @@ public sealed class GamePanelsTests : SceneRunTest
     }
 
     [Fact]
-    public void The_hint_button_shows_the_levels_hint()
+    public void The_hint_button_shows_the_levels_paid_hint_which_says_more_than_the_objective_box_at_every_step()
     {
         var gm = StartLevel(3, 3);
+        var body = gm.hintPanel.Transform.Find("Box/Body")!.GameObject.GetComponent<Text>()!;
+        var chain = LevelChain.Active!;
         Click(gm.GameObject.Scene.RootObjects.First(g => g.Name == "GameUI"), "HintButton");
         Assert.True(gm.hintPanel.ActiveSelf);
-        Assert.Equal(gm.startCurrentHint[3], gm.hintPanel.Transform.Find("Box/Body")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal(chain.row.PaidHint, body.Value);
         Click(gm.hintPanel, "OkButton");
         Assert.False(gm.hintPanel.ActiveSelf);
+        // A step done changes the objective box's hint line, and the paid hint stays what the ad bought.
+        for (int step = 0; step < 2; step++)
+        {
+            Assert.DoesNotContain(body.Value, gm.currentHintText.Value);
+            Assert.True(body.Value.Length > gm.currentHintText.Value.Length);
+            chain.Finish(chain.Current);
+            Frames(1);
+        }
+        Assert.Equal(chain.row.PaidHint, body.Value);
     }
 
     [Theory]

@@ -211,6 +211,7 @@ public class HudPanelTests : GameSceneTest
             checks.Add((gm.startGameObjectiveText, row.StartObjective));
             checks.Add((gm.currentObjectiveText, row.Objective));
             checks.Add((gm.currentHintText, row.Hint));
+            checks.Add((gm.hintPanel.Transform.Find("Box/Body")!.GameObject.GetComponent<Text>()!, row.PaidHint));
             foreach (var step in row.Steps)
             {
                 checks.Add((gm.currentObjectiveText, step.Text));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Afterbell.App;
 using Afterbell.App.Items;
 using Afterbell.Game;
@@ -97,5 +98,50 @@ public class ItemSceneTests : GameSceneTest
         Assert.Equal(0, Prefs.GetInt("InventoryItem3"));
         Assert.Equal(3, Prefs.GetInt("CurrentItem"));
         Assert.Empty(next.ModelsOn());
+    }
+
+    [Fact]
+    public void Whatever_is_in_hand_lies_nearer_the_eye_than_a_wall_can_come_and_still_in_front_of_it()
+    {
+        var gm = Start();
+        var eye = gm.playerCamera.Transform.Position;
+        float body = gm.player.GetComponent<CharacterMotor>()!.Radius;
+        float near = gm.playerCamera.GetComponent<Camera>()!.Near;
+        foreach (var model in gm.allObjects.Append(gm.wireInHand))
+        {
+            model.SetActive(true);
+            foreach (var part in model.GetComponentsInChildren<ShapeRenderer>())
+            {
+                var m = part.Transform.WorldMatrix;
+                // The corners of the part's unit box bound every shape drawn in it.
+                for (int k = 0; k < 8; k++)
+                {
+                    var corner = Vector3.Transform(new Vector3((k & 1) - 0.5f, ((k >> 1) & 1) - 0.5f, ((k >> 2) & 1) - 0.5f), m);
+                    float d = Vector3.Distance(corner, eye);
+                    Assert.True(d < body - 0.02f, $"{model.Name}: a part reaches {d:0.00} m from the eye, where a wall may stand");
+                    Assert.True(Vector3.Dot(corner - eye, gm.playerCamera.Transform.Forward) > near, $"{model.Name}: a part is cut by the near plane");
+                }
+            }
+            model.SetActive(false);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_item_in_hand_goes_down_while_a_level_end_panel_is_up_and_comes_back_after(bool complete)
+    {
+        Prefs.SetInt("Key", 1);
+        var gm = Start();
+        gm.inventoryButtons[0].Click();
+        var panel = complete ? gm.levelCompletePanel : gm.levelFailedPanel;
+        panel.SetActive(true);
+        Frames(1);
+        Assert.False(gm.allObjects[0].ActiveInHierarchy);
+        // Still the item in hand: the same one is back when the panel goes.
+        Assert.Equal(new[] { 0 }, gm.ModelsOn());
+        panel.SetActive(false);
+        Frames(1);
+        Assert.True(gm.allObjects[0].ActiveInHierarchy);
     }
 }

@@ -5,6 +5,7 @@ using Afterbell.App.GameScene;
 using Afterbell.App.Levels;
 using Afterbell.Game;
 using Afterbell.Tests.Game;
+using Afterbell.Tests.School;
 
 namespace Afterbell.Tests.Levels;
 
@@ -211,7 +212,9 @@ public class LevelChainTests : GameSceneTest
         Press(gm);
         Assert.True(Done(gm, 0, 1));
         Frames(60);
-        Assert.DoesNotContain(doors.GameObject.GetComponentsInChildren<BoxCollider>(), c => c.IsActiveAndEnabled);
+        // Swung back against the wall, the leaves are solid again but out of the way.
+        Assert.All(doors.GameObject.GetComponentsInChildren<BoxCollider>(), c => Assert.True(c.IsActiveAndEnabled));
+        Assert.Empty(SchoolContent.LeavesInTheWay(map, map.DoorById("front_doors")!));
         // The walkable grid follows: the way from the south corridor to the gate goes through the doors now.
         var gate = map.SpotPosition(map.SpotById("gate")!);
         var path = NavGrid.Current!.FindPath(map.SpotPosition(map.SpotById("start_hall")!), gate);

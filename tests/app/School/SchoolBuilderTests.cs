@@ -114,4 +114,40 @@ public class SchoolBuilderTests : EngineTest
         Assert.Equal(30, Real.CellAt(blocked[^1]).Row);
         Assert.True(Vector3.Distance(blocked[^1], to) > 8f);
     }
+
+    [Fact]
+    public void An_open_door_lies_back_against_its_wall_leaving_the_doorway_free_and_a_locked_one_shuts_it()
+    {
+        SchoolBuilder.Build(Real);
+        var open = new GameObject("Open");
+        foreach (var door in Real.Doors) SchoolBuilder.BuildDoor(Real, door, locked: false, open.Transform);
+        Frames(1);
+        bool OverFloor(Vector3 p) => Real[Real.CellAt(p).Col, Real.CellAt(p).Row].Kind == CellKind.Floor;
+        foreach (var door in Real.Doors)
+        {
+            Assert.Empty(SchoolContent.LeavesInTheWay(Real, door));
+            var hinges = open.Transform.Find(door.Id)!.Children;
+            // One leaf to a single door, two to a wider one, never one hung in the middle of the way.
+            Assert.Equal(door.Cells.Count == 1 ? 1 : 2, hinges.Count);
+            foreach (var hinge in hinges)
+            {
+                var leaf = hinge.Find("Leaf")!.GameObject.GetComponent<BoxCollider>()!;
+                Assert.True(leaf.IsActiveAndEnabled, $"{door.Id}: an open leaf is still solid");
+                // It lies over clear floor beside the doorway, not over lockers, shelves or desks.
+                Assert.True(OverFloor(leaf.Transform.Position), $"{door.Id}: the open leaf lies over {Real.CellAt(leaf.Transform.Position)}");
+                // Half-way shut it stands out over the floor of its own side, so a swing never passes through the wall.
+                float openYaw = hinge.GameObject.GetComponent<DoorHinge>()!.OpenYaw;
+                hinge.LocalEulerAngles = new Vector3(0, openYaw / 2, 0);
+                Assert.True(OverFloor(leaf.Transform.Position), $"{door.Id}: half-way the leaf is at {Real.CellAt(leaf.Transform.Position)}");
+                hinge.LocalEulerAngles = new Vector3(0, openYaw, 0);
+            }
+        }
+
+        GameObject.Destroy(open);
+        var locked = new GameObject("Locked");
+        foreach (var door in Real.Doors) SchoolBuilder.BuildDoor(Real, door, locked: true, locked.Transform);
+        Frames(1);
+        foreach (var door in Real.Doors)
+            Assert.Equal(door.Cells.Count == 1 ? 1 : 2, SchoolContent.LeavesInTheWay(Real, door).Count);
+    }
 }

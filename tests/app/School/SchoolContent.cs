@@ -1,3 +1,4 @@
+using System.Numerics;
 using Afterbell.App.School;
 
 namespace Afterbell.Tests.School;
@@ -19,6 +20,29 @@ internal static class SchoolContent
     }
 
     public static string Read(string name) => File.ReadAllText(Path.Combine(ContentFolder, name));
+
+    /// <summary>
+    /// The door leaves a player (a body 0.3 m round, 1.8 m tall) touches walking straight through a door's
+    /// doorway, from a metre before the wall to a metre past it, anywhere across the opening it fits in.
+    /// </summary>
+    public static List<Collider> LeavesInTheWay(SchoolMap map, MapDoor door)
+    {
+        const float radius = 0.3f;
+        var cells = door.Cells.Select(c => map.CellCenter(c.Col, c.Row)).ToList();
+        var middle = cells.Aggregate(Vector3.Zero, (a, b) => a + b) / cells.Count;
+        var along = door.AlongColumns ? Vector3.UnitX : Vector3.UnitZ;
+        var through = new Vector3(along.Z, 0, along.X);
+        float room = cells.Count * map.CellSize / 2 - radius - 0.02f;
+        var touched = new HashSet<Collider>();
+        foreach (float side in new[] { -room, 0, room })
+            for (float d = -(map.CellSize / 2 + 1f); d <= map.CellSize / 2 + 1f; d += 0.1f)
+            {
+                var foot = middle + along * side + through * d;
+                foreach (var c in Afterbell.Platform.Physics.OverlapCapsule(foot + Vector3.UnitY * (radius + 0.05f), foot + Vector3.UnitY * (1.8f - radius), radius, Layers.Mask(Layers.Door)))
+                    touched.Add(c);
+            }
+        return touched.ToList();
+    }
 
     public static SchoolMap RealMap() => SchoolMapParser.Parse(Read("school.map"), "content/school.map");
 

@@ -99,4 +99,21 @@ public class SchoolSignsTests : EngineTest
         Assert.Equal(Real.RoomById(label is "Classroom 2A" or "Art room" ? "south_hall" : "corridor")!.Letter, Real[c, r].Room);
         Assert.True(flag.Centre.Y - flag.Height / 2 > 2.2f);
     }
+
+    [Fact]
+    public void The_green_exit_signs_say_exit_on_both_faces_and_glow_in_the_dark()
+    {
+        var school = SchoolBuilder.Build(Real);
+        var exits = school.GetComponentsInChildren<ShapeRenderer>().Where(r => r.Name == "ExitSign").ToList();
+        Assert.NotEmpty(exits);
+        foreach (var sign in exits)
+        {
+            var faces = sign.GameObject.GetComponentsInChildren<ShapeRenderer>().Where(r => r.Texture != null).ToList();
+            Assert.Equal(2, faces.Count);
+            Assert.All(faces, f => Assert.True(f.Unlit));
+            // One face on each side of the board, looking out of it.
+            var across = sign.Transform.Forward;
+            Assert.Equal(new[] { -1, 1 }, faces.Select(f => MathF.Sign(Vector3.Dot(f.Transform.Position - sign.Transform.Position, across))).Order());
+        }
+    }
 }
