@@ -16,8 +16,9 @@ namespace Afterbell.Platform;
 /// in memory, saying so once in the log and on screen.</item>
 /// <item>A file that does not parse is moved aside (<c>prefs.json.corrupt-&lt;time&gt;</c>) and the backup
 /// (<c>prefs.json.bak</c>) is read in its place.</item>
-/// <item>A value of the wrong type or out of range is dropped, the rest is kept, one warning names the
-/// dropped keys and a copy of the original file is kept beside it.</item>
+/// <item>A value of the wrong type or out of range, or a key or string that is not text (half of a
+/// surrogate pair, bytes that are not UTF-8), is dropped, the rest is kept, one warning names the dropped
+/// keys and a copy of the original file is kept beside it.</item>
 /// </list>
 /// <para>Writing: a temporary file of a name of its own, flushed to disk, renamed over the file, and the
 /// folder flushed where the system allows it. The first write of a run also keeps the file as it was read
