@@ -285,21 +285,11 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
-    /// <summary>Temporary files of runs that were killed while writing; this copy holds the folder, so none is in use.</summary>
+    /// <summary>Temporary files of runs that were killed while writing, and the plain ".tmp" of older versions.</summary>
     static void RemoveLeftovers(string folder, string name)
     {
-        try
-        {
-            foreach (var f in Directory.EnumerateFiles(folder, name + "*"))
-            {
-                var leaf = Path.GetFileName(f);
-                if (leaf == name + ".tmp" || AtomicFile.IsTemporary(leaf))
-                {
-                    try { File.Delete(f); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-                }
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        AtomicFile.RemoveLeftovers(folder, name);
+        try { File.Delete(Path.Combine(folder, name + ".tmp")); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };

@@ -220,7 +220,7 @@ public class PrefsTests : EngineTest
     public void Writes_leave_no_temporary_files_and_a_start_clears_those_of_a_killed_run()
     {
         System.IO.File.WriteAllText(File + ".tmp", "{}");
-        System.IO.File.WriteAllText(File + ".tmp-4242-0badc0de", "{\"ints\":");
+        System.IO.File.WriteAllText(File + ".tmp-2147483647-0badc0de", "{\"ints\":");
         Prefs.Open(File);
         for (int i = 0; i < 5; i++)
         {
