@@ -73,6 +73,7 @@ public static class GameHost
         var folderLock = DataFolderLock.TryTake(DataFolder.Path, out _, out _);
         // The log belongs to the copy that holds the folder; another copy writes to the console only.
         Log.Configure(console: true, filePath: folderLock != null ? DataFolder.File("afterbell.log") : null);
+        DataFolder.RemoveLeftovers();
         // An autoplay run keeps its preferences in memory: it starts fresh and leaves the player's progress alone.
         // Without the folder, the store tries it again and says why the progress stays in memory.
         if (options.Autoplay == null) Prefs.Open(DataFolder.File("prefs.json"), folderLock);

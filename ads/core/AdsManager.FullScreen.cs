@@ -96,19 +96,25 @@ public partial class AdsManager
 
     /// <summary>
     /// Reads the order from its first character to its last without stopping early: a network letter
-    /// shows through <paramref name="tryShow"/> unless an earlier one already showed, and every other
-    /// character runs the failure road, also after a show. True when something showed.
+    /// shows through <paramref name="tryShow"/> unless an earlier one already showed, and the first
+    /// character that names no network runs the failure road, also after a show. The road runs once a
+    /// request however many such characters the order holds: one answer (an in-house slot, a popup, a
+    /// reload) is all a request can use. True when something showed.
     /// </summary>
     static bool Walk(string? order, string networkLetters, Func<char, bool> tryShow, Action<char> failureRoad)
     {
-        bool shown = false;
+        bool shown = false, failed = false;
         foreach (char c in order ?? "")
         {
             if (networkLetters.IndexOf(c) >= 0)
             {
                 if (!shown && tryShow(c)) shown = true;
             }
-            else failureRoad(c);
+            else if (!failed)
+            {
+                failed = true;
+                failureRoad(c);
+            }
         }
         return shown;
     }

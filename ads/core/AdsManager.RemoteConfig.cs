@@ -41,6 +41,21 @@ public partial class AdsManager
         return compiled;
     }
 
+    /// <summary>The longest network order that is walked: room for every network several times over.</summary>
+    public const int MaxOrderLength = 32;
+
+    /// <summary>
+    /// A network order of the remote configuration. A longer one is cut to <see cref="MaxOrderLength"/>
+    /// characters with one warning: each of its characters is looked at on every request of its kind.
+    /// </summary>
+    static string Order(RemoteConfigService remoteConfig, string key)
+    {
+        var order = remoteConfig.GetValue(key).StringValue;
+        if (order.Length <= MaxOrderLength) return order;
+        Log.Warning($"Remote => \"{key}\" is {order.Length} characters long; only its first {MaxOrderLength} are walked.");
+        return order[..MaxOrderLength];
+    }
+
     public Task CheckRemoteConfigValues()
     {
         Log.Info("Remote => Fetching data...");
@@ -68,9 +83,9 @@ public partial class AdsManager
         remoteConfig.ActivateAsync().ContinueOnMainThread(_ =>
         {
             Log.Info(string.Format("Remote => Remote data loaded and ready for use. Last fetch time {0}.", info.FetchTime));
-            interstitial_value = remoteConfig.GetValue("interstitial").StringValue;
-            rewarded_value = remoteConfig.GetValue("rewarded").StringValue;
-            appOpen_value = remoteConfig.GetValue("appOpen_value").StringValue;
+            interstitial_value = Order(remoteConfig, "interstitial");
+            rewarded_value = Order(remoteConfig, "rewarded");
+            appOpen_value = Order(remoteConfig, "appOpen_value");
             game_version = remoteConfig.GetValue("game_version").StringValue;
             isBannerON = Switch(remoteConfig, "isBannerON");
             isNativeBannerON = Switch(remoteConfig, "isNativeBannerON");

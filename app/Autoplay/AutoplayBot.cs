@@ -19,7 +19,8 @@ public sealed record AutoplayResult(bool Won, string Reason, double Seconds, lon
 /// <see cref="Steering"/>, keys and mouse motion into the next frame's input, so the real character
 /// controller, interaction ray, physics and bag buttons do the work. It clicks away the start panel and
 /// the tutorials as they come, watches the cut-scenes (or skips them with <see cref="skipCutScenes"/>)
-/// and keeps out of the clown's sight, running once seen. The run ends when the level-complete panel
+/// and keeps out of the clown's sight, running once seen; it waits while a full-screen ad is up, which it
+/// does not close. The run ends when the level-complete panel
 /// shows (won), or with a reason: caught, stuck, an instruction that did nothing, or out of time.
 /// </summary>
 public sealed class AutoplayBot : Component
@@ -61,7 +62,31 @@ public sealed class AutoplayBot : Component
         startTime = Clock.Time;
         startFrame = Clock.FrameCount;
         Log.Info($"Autoplay: level {LevelFlow.StoredLevel} from {script.File}, {script.Steps.Count} instructions");
-        StartRoutine(Play());
+        StartRoutine(WaitingOutAds(Play()));
+    }
+
+    /// <summary>
+    /// Steps the play as the routine scheduler would (a yielded routine runs inside it), except while a
+    /// full-screen ad is up: the ad covers the screen and holds the game, so the bot waits with its hands
+    /// off, as a player watching it does, and goes on where it was once the ad has gone. A click or a press
+    /// made then would land on the ad, not on the game.
+    /// </summary>
+    IEnumerator WaitingOutAds(IEnumerator play)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(play);
+        while (stack.Count > 0)
+        {
+            if (SceneReader.FullScreenAdUp())
+            {
+                yield return null;
+                continue;
+            }
+            var top = stack.Peek();
+            if (!top.MoveNext()) stack.Pop();
+            else if (top.Current is IEnumerator nested) stack.Push(nested);
+            else yield return top.Current;
+        }
     }
 
     protected override void OnUpdate()
@@ -79,7 +104,7 @@ public sealed class AutoplayBot : Component
     }
 
     // After the routines, so what this frame decided is what the next frame sees.
-    protected override void OnLateUpdate() => steer.WriteInput(Result == null);
+    protected override void OnLateUpdate() => steer.WriteInput(Result == null && !SceneReader.FullScreenAdUp());
 
     internal string Where()
     {

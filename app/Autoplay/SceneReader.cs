@@ -70,5 +70,10 @@ internal sealed class SceneReader
         return found;
     }
 
+    /// <summary>A network's full-screen ad or the full-screen promotion is on screen, holding the game.</summary>
+    public static bool FullScreenAdUp() =>
+        Afterbell.Platform.Sdk.FullScreenAdPlayer.Current.Showing != null ||
+        (Clock.IsHeld && SceneManager.FindAll<Afterbell.Ads.InhouseAd>().Any(w => w.IsActiveAndEnabled));
+
     public static clownAi? Clown => clownAi.instance is { } ai && !ai.IsMissing() && ai.IsActiveAndEnabled ? ai : null;
 }

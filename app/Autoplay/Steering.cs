@@ -80,6 +80,8 @@ internal sealed class Steering
             next.MousePosition = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
             next.MouseDelta = active ? turn : Vector2.Zero;
         }
+        // A press or a turn asked for while the hands are off (a full-screen ad is up) is made once they are back.
+        if (!active) return;
         turn = Vector2.Zero;
         action = false;
     }

@@ -43,6 +43,55 @@ public static class AtomicFile
     /// <summary>True for the name of a temporary file that <see cref="Write"/> makes.</summary>
     public static bool IsTemporary(string fileName) => fileName.Contains(TempMark, StringComparison.Ordinal);
 
+    /// <summary>
+    /// Removes the temporary files that <see cref="Write"/> left in a folder when its process ended mid-write
+    /// (a kill, a power cut), optionally only those of files whose names start with <paramref name="prefix"/>.
+    /// A temporary file names the process that writes it; one of this process or of another that is still
+    /// running (a second copy of the game on the folder) may be in use and stays. Returns how many went.
+    /// </summary>
+    public static int RemoveLeftovers(string folder, string prefix = "")
+    {
+        int removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, prefix + "*" + TempMark + "*"))
+            {
+                if (!WriterIsGone(Path.GetFileName(file))) continue;
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // Left for a later start; nothing reads these files.
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+        return removed;
+    }
+
+    // The name is the file's own, the mark, then "<process id>-<id>".
+    static bool WriterIsGone(string name)
+    {
+        var rest = name[(name.LastIndexOf(TempMark, StringComparison.Ordinal) + TempMark.Length)..];
+        int dash = rest.IndexOf('-');
+        if (dash <= 0 || !int.TryParse(rest[..dash], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) return false;
+        if (pid == Environment.ProcessId) return false;
+        try
+        {
+            using var writer = System.Diagnostics.Process.GetProcessById(pid);
+            return writer.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            return true;
+        }
+    }
+
     /// <summary>Flushes a folder's entries (a rename in it) to disk, where the system lets a folder be opened.</summary>
     public static void FlushFolder(string folder)
     {

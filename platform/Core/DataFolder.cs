@@ -45,6 +45,16 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// Removes the temporary files that runs which ended mid-write left in the data folder (the preferences,
+    /// the promotion cache, any file written whole), and says how many when there were any.
+    /// </summary>
+    public static void RemoveLeftovers()
+    {
+        int removed = AtomicFile.RemoveLeftovers(Path);
+        if (removed > 0) Log.Info($"{removed} temporary files left in the data folder {Path} by runs that ended while writing were removed.");
+    }
+
     /// <summary>"X is a file" for the file that stands where the folder or one above it should be.</summary>
     static string? FileInTheWay(string dir)
     {

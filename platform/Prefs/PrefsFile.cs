@@ -41,7 +41,10 @@ internal static class PrefsFile
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(c.Bytes, new JsonDocumentOptions { AllowTrailingCommas = false });
+            // Another writer may have put a byte-order mark first; it is no part of the document.
+            var json = c.Bytes.AsMemory();
+            if (json.Span.StartsWith(Utf8Mark)) json = json[Utf8Mark.Length..];
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = false });
         }
         catch (JsonException ex)
         {
@@ -52,7 +55,8 @@ internal static class PrefsFile
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return Fail(c, ReadKind.Damaged, "the top level is not an object");
             foreach (var section in doc.RootElement.EnumerateObject())
             {
-                switch (section.Name)
+                // A top-level key that is not text is no section, like any other unknown key.
+                switch (TryName(section, out var name) ? name : null)
                 {
                     case "ints": ReadSection(c, section, c.Ints, TryInt); break;
                     case "floats": ReadSection(c, section, c.Floats, TryFloat); break;
@@ -83,10 +87,47 @@ internal static class PrefsFile
         var seen = new HashSet<string>();
         foreach (var p in section.Value.EnumerateObject())
         {
+            if (!TryName(p, out var name))
+            {
+                var raw = RawText(() => p.ToString());
+                c.Dropped.Add(raw != null ? $"{section.Name}.{raw} (a key that is not text)" : $"{section.Name}.(a key that is not UTF-8 text)");
+                continue;
+            }
             // A repeated key: the last one stands, as a JSON reader would take it, and the warning says so.
-            if (!seen.Add(p.Name)) c.Dropped.Add($"{section.Name}.{p.Name} repeated (the last kept)");
-            if (read(p.Value, out var v)) into[p.Name] = v;
-            else c.Dropped.Add($"{section.Name}.{p.Name} = {Shorten(p.Value.GetRawText())}");
+            if (!seen.Add(name)) c.Dropped.Add($"{section.Name}.{name} repeated (the last kept)");
+            if (read(p.Value, out var v)) into[name] = v;
+            else c.Dropped.Add($"{section.Name}.{name} = {RawText(() => p.Value.GetRawText()) ?? "(not UTF-8 text)"}");
+        }
+    }
+
+    static ReadOnlySpan<byte> Utf8Mark => new byte[] { 0xEF, 0xBB, 0xBF };
+
+    // A name or a string that holds half of a surrogate pair ("\ud800") or bytes that are not UTF-8 is
+    // not text: the reader refuses to make a string of it.
+    static bool TryName(JsonProperty p, out string name)
+    {
+        try
+        {
+            name = p.Name;
+            return true;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    /// <summary>The JSON text of a value for a warning, shortened, or null when its bytes are not UTF-8.</summary>
+    static string? RawText(Func<string> raw)
+    {
+        try
+        {
+            return Shorten(raw());
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            return null;
         }
     }
 
@@ -114,8 +155,17 @@ internal static class PrefsFile
 
     static bool TryString(JsonElement e, out string value)
     {
-        value = e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : "";
-        return e.ValueKind == JsonValueKind.String;
+        value = "";
+        if (e.ValueKind != JsonValueKind.String) return false;
+        try
+        {
+            value = e.GetString() ?? "";
+            return true;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            return false;
+        }
     }
 
     static string Shorten(string raw) => raw.Length <= 24 ? raw : raw[..21] + "...";

@@ -16,8 +16,9 @@ namespace Afterbell.Platform;
 /// in memory, saying so once in the log and on screen.</item>
 /// <item>A file that does not parse is moved aside (<c>prefs.json.corrupt-&lt;time&gt;</c>) and the backup
 /// (<c>prefs.json.bak</c>) is read in its place.</item>
-/// <item>A value of the wrong type or out of range is dropped, the rest is kept, one warning names the
-/// dropped keys and a copy of the original file is kept beside it.</item>
+/// <item>A value of the wrong type or out of range, or a key or string that is not text (half of a
+/// surrogate pair, bytes that are not UTF-8), is dropped, the rest is kept, one warning names the dropped
+/// keys and a copy of the original file is kept beside it.</item>
 /// </list>
 /// <para>Writing: a temporary file of a name of its own, flushed to disk, renamed over the file, and the
 /// folder flushed where the system allows it. The first write of a run also keeps the file as it was read
@@ -284,21 +285,11 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
-    /// <summary>Temporary files of runs that were killed while writing; this copy holds the folder, so none is in use.</summary>
+    /// <summary>Temporary files of runs that were killed while writing, and the plain ".tmp" of older versions.</summary>
     static void RemoveLeftovers(string folder, string name)
     {
-        try
-        {
-            foreach (var f in Directory.EnumerateFiles(folder, name + "*"))
-            {
-                var leaf = Path.GetFileName(f);
-                if (leaf == name + ".tmp" || AtomicFile.IsTemporary(leaf))
-                {
-                    try { File.Delete(f); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-                }
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        AtomicFile.RemoveLeftovers(folder, name);
+        try { File.Delete(Path.Combine(folder, name + ".tmp")); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };

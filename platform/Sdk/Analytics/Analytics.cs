@@ -24,6 +24,9 @@ public static class Analytics
     /// <summary>Appends to a file from now on (the data folder's <c>analytics.jsonl</c> in a run); null keeps events in memory only.</summary>
     public static void Open(string? filePath) => file.Open(filePath);
 
+    /// <summary>Appends to a stream of the caller's (tests use one that fails like a full disk).</summary>
+    internal static void Open(Stream? stream, string name) => file.Open(stream, name);
+
     static void Record(string? name, IReadOnlyList<AnalyticsParameter>? parameters)
     {
         var e = new AnalyticsEvent(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), name ?? "", parameters);

@@ -60,6 +60,10 @@ public sealed class RemoteConfigService : EngineSystem
     public const string EnvironmentVariable = "AFTERBELL_REMOTE_CONFIG";
     public const string DefaultFile = "remote-config.json";
 
+    /// <summary>The limits of a download from a web address, as the game's other downloads have: a larger or slower answer is a failed fetch.</summary>
+    public const long MaxDocumentBytes = 1L << 20;
+    public const float DownloadTimeoutSeconds = 20;
+
     readonly Dictionary<string, string> defaults = new(StringComparer.Ordinal);
     Dictionary<string, string> active = new(StringComparer.Ordinal);
     Dictionary<string, string>? fetched;
@@ -119,7 +123,7 @@ public sealed class RemoteConfigService : EngineSystem
         if (!string.IsNullOrWhiteSpace(setting) && setting.Contains("://"))
         {
             // Http refuses anything but http and https, and answers on the game's thread.
-            var request = Http.Get(setting.Trim());
+            var request = Http.Get(setting.Trim(), DownloadTimeoutSeconds, MaxDocumentBytes);
             request.Completed += r =>
             {
                 if (!r.Succeeded) Finish(done, null, r.Error ?? "the request failed", setting);

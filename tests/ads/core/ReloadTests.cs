@@ -80,7 +80,7 @@ public class ReloadTests : AdLayerTest
 
         long before = Memory.ReleaseCount;
         core.ShowAds();
-        Assert.Equal(20, Events.Count(e => e == "Inter_Failed"));
+        Assert.Equal(1, Events.Count(e => e == "Inter_Failed"));   // one failure road a request
         Assert.Equal(1, Memory.ReleaseCount - before);
 
         RunSeconds(1.5f); // that reload has run; the next call starts a new one, which releases again

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Afterbell.Ads;
 using Afterbell.Platform.Sdk;
 
 namespace Afterbell.Tests.Ads;
@@ -40,6 +41,30 @@ public class RemoteConfigTests : AdLayerTest
         core.ShowRewardedAds();
         core.ShowRewardedAds(() => { });
         Assert.DoesNotContain("No ads available.", Log.Texts);
+    }
+
+    [Fact]
+    public void An_order_longer_than_any_walk_needs_is_cut_with_one_warning_and_a_request_takes_one_failure_road()
+    {
+        var open = new string('X', 200_000);
+        var inter = "M" + new string('q', 999);
+        var rewarded = new string('A', AdsManager.MaxOrderLength);
+        SetRemote(new Dictionary<string, object?> { ["appOpen_value"] = open, ["interstitial"] = inter, ["rewarded"] = rewarded });
+
+        BuildAndFetch();
+
+        Assert.Equal(new[]
+        {
+            "Remote => \"interstitial\" is 1000 characters long; only its first 32 are walked.",
+            "Remote => \"appOpen_value\" is 200000 characters long; only its first 32 are walked.",
+        }, Lines(LogLevel.Warning));
+
+        RunSeconds(8.5f);                       // past the start-up's app-open request
+        ClearRecords();
+        core.ShowAds();
+        core.ShowAppOpenAd();
+        Assert.Equal(new[] { "Unknown ad network: q" }, Lines(LogLevel.Error));
+        Assert.Equal(new[] { "Inter_Failed", "AppOpen_Failed" }, Events);
     }
 
     public static TheoryData<string, string, string, string> Blanks => new()
@@ -121,6 +146,8 @@ public class RemoteConfigTests : AdLayerTest
         { "ftp://config.example/remote.json", null, false },
         { "{server}{\"interstitial\": \"M\"}", null, true },
         { "{server}{\"interstitial\": ", null, false },
+        { "{server}{1 MiB}", null, true },
+        { "{server}{1 MiB and 1 byte}", null, false },
         { "http://config.example/remote.json", "{\"interstitial\": \"M\"}", true },
         { "https://config.example/remote.json", "<html>", false },
     };
@@ -134,7 +161,13 @@ public class RemoteConfigTests : AdLayerTest
         using var server = new LocalHttpServer();
         if (setting.StartsWith("{server}"))
         {
-            server.Put("remote-config.json", setting["{server}".Length..]);
+            var body = setting["{server}".Length..] switch
+            {
+                "{1 MiB}" => Padded(1 << 20),
+                "{1 MiB and 1 byte}" => Padded((1 << 20) + 1),
+                var text => text,
+            };
+            server.Put("remote-config.json", body);
             setting = server.Url("remote-config.json");
         }
         if (setting.StartsWith("{file}"))
@@ -159,6 +192,13 @@ public class RemoteConfigTests : AdLayerTest
         Assert.Equal(succeeds, !Lines(LogLevel.Error).Contains(Unsuccessful));
         Assert.Equal(succeeds ? "interstitial_remote_value_M" : null, Events.FirstOrDefault());
         if (!succeeds) Assert.Contains(Lines(LogLevel.Warning), w => w.StartsWith("The remote configuration could not be fetched from " + setting));
+    }
+
+    /// <summary>A document of exactly <paramref name="bytes"/> bytes that sets the interstitial order to "M".</summary>
+    static string Padded(int bytes)
+    {
+        const string head = "{\"interstitial\": \"M\", \"pad\": \"", tail = "\"}";
+        return head + new string('x', bytes - head.Length - tail.Length) + tail;
     }
 
     [Fact]

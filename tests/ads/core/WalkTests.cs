@@ -45,16 +45,18 @@ public class WalkTests : AdLayerTest
     [InlineData("interstitial", "IAM", "AM", "admob show interstitial a-inter", "", "", "", false)]
     [InlineData("interstitial", "MIA", "AIM", "max show inter m-inter", "", "", "", false)]
     [InlineData("interstitial", "AXM", "A", "admob show interstitial a-inter", "Unknown ad network: X", "Inter_Failed", "", false)]
-    [InlineData("interstitial", "aim", "AIM", "", "Unknown ad network: a|Unknown ad network: i|Unknown ad network: m", "Inter_Failed|Inter_Failed|Inter_Failed", "", true)]
+    [InlineData("interstitial", "aim", "AIM", "", "Unknown ad network: a", "Inter_Failed", "", true)]
     [InlineData("interstitial", "A M", "", "", "Unknown ad network:  ", "Inter_Failed", "", true)]
     [InlineData("rewarded", "AIM", "IM", "levelplay show rewarded video", "", "", "", false)]
     [InlineData("rewarded", "X", "", "", "Unknown ad network: X", "Rewarded_Failed", TryAgain + "|" + NoAd, true)]
     [InlineData("rewarded", "M1", "M", "max show rewarded m-rew", "Unknown ad network: 1", "Rewarded_Failed", TryAgain, false)]
+    [InlineData("rewarded", "XYA", "A", "admob show rewarded a-rew", "Unknown ad network: X", "Rewarded_Failed", TryAgain, false)]
     [InlineData("appopen", "AM", "AM", "admob show app-open a-open", "", "", "", false)]
     [InlineData("appopen", "AIM", "AM", "admob show app-open a-open", "", "AppOpen_Failed", "", false)]
     [InlineData("appopen", "MA", "A", "admob show app-open a-open", "", "", "", false)]
     [InlineData("appopen", "I", "AIM", "", "", "AppOpen_Failed", "", true)]
-    public void A_walk_shows_the_first_ready_network_and_runs_the_failure_road_for_every_other_character(
+    [InlineData("appopen", "AIIxM", "M", "max show appopen m-open-high", "", "AppOpen_Failed", "", false)]
+    public void A_walk_shows_the_first_ready_network_and_runs_the_failure_road_once_for_what_names_no_network(
         string kind, string order, string filling, string shows, string errors, string events, string popups, bool noAds)
     {
         Start(kind, order, filling);
@@ -76,12 +78,12 @@ public class WalkTests : AdLayerTest
         core.ShowAds();
 
         Assert.Equal("admob show interstitial a-inter", Shows());
-        Assert.Equal(new[] { "hide banner m-banner", "hide mrec m-mrec", "hide banner m-banner", "hide mrec m-mrec" }, Max.Calls);
-        Assert.Equal(new[] { "destroy banner", "destroy banner" }, LevelPlay.Calls);
-        Assert.Equal(2, Log.Count("There is no InHouseAdsController in the scene; the in-house full-screen slot is skipped."));
+        Assert.Equal(new[] { "hide banner m-banner", "hide mrec m-mrec" }, Max.Calls);
+        Assert.Equal(new[] { "destroy banner" }, LevelPlay.Calls);
+        Assert.Equal(1, Log.Count("There is no InHouseAdsController in the scene; the in-house full-screen slot is skipped."));
         Assert.True(google.CanShowAppOpen);
 
-        // Two failure characters restart the reload twice: one reload, 1 s of real time later.
+        // The road's reload: one, 1 s of real time later.
         AdMob.ClearCalls();
         RunSeconds(0.95f);
         Assert.DoesNotContain(AdMob.Calls, c => c.StartsWith("load"));

@@ -123,6 +123,25 @@ public class AutoplayTests : EngineTest
     }
 
     [Fact]
+    public void The_bot_keeps_its_hands_off_while_a_full_screen_ad_is_up_and_wins_once_each_has_gone()
+    {
+        var bot = StartLevel(3, 21);
+        var ads = Afterbell.Platform.Sdk.FullScreenAdPlayer.Current;
+        var keys = new[] { Key.W, Key.E, Key.LeftShift };
+        // An ad over a third of a second in every second: over the clicks in the bag and the presses too.
+        for (int frame = 0; bot.Result == null && frame < 60 * 300; frame++)
+        {
+            if (frame % 60 == 0) ads.TryShow(new("admob", "app-open", "test", 60, false), () => { }, _ => { });
+            if (frame % 60 == 20) ads.PressClose();
+            bool up = ads.Showing != null;
+            Frames(1);
+            if (up) Assert.False(keys.Any(Input.Next.IsKeyDown) || Input.Next.IsButtonDown(MouseButton.Left), $"input under the ad at frame {frame}");
+        }
+
+        Assert.True(bot.Result is { Won: true }, bot.Result?.Reason ?? "the run did not end");
+    }
+
+    [Fact]
     public void A_hold_that_never_lets_go_ends_the_run_with_its_holder_instead_of_hanging_it()
     {
         var bot = StartLevel(0);

@@ -31,6 +31,21 @@ public class DataFolderFileTests : EngineTest
         Assert.Equal(new[] { "Icon_MoreApps.json" }, Directory.GetFiles(dir).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void A_start_removes_the_temporary_files_of_writers_that_are_gone_and_keeps_those_in_use()
+    {
+        string own = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var gone = new[] { "IconGameXImage0.png.tmp-2147483647-0badc0de", "Icon_MoreApps.json.tmp-2147483646-12345678" };
+        // this run's own, another running process's (pid 1 always runs), not a temporary file, another program's
+        var kept = new[] { $"IconGameXImage1.png.tmp-{own}-0badc0de", "prefs.json.tmp-1-0badc0de", "IconGameXImage0.png", "notes.tmp-x" };
+        foreach (var name in gone.Concat(kept)) File.WriteAllText(Path.Combine(dir, name), "half a picture");
+
+        DataFolder.RemoveLeftovers();
+
+        Assert.Equal(kept.Order(), Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+        Assert.Equal($"2 temporary files left in the data folder {dir} by runs that ended while writing were removed.", Assert.Single(Log.Texts));
+    }
+
     [Theory]
     [InlineData("../escape.png")]
     [InlineData("IconGame../../x")]

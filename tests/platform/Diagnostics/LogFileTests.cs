@@ -12,27 +12,6 @@ public class LogFileTests : EngineTest
         Directory.Delete(dir, true);
     }
 
-    /// <summary>A file that takes writes until the disk is full, and again once space returns.</summary>
-    sealed class DiskStream : MemoryStream
-    {
-        public bool Full;
-
-        public override void Write(byte[] buffer, int offset, int count)
-        {
-            if (Full) throw new IOException("No space left on device");
-            base.Write(buffer, offset, count);
-        }
-
-        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
-
-        public override void Flush()
-        {
-            if (Full) throw new IOException("No space left on device");
-        }
-
-        public string Text => System.Text.Encoding.UTF8.GetString(ToArray());
-    }
-
     [Fact]
     public void A_full_disk_drops_log_lines_counts_them_and_says_so_once_when_space_returns()
     {
@@ -53,6 +32,26 @@ public class LogFileTests : EngineTest
         Assert.Equal(new[] { "after", "later" }, lines[2..]);
         Assert.Equal(0, Log.DroppedLines);
         Assert.Equal(52, Log.Lines.Count(l => l.Text.StartsWith("lost ") || l.Text is "before" or "after"));
+    }
+
+    [Fact]
+    public void A_full_disk_loses_only_the_analytics_lines_that_do_not_fit_and_says_so_once()
+    {
+        var disk = new DiskStream();
+        Afterbell.Platform.Sdk.Analytics.Open(disk, "analytics.jsonl");
+        Afterbell.Platform.Sdk.Analytics.LogEvent("before");
+        disk.Full = true;
+        for (int i = 0; i < 30; i++) Afterbell.Platform.Sdk.Analytics.LogEvent("lost");
+        disk.Full = false;
+        Afterbell.Platform.Sdk.Analytics.LogEvent("after");
+
+        // The lines that did not fit are not written later, nor thrown again when the file is closed.
+        var names = disk.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString());
+        Assert.Equal(new[] { "before", "after" }, names);
+        Afterbell.Platform.Sdk.Analytics.Open(null);
+        Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Lines could not be written to the analytics file analytics.jsonl"));
+        Assert.Contains(Log.Texts, t => t == "The analytics file analytics.jsonl takes lines again; 30 lines could not be written to it.");
+        Assert.Equal(30, Afterbell.Platform.Sdk.AnalyticsSink.Count("lost"));
     }
 
     [Fact]

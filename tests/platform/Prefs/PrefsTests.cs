@@ -87,15 +87,22 @@ public class PrefsTests : EngineTest
     [InlineData("{\"ints\":{\"LevelsCompleted\":3,\"Session\":1e10}}", "LevelsCompleted", 3, "ints.Session = 1e10")]
     [InlineData("{\"ints\":{\"LevelsCompleted\":3.0},\"strings\":{\"rewardedName\":7}}", "LevelsCompleted", 3, "strings.rewardedName = 7")]
     [InlineData("{\"ints\":{\"LevelsCompleted\":3},\"floats\":[1]}", "LevelsCompleted", 3, "\"floats\" is not an object")]
+    // Text that is not text: a lone surrogate, or bytes that are not UTF-8 (written <ff>), in a key or a value.
+    [InlineData("{\"ints\":{\"LevelsCompleted\":3},\"strings\":{\"rewardedName\":\"\\ud800\"}}", "LevelsCompleted", 3, "strings.rewardedName = \"\\ud800\"")]
+    [InlineData("{\"ints\":{\"\\ud800x\":1,\"LevelsCompleted\":3}}", "LevelsCompleted", 3, "ints.\"\\ud800x\":1 (a key that is not text)")]
+    [InlineData("{\"strings\":{\"rewardedName\":\"Sk<ff>ip\"},\"ints\":{\"LevelsCompleted\":3}}", "LevelsCompleted", 3, "strings.rewardedName = (not UTF-8 text)")]
+    [InlineData("{\"ints\":{\"Lev<c3><28>\":1,\"LevelsCompleted\":3}}", "LevelsCompleted", 3, "ints.(a key that is not UTF-8 text)")]
+    [InlineData("{\"\\udc00\":{},\"ints\":{\"LevelsCompleted\":3},\"strings\":{\"rewardedName\":\"\\udfff\"}}", "LevelsCompleted", 3, "strings.rewardedName")]
     public void Values_that_do_not_read_are_dropped_one_warning_names_them_and_the_rest_is_kept(string content, string key, int value, string named)
     {
-        System.IO.File.WriteAllText(File, content);
+        var bytes = WithRawBytes(content);
+        System.IO.File.WriteAllBytes(File, bytes);
         Prefs.Open(File);
         Assert.Equal(value, Prefs.GetInt(key));
         var warning = Assert.Single(Warnings());
         Assert.Contains(named, warning.Text);
         var copy = Assert.Single(Aside());
-        Assert.Equal(content, System.IO.File.ReadAllText(copy));
+        Assert.Equal(bytes, System.IO.File.ReadAllBytes(copy));
         Assert.Contains(copy, warning.Text);
 
         // The cleaned store is written over the file at the next frame, and reads back without a warning.
@@ -106,6 +113,27 @@ public class PrefsTests : EngineTest
         Assert.Empty(Warnings());
         // A file that did not read cleanly never becomes the backup.
         Assert.False(System.IO.File.Exists(Backup));
+    }
+
+    /// <summary>The text as UTF-8, with each <c>&lt;hh&gt;</c> written as that one raw byte.</summary>
+    static byte[] WithRawBytes(string content)
+    {
+        var parts = System.Text.RegularExpressions.Regex.Split(content, "<([0-9a-f]{2})>");
+        var bytes = new List<byte>();
+        for (int i = 0; i < parts.Length; i++)
+            if (i % 2 == 0) bytes.AddRange(System.Text.Encoding.UTF8.GetBytes(parts[i]));
+            else bytes.Add(Convert.ToByte(parts[i], 16));
+        return bytes.ToArray();
+    }
+
+    [Fact]
+    public void A_byte_order_mark_at_the_start_of_the_file_is_read_past()
+    {
+        System.IO.File.WriteAllBytes(File, new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes("{\"ints\":{\"LevelsCompleted\":4}}")).ToArray());
+        Prefs.Open(File);
+        Assert.Equal(4, Prefs.GetInt("LevelsCompleted"));
+        Assert.Empty(Warnings());
+        Assert.Empty(Aside());
     }
 
     [Theory]
@@ -192,7 +220,7 @@ public class PrefsTests : EngineTest
     public void Writes_leave_no_temporary_files_and_a_start_clears_those_of_a_killed_run()
     {
         System.IO.File.WriteAllText(File + ".tmp", "{}");
-        System.IO.File.WriteAllText(File + ".tmp-4242-0badc0de", "{\"ints\":");
+        System.IO.File.WriteAllText(File + ".tmp-2147483647-0badc0de", "{\"ints\":");
         Prefs.Open(File);
         for (int i = 0; i < 5; i++)
         {
