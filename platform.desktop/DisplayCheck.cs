@@ -2,8 +2,10 @@ namespace Afterbell.Desktop;
 
 /// <summary>
 /// Asks, before the window is opened, whether there is a screen to open it on. The window library ends the
-/// process with a segmentation fault when it finds none, so on Linux the X display is opened and closed
-/// here first (through the same libX11 the window library loads); a missing one is reported in plain words.
+/// process with a segmentation fault when it finds none, or one without OpenGL (an X server without its GLX
+/// extension, as a virtual screen that came up half-way), so on Linux the X display is opened, asked for
+/// GLX and closed here first (through the same libX11 the window library loads); a missing one is reported
+/// in plain words.
 /// </summary>
 internal static class DisplayCheck
 {
@@ -14,25 +16,33 @@ internal static class DisplayCheck
     {
         if (!OperatingSystem.IsLinux()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        string where = string.IsNullOrEmpty(display) ? "DISPLAY is not set" : $"the display '{display}' does not answer";
-        if (string.IsNullOrEmpty(display) || !CanOpen())
+        string? where = string.IsNullOrEmpty(display) ? "DISPLAY is not set" : Check() switch
+        {
+            Answer.NoAnswer => $"the display '{display}' does not answer",
+            Answer.NoOpenGl => $"the display '{display}' has no OpenGL (no GLX extension)",
+            _ => null,
+        };
+        if (where != null)
             return $"Window: there is no screen to open the window on ({where}). Run the game under a virtual screen: {VirtualScreenCommand} (Debian: apt-get install xvfb xauth libgl1-mesa-dri), or run it --headless.";
         return null;
     }
 
-    static bool CanOpen()
+    enum Answer { Ready, NoAnswer, NoOpenGl }
+
+    static Answer Check()
     {
         try
         {
             var display = X11.XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
+            if (display == IntPtr.Zero) return Answer.NoAnswer;
+            bool gl = X11.XQueryExtension(display, "GLX", out _, out _, out _) != 0;
             X11.XCloseDisplay(display);
-            return true;
+            return gl ? Answer.Ready : Answer.NoOpenGl;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without libX11 the window library cannot reach a display either.
-            return false;
+            return Answer.NoAnswer;
         }
     }
 }

@@ -7,18 +7,15 @@ using RaylibButton = Raylib_cs.MouseButton;
 namespace Afterbell.Desktop;
 
 /// <summary>
-/// Copies the window's keyboard and mouse into <see cref="Input.Next"/> once a frame, and holds the pointer
-/// for mouse look. A click on the 3D view with no UI under it captures it, but only while there is
-/// something to look with: the window has focus, the game is not paused (time scale 0) and the current
-/// camera is a player camera whose player has the controls; so a click beside a menu's buttons never
-/// hides the cursor. Escape lets it go, and so do losing the focus, a pause, or a layer of UI over the
-/// whole screen (a dialog's dimmer): the pointer is then free for the buttons on it. While a dialog with a
-/// default button is up (a tutorial, the start panel, a cut-scene's skip bar) a click never captures it.
-/// Whatever the game sets <see cref="Input.PointerCaptured"/> to, the cursor follows.
-/// Presses and releases are read as the window reports them, not only as the keys' and buttons' state
-/// once a frame: <see cref="Sample"/> runs after each time the window takes in its events (at the end of
-/// a frame and every couple of milliseconds while the frame pacer waits), so a click or a tap shorter than
-/// a frame still reaches the engine as a press and a release, and motion and wheel add up in between.
+/// Copies the window's keyboard and mouse into <see cref="Input.Next"/> once a frame, and hides the cursor
+/// while the view holds the pointer for mouse look (<see cref="Input.PointerCaptured"/>, which the engine
+/// works out from the player's asking and the pointer holds: see <see cref="Pointer"/>); the window only
+/// follows it. Presses and releases are read as the window reports them, not only as the keys' and buttons'
+/// state once a frame: <see cref="Sample"/> runs after each time the window takes in its events (at the end
+/// of a frame, every couple of milliseconds while the frame pacer waits, and at the start of the next
+/// frame), so a click or a tap shorter than a frame still reaches the engine as a press and a release, at
+/// the place where the pointer was when it went down, and motion and wheel add up in between. Each look at
+/// the events also notes a close request, which the window keeps only until its next look.
 /// </summary>
 internal sealed class InputReader : IDisposable
 {
@@ -56,12 +53,14 @@ internal sealed class InputReader : IDisposable
 
     static readonly Dictionary<KeyboardKey, Key> ByWindowKey = Keys.Concat(AlsoKeys).ToDictionary(p => p.Window, p => p.Engine);
 
-    bool cursorHidden;
+    bool cursorHidden, justHidden;
+
+    /// <summary>Whether the window was asked to close (its close button, the window manager) at any look at its events.</summary>
+    public bool CloseRequested { get; private set; }
 
     // What the samples since the last frame saw: motion and wheel added up, and where the left button last went down.
     Vector2 motion;
     float wheel;
-    bool escapePressed;
     Vector2? leftPressedAt;
     int leftPresses;
 
@@ -81,11 +80,12 @@ internal sealed class InputReader : IDisposable
     /// <summary>Notes the presses, releases, motion and wheel of the window's latest events into <see cref="Input.Next"/>.</summary>
     public void Sample()
     {
+        // The window clears its close flag at its next look at the events: keep it here.
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
         var next = Input.Next;
         // The window queues every key that went down, even one that is up again by now.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if ((KeyboardKey)k == KeyboardKey.Escape) escapePressed = true;
             if (!ByWindowKey.TryGetValue((KeyboardKey)k, out var key)) continue;
             next.Pressed(key);
             // Down and up again in one batch: the window's state shows no release, so say it here.
@@ -114,41 +114,36 @@ internal sealed class InputReader : IDisposable
 
     public void Read()
     {
+        // The server's count of clicks first, then whatever has reached the window since its last look: a
+        // move that came before a press is then in the window's pointer position too.
+        var rawClicks = raw?.Take() ?? default;
+        PollAndSample();
+        FollowCapture();
+
         var next = Input.Next;
         foreach (var (engine, window) in Keys) next.SetKey(engine, Raylib.IsKeyDown(window));
         foreach (var (engine, window) in AlsoKeys)
             if (Raylib.IsKeyDown(window)) next.SetKey(engine, true);
         foreach (var (engine, window) in Buttons) next.SetButton(engine, Raylib.IsMouseButtonDown(window));
         next.Wheel = wheel;
-        AddLostClicks(next);
-
-        bool playing = Raylib.IsWindowFocused() && Clock.TimeScale != 0f, justCaptured = false;
-        if (Input.PointerCaptured)
-        {
-            if (escapePressed || !playing || ScreenCovered()) Input.PointerCaptured = false;
-        }
-        else if (playing && leftPressedAt is { } at && CanLook() && UiSystem.ElementAt(at) == null)
-        {
-            Input.PointerCaptured = true;
-            justCaptured = true;
-        }
-        FollowCapture();
+        AddLostClicks(next, rawClicks);
 
         if (Input.PointerCaptured)
         {
             // A hidden cursor sits wherever the window put it; the UI ignores the pointer meanwhile. The
-            // motion of the frame that hid it is the jump to the middle, not the player's.
-            next.MouseDelta = justCaptured ? Vector2.Zero : motion;
+            // motion since the cursor was hidden is the jump to the middle, not the player's.
+            next.MouseDelta = justHidden ? Vector2.Zero : motion;
             next.MousePosition = new Vector2(Raylib.GetScreenWidth() / 2f, Raylib.GetScreenHeight() / 2f);
         }
         else
         {
+            // A press is taken where the pointer was when the button went down, though it moved on since.
             next.MouseDelta = Vector2.Zero;
-            next.MousePosition = Raylib.GetMousePosition();
+            next.MousePosition = leftPressedAt ?? Raylib.GetMousePosition();
         }
+        justHidden = false;
         motion = Vector2.Zero;
         wheel = 0f;
-        escapePressed = false;
         leftPressedAt = null;
         leftPresses = 0;
     }
@@ -158,10 +153,9 @@ internal sealed class InputReader : IDisposable
     /// between two of its looks) reaches the engine as a press and a release where the pointer is, when
     /// it was over the window (or held by it for looking).
     /// </summary>
-    void AddLostClicks(Input.State next)
+    void AddLostClicks(Input.State next, (int Presses, int Releases) rawClicks)
     {
-        if (raw == null) return;
-        var (presses, releases) = raw.Take();
+        var (presses, releases) = rawClicks;
         if (presses <= leftPresses || releases < presses || Raylib.IsMouseButtonDown(RaylibButton.Left)) return;
         if (!Input.PointerCaptured && !Raylib.IsCursorOnScreen()) return;
         next.Pressed(EngineButton.Left);
@@ -169,27 +163,12 @@ internal sealed class InputReader : IDisposable
         leftPressedAt ??= Raylib.GetMousePosition();
     }
 
-    static bool CanLook()
-    {
-        // A dialog that answers a click keeps the pointer free until it closes.
-        if (DefaultButton.AnyShown) return false;
-        var cam = Camera.Current;
-        if (cam == null || cam.GetComponent<PlayerCamera>() is not { IsActiveAndEnabled: true }) return false;
-        return PlayerCharacter.Current is not { IsDestroyed: false, InputEnabled: false };
-    }
-
-    /// <summary>Whether UI that takes the pointer lies over two opposite corners at once: a layer over the whole screen.</summary>
-    static bool ScreenCovered()
-    {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        return UiSystem.ElementAt(new Vector2(1, 1)) != null && UiSystem.ElementAt(new Vector2(w - 2, h - 2)) != null;
-    }
-
-    /// <summary>Shows or hides the cursor as the engine's capture flag says (the game may change it too).</summary>
+    /// <summary>Shows or hides the cursor as the engine's capture says.</summary>
     public void FollowCapture()
     {
         if (Input.PointerCaptured == cursorHidden) return;
         cursorHidden = Input.PointerCaptured;
+        justHidden |= cursorHidden;
         if (cursorHidden) Raylib.DisableCursor();
         else Raylib.EnableCursor();
     }

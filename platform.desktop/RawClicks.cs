@@ -27,7 +27,6 @@ internal sealed class RawClicks : IDisposable
     }
 
     [DllImport("libX11.so.6")] static extern IntPtr XDefaultRootWindow(IntPtr display);
-    [DllImport("libX11.so.6")] static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
     [DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
     [DllImport("libX11.so.6")] static extern int XPending(IntPtr display);
     [DllImport("libX11.so.6")] static extern int XNextEvent(IntPtr display, IntPtr ev);
@@ -56,7 +55,7 @@ internal sealed class RawClicks : IDisposable
             if (display == IntPtr.Zero) return null;
             // Raw events reach every listener, whoever holds the pointer, from version 2.1 of the extension on.
             int major = 2, minor = 2;
-            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0
+            if (X11.XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0
                 || major < 2 || (major == 2 && minor < 1))
             {
                 X11.XCloseDisplay(display);

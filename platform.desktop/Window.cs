@@ -40,11 +40,11 @@ public static class Window
     {
         if (DisplayCheck.Problem() is { } noScreen)
         {
-            // Said on the console, in the log and in the crash log, since no window will.
-            Log.Error(noScreen);
-            Afterbell.Platform.Sdk.CrashReporting.Log(noScreen);
+            Report(noScreen);
             return 1;
         }
+        // From here an X error or a lost screen ends the run in words, not by the X library's own exit.
+        XErrors.Install();
         bool uncapped = Environment.GetEnvironmentVariable("AFTERBELL_UNCAPPED") == "1";
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling costs a software renderer (a virtual screen) a third of its frame rate: opt in.
@@ -117,7 +117,9 @@ public static class Window
         var periods = new long[4096];
         long previousStart = 0;
 
-        while (frame < limit && !Raylib.WindowShouldClose() && !Engine.QuitRequested)
+        // The close request is kept by the reader across its many looks at the events a frame; a scripted
+        // run looks once a frame (at the end of drawing), and the window's own flag still holds it here.
+        while (frame < limit && !input.CloseRequested && !Raylib.WindowShouldClose() && !Engine.QuitRequested && XErrors.Problem == null)
         {
             ReportSize();
             // A window that opens without focus (a virtual screen has no window manager) is not a focus loss;
@@ -158,7 +160,7 @@ public static class Window
         }
 
         // Closed or quit before the frame count: the last frame is drawn once more for the screenshot.
-        if (!saved)
+        if (!saved && XErrors.Problem == null)
         {
             Raylib.BeginDrawing();
             view.DrawFrame(scene, ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -176,7 +178,20 @@ public static class Window
                 ? $" ({timed / timedSeconds:0.0} after the first {WarmUpFrames}, median frame {MedianMs(periods, (int)Math.Min(timed, periods.Length)):0.000} ms)" : "";
             Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn in {scene.Draws} draws ({scene.BatchesDrawn} of them batches of still shapes), {scene.Skipped} skipped ({scene.Hid} of them hidden behind walls), and {ui.Count} UI commands and {ui.BannerCount} ad views in the last frame ({Ms(ui.BannerTicks):0.000} ms a frame drawing them); the 3D view copied in {view.Copied} frames, drawn into its copy in {view.Refreshed}, under a full-screen cover in {view.Covered}; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
         }
+        if (XErrors.Problem is { } lost)
+        {
+            Report(lost);
+            return XErrors.LostExitCode;
+        }
         return 0;
+    }
+
+    /// <summary>Says why the window stops on the console, in the log and in the crash log, since no window will.</summary>
+    internal static void Report(string text)
+    {
+        Log.Error(text);
+        Log.Flush();
+        Afterbell.Platform.Sdk.CrashReporting.Log(text);
     }
 
     static double MedianMs(long[] ticks, int count)

@@ -7,4 +7,5 @@ internal static class X11
 {
     [DllImport("libX11.so.6")] internal static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] internal static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libX11.so.6")] internal static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
 }

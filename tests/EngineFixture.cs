@@ -23,6 +23,15 @@ public abstract class EngineTest : IDisposable
 
     protected static void Frames(int n, float seconds = Frame) => Engine.RunFrames(n, seconds);
 
+    /// <summary>A first-person view that the player has asked for mouse look: it holds the pointer while nothing holds it free.</summary>
+    protected static PlayerCamera LookingView()
+    {
+        var view = new GameObject("View").AddComponent<PlayerCamera>();
+        Pointer.AskLook();
+        Assert.True(Input.PointerCaptured);
+        return view;
+    }
+
     /// <summary>
     /// Steps frames of <paramref name="seconds"/>, sleeping a little between them so that work on other threads
     /// (a download, a call on the session bus) goes on in real time, until the condition holds or

@@ -70,13 +70,14 @@ internal sealed class Steering
         next.SetButton(MouseButton.Left, active && mouseDown);
         if (pointer is Vector2 p)
         {
-            Input.PointerCaptured = false;
+            Pointer.StopLook();
             next.MousePosition = p;
             next.MouseDelta = Vector2.Zero;
         }
         else
         {
-            Input.PointerCaptured = active;
+            if (active) Pointer.AskLook();
+            else Pointer.StopLook();
             next.MousePosition = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
             next.MouseDelta = active ? turn : Vector2.Zero;
         }

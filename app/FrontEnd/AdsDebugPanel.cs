@@ -34,6 +34,8 @@ public static class AdsDebugPanel
         var panel = Ui.Element(root.Transform, "AdsDebugPanel", Vector2.Zero, Vector2.Zero);
         panel.GetComponent<UiRect>()!.Stretch();
         root.AddComponent<DebugPanelKey>().Panel = panel;
+        // Open, the panel keeps the pointer free for its buttons; closed, the view may take it back.
+        panel.AddComponent<PointerHolder>();
 
         var script = panel.AddComponent<TestAdsScript>();
 
@@ -85,7 +87,7 @@ public static class AdsDebugPanel
         return native;
     }
 
-    /// <summary>Opens and closes the panel with its key; opening it lets the pointer go from mouse look, so its buttons can be clicked.</summary>
+    /// <summary>Opens and closes the panel with its key.</summary>
     sealed class DebugPanelKey : Component
     {
         public GameObject? Panel;
@@ -94,7 +96,6 @@ public static class AdsDebugPanel
         {
             if (Panel == null || !Input.WasKeyPressed(ToggleKey)) return;
             Panel.SetActive(!Panel.ActiveSelf);
-            if (Panel.ActiveSelf) Input.PointerCaptured = false;
         }
     }
 }

@@ -28,6 +28,7 @@ public static class LoadingScreen
         var screen = canvas.AddComponent<loading>();
 
         var panel = Ui.Fill(canvas.Transform, "LoadPanel", new Color(0.02f, 0.015f, 0.02f, 1f));
+        panel.AddComponent<PointerHolder>();
         panel.SetActive(false);
         Ui.Image(panel.Transform, "Face", new Vector2(0, -20), new Vector2(520, 520), FrontEndArt.Clown, new Color(1f, 1f, 1f, 0.07f)).RaycastTarget = false;
         FrontEndUi.Heading(panel.Transform, "Title", "LOADING", new Vector2(0, -90), 56f);

@@ -163,7 +163,7 @@ public static class PromoSlots
             Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
         w.GameObject.GetComponent<UiRect>()!.Stretch();
         w.GameObject.AddComponent<InhouseAd>();
-        w.GameObject.AddComponent<FreesPointer>();
+        w.GameObject.AddComponent<PointerHolder>();
         Ui.Fill(w, "Backdrop", Backdrop);
         Ui.Label(w, "AdMark", "AD", new Vector2(0, -320), new Vector2(200, 30), 20f, Muted);
         Ui.Panel(w, "Edge", new Vector2(0, -70), new Vector2(654, 374), Edge, cornerRadius: 10f);
@@ -181,7 +181,7 @@ public static class PromoSlots
         var slot = Slot(root, "AppOpen", InHouse.AppOpen, InHouseImageType.Render, "appOpen", out var w,
             Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
         w.GameObject.GetComponent<UiRect>()!.Stretch();
-        w.GameObject.AddComponent<FreesPointer>();
+        w.GameObject.AddComponent<PointerHolder>();
         var opening = w.GameObject.AddComponent<InHouseAppOpen>();
         Ui.Fill(w, "Backdrop", Backdrop);
 
@@ -257,10 +257,4 @@ public static class PromoSlots
         slot.AppName = Ui.Label(w.Transform, "AppName", "", new Vector2(50, -28), new Vector2(170, 28), 18f, Accent, TextAlign.MiddleLeft);
         slot.AppDescription = Ui.Label(w.Transform, "AppDescription", "", new Vector2(50, 14), new Vector2(170, 56), 12f, Muted, TextAlign.TopLeft);
     }
-}
-
-/// <summary>Lets the mouse go from look while a promotion window over the whole screen is open.</summary>
-public sealed class FreesPointer : Component
-{
-    protected override void OnLateUpdate() => Input.PointerCaptured = false;
 }

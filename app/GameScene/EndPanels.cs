@@ -58,6 +58,7 @@ internal sealed class EndPanels
         NextLevelButton = next.GameObject;
         RandomLevelButton = random.GameObject;
         LevelCompletePanel.AddComponent<PauseHolder>();
+        LevelCompletePanel.AddComponent<PointerHolder>();
         LevelCompletePanel.SetActive(false);
         // The native placement of the game: up while the panel is, with the dialog kept clear of it.
         LevelCompletePanel.AddComponent<NativeAdsController>();
@@ -72,6 +73,7 @@ internal sealed class EndPanels
         failedSkip.GameObject.AddComponent<HiddenOnLastLevel>().lastLevel = lastLevel;
         failedMenu = Ui.Button(t, "MenuButton", "Menu", new Vector2(200, 95), new Vector2(180, 56));
         LevelFailedPanel.AddComponent<PauseHolder>();
+        LevelFailedPanel.AddComponent<PointerHolder>();
         LevelFailedPanel.SetActive(false);
     }
 
@@ -106,6 +108,7 @@ internal sealed class EndPanels
         pauseSkip.GameObject.AddComponent<HiddenOnLastLevel>().lastLevel = lastLevel;
         pauseMenu = Ui.Button(t, "MenuButton", "Main menu", new Vector2(0, 170), new Vector2(300, 56));
         PausePanel.AddComponent<PauseHolder>();
+        PausePanel.AddComponent<PointerHolder>();
         PausePanel.SetActive(false);
     }
 

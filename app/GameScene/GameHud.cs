@@ -198,8 +198,13 @@ internal sealed class GameHud
         // Types the level's start objective out at about 40 letters a second.
         StartObjectiveText.GameObject.AddComponent<UiTween>().Add("type", TweenKind.Type, Vector3.Zero, Vector3.One, 2.5f);
         StartObjectiveText.GetComponent<UiTween>()!.PlayOnEnable = true;
+        // Start hands the view the mouse: the level begins with mouse look, without a click on the view first.
         StartObjectivePanel.AddComponent<DefaultButton>().Button =
-            Ui.Button(StartObjectivePanel.Transform, "StartButton", "Start", new Vector2(0, 115), new Vector2(180, 52), () => StartObjectivePanel.SetActive(false), new Color(0.5f, 0.16f, 0.12f));
+            Ui.Button(StartObjectivePanel.Transform, "StartButton", "Start", new Vector2(0, 115), new Vector2(180, 52), () =>
+            {
+                StartObjectivePanel.SetActive(false);
+                Pointer.AskLook();
+            }, new Color(0.5f, 0.16f, 0.12f));
         StartObjectivePanel.SetActive(false);
 
         TutorialPanel = Dialog(root, "TutorialPanel", "How to play", out var tutorialText);

@@ -11,8 +11,9 @@ public sealed class CameraState
 
 /// <summary>
 /// First-person look. Mouse motion turns the player (yaw, about the vertical axis) and tilts this camera
-/// object (pitch, within <see cref="PitchLimit"/> up or down). The mouse looks while the window holds the
-/// pointer; without that, dragging with the left button on open screen (not on the on-screen controls)
+/// object (pitch, within <see cref="PitchLimit"/> up or down). The mouse looks while the view holds the
+/// pointer (<see cref="Pointer"/>): a click on open screen (not on the on-screen controls), with nothing
+/// holding the pointer free, asks for that. Without it, dragging with the left button on open screen
 /// looks the same way. One pixel of motion turns <see cref="DegreesPerPixel"/> times the state's sensitivity,
 /// so the default sensitivity of 2 turns a tenth of a degree per pixel and a 900-pixel sweep turns 90°.
 /// </summary>
@@ -31,6 +32,31 @@ public sealed class PlayerCamera : Component
 
     public float Pitch => pitch;
 
+    static readonly List<PlayerCamera> enabled = new();
+
+    /// <summary>Whether a player camera is on whose player has the controls: there is a view to look with.</summary>
+    internal static bool AnyCanLook
+    {
+        get
+        {
+            foreach (var c in enabled)
+                if (!c.IsDestroyed && c.PlayerHasControls) return true;
+            return false;
+        }
+    }
+
+    bool PlayerHasControls => Body?.GameObject.GetComponent<PlayerCharacter>() is not { InputEnabled: false };
+
+    protected override void OnEnabled()
+    {
+        if (!enabled.Contains(this)) enabled.Add(this);
+    }
+
+    protected override void OnDisabled() => enabled.Remove(this);
+    protected override void OnDestroyed() => enabled.Remove(this);
+
+    internal static void ResetAll() => enabled.Clear();
+
     protected override void OnStart()
     {
         Body ??= GetComponentInParents<PlayerCharacter>()?.Transform;
@@ -40,10 +66,13 @@ public sealed class PlayerCamera : Component
 
     protected override void OnUpdate()
     {
-        var player = Body?.GameObject.GetComponent<PlayerCharacter>();
-        if (player != null && !player.InputEnabled) return;
+        if (!PlayerHasControls) return;
 
-        if (Input.WasMousePressed(MouseButton.Left)) dragLook = !UiSystem.PointerOverUi;
+        if (Input.WasMousePressed(MouseButton.Left))
+        {
+            dragLook = !UiSystem.PointerOverUi;
+            if (dragLook && !Pointer.IsHeld && Engine.HasFocus) Pointer.AskLook();
+        }
         if (!Input.IsMouseDown(MouseButton.Left)) dragLook = false;
         if (!Input.PointerCaptured && !dragLook) return;
 

@@ -68,8 +68,8 @@ public static class Input
     /// <summary>The state the next frame will see; the host or a bot writes it.</summary>
     public static State Next => next;
 
-    /// <summary>Whether the window holds the pointer for mouse look.</summary>
-    public static bool PointerCaptured { get; set; }
+    /// <summary>Whether the view holds the pointer for mouse look (see <see cref="Pointer"/>).</summary>
+    public static bool PointerCaptured => Pointer.Captured;
 
     public static bool IsKeyDown(Key key) => current.keys.Contains(key);
     public static bool WasKeyPressed(Key key) => current.keysPressed.Contains(key) || (current.keys.Contains(key) && !previous.keys.Contains(key));
@@ -97,6 +97,6 @@ public static class Input
     internal static void Reset()
     {
         next = new State(); current = new State(); previous = new State();
-        PointerCaptured = false;
+        Pointer.Reset();
     }
 }

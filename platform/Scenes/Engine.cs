@@ -77,6 +77,7 @@ public static class Engine
         MainThread.MarkGameThread();
         Clock.BeginFrame(realSeconds);
         Input.BeginFrame();
+        Pointer.BeginFrame();
         SceneManager.BeginFrame();
         foreach (var s in systems.ToArray()) Guard(s, static x => x.RunBeginFrame());
         Lifecycle.FlushStarts();
@@ -133,6 +134,8 @@ public static class Engine
     {
         if (HasFocus == focused) return;
         HasFocus = focused;
+        // A player who leaves the window takes the mouse with them: back in it, a click on the view looks again.
+        if (!focused) Pointer.StopLook();
         Lifecycle.Focus(focused);
     }
 

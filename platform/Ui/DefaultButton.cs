@@ -3,9 +3,9 @@ namespace Afterbell.Platform;
 /// <summary>
 /// The button a dialog answers with from the keyboard. While the dialog (this component's object) is shown,
 /// Enter, Space and E press the button, as a click on it would, and only where a click would reach it
-/// (nothing drawn over it); with several dialogs up, one press answers one of them, the newest reachable. The dialog also lets the pointer go from mouse look when it opens and keeps it
-/// free while it is up (<see cref="AnyShown"/> tells the window not to capture it), so the button can be
-/// clicked too. The keys are read after every frame update: a control that the press switches on (the
+/// (nothing drawn over it); with several dialogs up, one press answers one of them, the newest reachable. The dialog also
+/// holds the pointer free from mouse look while it is up (<see cref="Pointer.Hold"/>), so the button can be
+/// clicked too; once it is answered, a view that had the pointer takes it back. The keys are read after every frame update: a control that the press switches on (the
 /// action button behind its tutorial) does not see the same key press as its own.
 /// </summary>
 public sealed class DefaultButton : Component
@@ -30,6 +30,7 @@ public sealed class DefaultButton : Component
     public Button? Button;
 
     long shownFrame;
+    PointerHold? pointerHold;
 
     /// <summary>Whether a dialog with a default button is up: the pointer stays free for it.</summary>
     public static bool AnyShown => shown.Count > 0;
@@ -38,11 +39,18 @@ public sealed class DefaultButton : Component
     {
         shown.Add(this);
         shownFrame = Clock.FrameCount;
-        Input.PointerCaptured = false;
+        pointerHold ??= Pointer.Hold(GameObject.Name);
     }
 
-    protected override void OnDisabled() => shown.Remove(this);
-    protected override void OnDestroyed() => shown.Remove(this);
+    protected override void OnDisabled() => Hide();
+    protected override void OnDestroyed() => Hide();
+
+    void Hide()
+    {
+        shown.Remove(this);
+        pointerHold?.Release();
+        pointerHold = null;
+    }
 
     protected override void OnLateUpdate()
     {

@@ -3,13 +3,14 @@ namespace Afterbell.Platform;
 /// <summary>
 /// Draws one item at a time (the topmost popup, dialog or form) as a panel over every scene, on one canvas
 /// object kept across scene loads. <see cref="Refresh"/> rebuilds the panel whenever the item on top
-/// changes; while something is drawn the pointer is freed from mouse look, so the player can reach its
+/// changes; while something is drawn it holds the pointer free from mouse look, so the player can reach its
 /// buttons. A subclass says what is on top and builds its panel.
 /// </summary>
 public abstract class OverlayView<T> : Component where T : class
 {
     T? drawn;
     GameObject? panel;
+    PointerHold? pointerHold;
 
     /// <summary>The item on screen now, or null.</summary>
     public T? Drawn => drawn;
@@ -38,11 +39,17 @@ public abstract class OverlayView<T> : Component where T : class
         }
         drawn = top;
         if (top != null) panel = Build(top);
+        if (top != null) pointerHold ??= Pointer.Hold(GameObject.Name);
+        else LetPointerGo();
     }
 
-    protected override void OnLateUpdate()
+    protected override void OnLateUpdate() => Refresh();
+
+    protected override void OnDestroyed() => LetPointerGo();
+
+    void LetPointerGo()
     {
-        Refresh();
-        if (drawn != null) Input.PointerCaptured = false;
+        pointerHold?.Release();
+        pointerHold = null;
     }
 }

@@ -32,10 +32,13 @@ sealed class AppProcess : IDisposable
     public readonly record struct Result(int ExitCode, string Output);
 
     /// <summary>Runs the game with arguments; under a virtual screen when asked and no display is set.</summary>
-    public Result Run(bool window, TimeSpan timeout, params string[] args)
+    public Result Run(bool window, TimeSpan timeout, params string[] args) => Start(window, null, args).Wait(timeout);
+
+    /// <summary>Starts the game with arguments on that display (null: the test's own, or xvfb-run's), and lets it run.</summary>
+    public Running Start(bool window, string? display, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && !HasDisplay)
+        if (window && display == null && !HasDisplay)
         {
             psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is needed without a display.");
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
@@ -46,27 +49,46 @@ sealed class AppProcess : IDisposable
         psi.Environment["AFTERBELL_DATA_DIR"] = DataDir;
         psi.Environment["AFTERBELL_NO_BROWSER"] = "1";
         psi.Environment["AFTERBELL_OFFLINE"] = "1";
+        if (display != null) psi.Environment["DISPLAY"] = display;
         if (!window)
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
+        return new Running(psi);
+    }
 
-        var output = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(timeout))
+    /// <summary>A run of the game under way; its console output is gathered as it comes.</summary>
+    public sealed class Running
+    {
+        readonly Process p;
+        readonly StringBuilder output = new();
+
+        internal Running(ProcessStartInfo psi)
         {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            lock (output) return new Result(-1, $"timed out after {timeout.TotalSeconds} s\n{output}");
+            p = new Process { StartInfo = psi };
+            p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            p.Start();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
         }
-        p.WaitForExit(); // drains the output readers
-        lock (output) return new Result(p.ExitCode, output.ToString());
+
+        /// <summary>Waits for the game to end; one that has not ended by then is killed and gives -1.</summary>
+        public Result Wait(TimeSpan timeout)
+        {
+            using (p)
+            {
+                if (!p.WaitForExit(timeout))
+                {
+                    p.Kill(entireProcessTree: true);
+                    p.WaitForExit();
+                    lock (output) return new Result(-1, $"timed out after {timeout.TotalSeconds} s\n{output}");
+                }
+                p.WaitForExit(); // drains the output readers
+                lock (output) return new Result(p.ExitCode, output.ToString());
+            }
+        }
     }
 
     public void Dispose()

@@ -154,7 +154,7 @@ public class ConsentDialogTests : EngineTest
         int behind = 0;
         var canvas = Platform.Ui.Canvas("Game");
         Platform.Ui.Button(canvas.Transform, "Behind", "Behind", new Vector2(0, -330), new Vector2(400, 40), () => behind++);
-        Input.PointerCaptured = true;
+        LookingView();
 
         manager.ShowGDPR();
         Frames(1);

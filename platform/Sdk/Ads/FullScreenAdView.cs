@@ -5,8 +5,8 @@ namespace Afterbell.Platform.Sdk;
 /// <summary>
 /// Draws the test ad that is playing as an overlay over every scene and every popup: a card that says which
 /// network serves it and what kind it is, a bar and a countdown of how far it has played, and a close button.
-/// It lives on one object kept across scene loads, made when the first ad is shown. While an ad is up the
-/// pointer is freed from mouse look.
+/// It lives on one object kept across scene loads, made when the first ad is shown. While an ad is up it
+/// holds the pointer free from mouse look.
 /// </summary>
 internal sealed class FullScreenAdView : OverlayView<FullScreenAdSession>
 {

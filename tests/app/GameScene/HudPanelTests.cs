@@ -115,33 +115,35 @@ public class HudPanelTests : GameSceneTest
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
     [InlineData(Key.E)]
-    public void The_first_pickups_tutorial_frees_the_pointer_and_its_key_closes_it_onto_the_action_button(Key key)
+    public void The_dialogs_hold_the_pointer_free_and_once_answered_give_the_view_its_mouse_look(Key key)
     {
         var gm = Start();
-        // The start panel and, on the first play, the how-to-play panel after the intro: both close on the key.
+        // The start panel and, on the first play, the how-to-play panel after the intro: both close on the
+        // key, and Start hands the view the mouse, which it takes once the last dialog is answered.
         foreach (var panel in new[] { gm.startGameObjectivePanel, gm.tutorialPanel })
         {
             Assert.True(Engine.RunUntil(() => panel.ActiveSelf, 60 * 30), panel.Name);
             Frames(1);
+            Assert.False(Input.PointerCaptured, panel.Name);
             Input.Next.Pressed(key);
             Frames(1);
             Assert.False(panel.ActiveSelf, panel.Name);
         }
         Assert.False(DefaultButton.AnyShown);
-        Input.PointerCaptured = true;
+        Assert.True(Input.PointerCaptured);
 
         gm.showActionTutorial();
         Frames(1);
         Assert.True(gm.actionTutorialPanel.ActiveSelf);
         Assert.False(Input.PointerCaptured);
-        Assert.True(DefaultButton.AnyShown);
+        Assert.Equal(new[] { "ActionTutorialPanel" }, Pointer.Holders);
 
         Input.Next.Pressed(key);
         Input.Next.Released(key);
         Frames(1);
         Assert.False(gm.actionTutorialPanel.ActiveSelf);
         Assert.True(gm.actionButton.ActiveSelf);
-        Assert.False(DefaultButton.AnyShown);
+        Assert.True(Input.PointerCaptured);
         Assert.Equal(1, Prefs.GetInt("ActionTutorialWatched"));
     }
 

@@ -20,7 +20,7 @@ public class LookTests : KitTest
         var look = CameraOf(player);
         look.CurrentState.HorizontalSensitivity = sensitivity;
         look.CurrentState.VerticalSensitivity = sensitivity;
-        Input.PointerCaptured = true;
+        Pointer.AskLook();
         Frames(1);
 
         MoveMouse(pixels, 0);
@@ -39,7 +39,7 @@ public class LookTests : KitTest
         var look = CameraOf(player);
         look.CurrentState.HorizontalSensitivity = 1f;
         look.CurrentState.VerticalSensitivity = 3f;
-        Input.PointerCaptured = true;
+        Pointer.AskLook();
         Frames(1);
 
         MoveMouse(100, 100);
@@ -85,7 +85,7 @@ public class LookTests : KitTest
     public void No_look_while_the_players_input_is_off()
     {
         var player = Player(Vector3.Zero);
-        Input.PointerCaptured = true;
+        Pointer.AskLook();
         player.InputEnabled = false;
         Frames(1);
         MoveMouse(300, 300);

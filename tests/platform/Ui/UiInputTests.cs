@@ -80,7 +80,7 @@ public class UiInputTests : UiTest
     public void While_the_pointer_is_captured_for_mouse_look_the_ui_ignores_the_mouse()
     {
         MoveMouse(600, 350);
-        Input.PointerCaptured = true;
+        LookingView();
         ClickMouse(600, 350);
         Assert.Equal(0, clicks);
         Assert.False(UiSystem.PointerOverUi);
@@ -180,7 +180,7 @@ public class UiInputTests : UiTest
         // and so a key, reaches; and it is read first in the frame, so the one under it sees the same press.
         var top = Dialog("Top", Afterbell.Platform.Ui.Canvas("Over", sortOrder: 5).Transform);
         var under = Dialog("Under", canvas.Transform);
-        Input.PointerCaptured = true;
+        LookingView();
         under.SetActive(true);
         Frames(1);
         top.SetActive(true);
