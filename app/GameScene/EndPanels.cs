@@ -144,7 +144,12 @@ internal sealed class EndPanels
         skipLevelButton.GetComponent<Button>()?.OnClick.AddListener(() => gm.showRewarded("Skip"));
     }
 
-    void Resume() => PausePanel.SetActive(false);
+    // The game goes on as it was played: with mouse look, as after the start panel's Start.
+    void Resume()
+    {
+        PausePanel.SetActive(false);
+        Pointer.AskLook();
+    }
 
     /// <summary>
     /// A modal panel: a dimmer over the whole screen, which also keeps the pointer off what lies under it,

@@ -145,6 +145,17 @@ public class HudPanelTests : GameSceneTest
         Assert.True(gm.actionButton.ActiveSelf);
         Assert.True(Input.PointerCaptured);
         Assert.Equal(1, Prefs.GetInt("ActionTutorialWatched"));
+
+        // Escape frees the mouse to reach Pause; Resume goes on with mouse look, as Start does.
+        Tap(Key.Escape);
+        Assert.False(Input.PointerCaptured);
+        Button Shown(string name) => gm.GameObject.Scene.RootObjects.SelectMany(g => g.GetComponentsInChildren<Button>()).First(b => b.Name == name);
+        Shown("PauseButton").Click();
+        Frames(1);
+        Assert.False(Input.PointerCaptured);
+        Shown("ResumeButton").Click();
+        Frames(1);
+        Assert.True(Input.PointerCaptured);
     }
 
     [Fact]
