@@ -1,5 +1,8 @@
 using System.Numerics;
 using RectangleF = System.Drawing.RectangleF;
+using Afterbell.Ads;
+using Afterbell.App;
+using Afterbell.App.FrontEnd;
 using Afterbell.App.School;
 using Afterbell.Game;
 using Afterbell.Platform.Sdk;
@@ -131,4 +134,92 @@ public class AdRoomTests : GameSceneTest
         var view = AdViews.Current.Add("AdMob", "Banner", "u", w, h, anchor);
         Assert.Equal(new RectangleF(x, y, rw, rh), view.ScreenRect(sw, sh, 1f));
     }
+}
+
+/// <summary>The game screen under the whole ad layer of the run: its banner's refreshes and its native placement.</summary>
+public class GameScreenUnderTheAdLayerTests : GameSceneTest
+{
+    public GameScreenUnderTheAdLayerTests()
+    {
+        AppInfo.Use("Afterbell", "1.0.0", "com.afterbell.game", "Afterbell Games");
+        Device.SystemMemoryMB = 4096;
+        Network.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        RemoteConfigService.Instance.UseServer(new Dictionary<string, object?>());
+        // Every unit fills half a second after it is asked: long enough for a refresh to leave a gap.
+        AdSandbox.Current.Use(new AdUnitSettings { LatencySeconds = 0.5f, DurationSeconds = 1 }, closeWhenDone: true);
+        SceneManager.SetBuildList(LevelFlow.BuildList());
+    }
+
+    static RectangleF Rect(string name) => GameObject.Find(name)!.GetComponent<UiRect>()!.ScreenRect;
+    static IEnumerable<AdView> OnScreen(string kind) => AdViews.Current.All.Where(v => v.OnScreen && v.Kind == kind);
+
+    static (AdsManager Core, GameManager Game) Play()
+    {
+        Screen.Width = 800;
+        Screen.Height = 600;
+        AdLayer.Build();
+        var gm = Start(0);
+        gm.startGameObjectivePanel.SetActive(false);
+        Assert.True(Engine.RunUntil(() => OnScreen("Banner").Any(), 60 * 6), "no banner came up");
+        Frames(2);
+        return (AdsManager.Instance!, gm);
+    }
+
+    [Fact]
+    public void A_banner_refresh_leaves_the_top_of_the_screen_still_and_switching_banners_off_moves_it_back_up()
+    {
+        var (core, _) = Play();
+        var box = Rect("ObjectiveBox");
+        var bar = Rect("PauseButton");
+        Assert.True(box.Top >= OnScreen("Banner").Single().ScreenRect(800, 600, 1f).Bottom);
+
+        // Through two refreshes (every 45 s), each of which takes the banner down until the new one loads.
+        int framesWithout = 0;
+        for (int i = 0; i < 60 * 95; i++)
+        {
+            Frames(1);
+            if (!OnScreen("Banner").Any()) framesWithout++;
+            Assert.Equal(box, Rect("ObjectiveBox"));
+            Assert.Equal(bar, Rect("PauseButton"));
+        }
+        Assert.True(framesWithout >= 2 * 20, $"the banner was never down ({framesWithout} frames)");
+        Assert.Contains("Banner place", ScreenClaims.Holders);
+
+        // Both removal switches: no banner will come back, and the top of the screen goes back up.
+        core.RemoveAds();
+        core.RemoveCrossPromo();
+        Frames(90);
+        Assert.Empty(OnScreen("Banner"));
+        Assert.Equal(16f * 600 / 720, Rect("ObjectiveBox").Top, 1);
+    }
+
+    [Fact]
+    public void Leaving_the_level_from_the_complete_panel_takes_its_medium_rectangle_down_and_the_loading_bar_is_clear_of_every_ad()
+    {
+        var (_, gm) = Play();
+        gm.levelCompletePanel.SetActive(true);
+        Frames(60);
+        Assert.Single(OnScreen("Medium rectangle"));
+
+        Assert.True(UiSystem.ClickAt(Center(Rect("NextLevelButton"))));
+        Frames(3);
+        Assert.True(GameObject.Find("LoadPanel")!.ActiveSelf);
+        Assert.Empty(OnScreen("Medium rectangle"));
+        var claims = new List<RectangleF>();
+        // While the loading screen is up (it holds at 90% for 3 s before the next level comes in).
+        for (int i = 0; i < 60 && GameObject.Find("LoadPanel") is { } panel; i++)
+        {
+            ScreenClaims.Collect(claims);
+            foreach (var name in new[] { "Bar", "Percent", "Tip" })
+            {
+                var r = panel.Transform.Find("Content/" + name)!.GameObject.GetComponent<UiRect>()!.ScreenRect;
+                Assert.False(claims.Any(c => c.IntersectsWith(r)), $"an ad lies over the loading screen's {name} {r}");
+            }
+            Frames(1);
+        }
+        Assert.Single(OnScreen("Banner"));
+        Assert.Equal(0f, OnScreen("Banner").Single().ScreenRect(800, 600, 1f).Top); // the banner is back, at the top
+    }
+
+    static Vector2 Center(RectangleF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 }
