@@ -18,8 +18,8 @@ public static class PromoSlots
 {
     public const int SortOrder = 15000;
 
-    /// <summary>The smallest text of the promotion windows, in reference pixels: 12.5 screen pixels at 800x600.</summary>
-    public const float SmallPrint = 15f;
+    /// <summary>The smallest text of the promotion windows, in reference pixels: 13.3 screen pixels at 800x600, where a smaller face runs its words together.</summary>
+    public const float SmallPrint = 16f;
 
     static readonly Color Card = new(0.07f, 0.07f, 0.09f, 0.96f);
     static readonly Color Edge = new(0.42f, 0.33f, 0.12f);
@@ -248,7 +248,7 @@ public static class PromoSlots
         slot.PlayBtn = w.AddComponent<Button>();
         slot.PromoImage = Picture(w.Transform, new Vector2(-size.X / 2f + 54f, 0), new Vector2(92, 92));
         slot.AppName = Ui.Label(w.Transform, "AppName", "", new Vector2(50, -40), new Vector2(170, 28), 18f, Accent, TextAlign.MiddleLeft);
-        slot.AppDescription = Ui.Label(w.Transform, "AppDescription", "", new Vector2(50, 14), new Vector2(170, 76), SmallPrint, Muted, TextAlign.TopLeft);
+        slot.AppDescription = Ui.Label(w.Transform, "AppDescription", "", new Vector2(50, 14), new Vector2(170, 78), SmallPrint, Muted, TextAlign.TopLeft);
     }
 }
 

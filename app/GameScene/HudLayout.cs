@@ -15,7 +15,8 @@ namespace Afterbell.App.GameScene;
 /// the rest of the screen fades out from under it.
 /// <para>On a narrow window (800x600 is 960 reference pixels wide) the top of the screen is packed into
 /// one row, so it takes no more than about a quarter of the view even under a banner: the objective box
-/// drops its heading, the bar's buttons are shorter, the hint button stands under the bar, and the task
+/// drops its heading, the bar's buttons are shorter, the hint button stands under the bar (on a wide window
+/// it stands beside the objective box), and the task
 /// list starts folded (the Tasks button unfolds it). This is the only writer of these elements' places and
 /// sizes. Only looks change here: what is on, what can be pressed and what runs stay as the controller
 /// has them.</para>
@@ -123,8 +124,10 @@ internal sealed class HudLayout : Component
         }
         else
         {
+            // Beside the objective box, not under it: the left of the view stays clear below the box (a
+            // door plate the player walks up to often stands there).
             hintButton.Size = hintButton.Size with { Y = BarHeight };
-            hintButton.Position = new Vector2(Margin, top + BoxHeight + Gap);
+            hintButton.Position = new Vector2(Margin + objectiveBox.Size.X + Gap, top);
         }
         if (hintButton.GameObject.ActiveSelf) Take(hintButton, hintButton.Position.X, hintButton.Position.Y);
     }
