@@ -57,7 +57,7 @@ internal sealed class HudLayout : Component
     readonly List<(float Home, float Top)> placed = new();
     Vector2[]? middleHome;
     float[]? barWidths;
-    bool folded;
+    bool laidOut;
     float alpha = 1f;
 
     /// <summary>True while the packed top row is in use.</summary>
@@ -69,18 +69,18 @@ internal sealed class HudLayout : Component
         var size = canvas?.Size ?? Canvas.ReferenceSize;
         float scale = canvas?.Scale ?? 1f;
         Compact = size.X < CompactBelow;
-        if (Compact && !folded) taskPanel.Transform.LocalScale = Vector3.Zero; // folded from the start; Tasks unfolds it
-        folded = true;
+        if (Compact && !laidOut) taskPanel.Transform.LocalScale = Vector3.Zero; // folded from the start; Tasks unfolds it
+        laidOut = true;
 
         ScreenClaims.Collect(claims);
         float top = MathF.Max(Margin, ScreenClaims.TopTaken(claims, 0, Screen.Width) / scale + CompactGap);
 
         taken.Clear();
         PlaceObjectiveBox(top);
-        float barLeft = PackTopBar(top, size.X);
-        PlaceHintButton(top, size.X, barLeft);
+        PackTopBar(top, size.X);
+        PlaceHintButton(top, size.X);
         PlaceTaskList(top);
-        FitTaskList();
+        FitTaskList(size.X);
         ClearMiddle(size, scale);
         FadeUnderDialogs();
     }
@@ -96,8 +96,8 @@ internal sealed class HudLayout : Component
         Take(objectiveBox, Margin, top);
     }
 
-    /// <summary>Packs the bar's shown buttons from the right edge at <paramref name="top"/>; returns the bar's left edge.</summary>
-    float PackTopBar(float top, float width)
+    /// <summary>Packs the bar's shown buttons from the right edge at <paramref name="top"/>.</summary>
+    void PackTopBar(float top, float width)
     {
         barWidths ??= topBar.Select(b => b.Size.X).ToArray();
         float right = Margin;
@@ -111,10 +111,9 @@ internal sealed class HudLayout : Component
             Take(button, width - right, top);
             right += Compact ? CompactGap : Gap;
         }
-        return width - right;
     }
 
-    void PlaceHintButton(float top, float width, float barLeft)
+    void PlaceHintButton(float top, float width)
     {
         if (Compact)
         {
@@ -138,7 +137,7 @@ internal sealed class HudLayout : Component
         taskPanel.Position = new Vector2(-Margin, y);
     }
 
-    void FitTaskList()
+    void FitTaskList(float canvasWidth)
     {
         var list = checklists.FirstOrDefault(c => c.ActiveSelf);
         if (list != null)
@@ -152,7 +151,6 @@ internal sealed class HudLayout : Component
             }
         }
         var s = taskPanel.Transform.LocalScale;
-        var canvasWidth = GameObject.GetComponent<Canvas>()?.Size.X ?? Canvas.ReferenceSize.X;
         if (taskPanel.GameObject.ActiveSelf && s.X > 0 && s.Y > 0)
             taken.Add(new RectangleF(canvasWidth - Margin - taskPanel.Size.X, taskPanel.Position.Y, taskPanel.Size.X, taskPanel.Size.Y * s.Y));
     }
