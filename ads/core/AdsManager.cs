@@ -163,6 +163,12 @@ public partial class AdsManager : Component
     /// </summary>
     internal static bool NetworkAdsRemoved => Prefs.GetInt("RemoveAds") != 0;
 
+    /// <summary>
+    /// Whether a banner show would get past its guards now (not the kill switch, the remote switch on, a
+    /// banner type, not both ad-removal switches): while it holds, the screens keep the banner's place.
+    /// </summary>
+    public bool BannersSwitchedOn => !Disable && isBannerON && Banner != BannerType.None && !(NoAdsPurchased() && NoCPPurchased());
+
     public bool NoCPPurchased() => Prefs.GetInt("RemoveCP") != 0;
 
     /// <summary>

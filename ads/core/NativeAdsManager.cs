@@ -33,12 +33,18 @@ public class NativeAdsManager : Component
 
 /// <summary>
 /// Sits on a panel that presents a native placement. While the panel is up, banners stop and the native
-/// placement is asked for; when it goes away the banner comes back and the native views are hidden.
+/// placement is asked for; when it goes away the banner comes back and the native views are hidden. A
+/// panel that is still up when the player leaves its scene (the level-complete panel stays on under the
+/// loading screen until the next scene replaces it) goes away for the ads at the start of that load, so its
+/// native view does not stay on over the loading screen; the closing steps run once either way.
 /// </summary>
 public class NativeAdsController : Component
 {
+    bool open;
+
     protected override void OnEnabled()
     {
+        open = true;
         if (NativeAdsManager.Instance is { } flags)
         {
             flags.CanShowBanner = false;
@@ -49,8 +55,17 @@ public class NativeAdsController : Component
         AdsManager.Instance?.ShowNativeAd();
     }
 
-    protected override void OnDisabled()
+    protected override void OnUpdate()
     {
+        if (open && SceneManager.IsLoading && !SceneManager.IsKeptAcrossLoads(GameObject)) Close();
+    }
+
+    protected override void OnDisabled() => Close();
+
+    void Close()
+    {
+        if (!open) return;
+        open = false;
         if (NativeAdsManager.Instance is { } flags)
         {
             flags.CanShowBanner = true;

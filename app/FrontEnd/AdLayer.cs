@@ -26,6 +26,7 @@ public static class AdLayer
         loader.androidIdsTextFile = IdsText(AndroidIds);
         loader.iOSIdsTextFile = IdsText(IosIds);
         g.AddComponent<NativeAdsManager>();
+        g.AddComponent<BannerPlace>();
         g.AddComponent<AdsSettings>();
         g.AddComponent<GoogleAdsManager>();
         g.AddComponent<MaxAdsManager>();

@@ -84,5 +84,7 @@ public static class LevelSelectionScene
             loadingScreen.load_screen(LevelFlow.MainMenu);
         });
         back.GetComponent<UiRect>()!.Anchor(Vector2.Zero);
+        // Back, in the top-left corner, moves down under a banner that would cover its end (800x600).
+        canvas.AddComponent<BelowTopAds>().group = new[] { back.GetComponent<UiRect>()! };
     }
 }

@@ -31,15 +31,18 @@ public static class LoadingScreen
         panel.AddComponent<PointerHolder>();
         panel.SetActive(false);
         Ui.Image(panel.Transform, "Face", new Vector2(0, -20), new Vector2(520, 520), FrontEndArt.Clown, new Color(1f, 1f, 1f, 0.07f)).RaycastTarget = false;
-        FrontEndUi.Heading(panel.Transform, "Title", "LOADING", new Vector2(0, -90), 56f);
-        Ui.Label(panel.Transform, "Tip", Tips[nextTip++ % Tips.Length], new Vector2(0, -20), new Vector2(900, 40), 24f, FrontEndUi.Faint);
+        // The words and the bar move together into the free part of the window while an ad lies over them.
+        var words = Ui.Element(panel.Transform, "Content", new Vector2(0, 5), new Vector2(900, 250)).Transform;
+        words.GameObject.AddComponent<ClearOfAds>();
+        FrontEndUi.Heading(words, "Title", "LOADING", new Vector2(0, -95), 56f);
+        Ui.Label(words, "Tip", Tips[nextTip++ % Tips.Length], new Vector2(0, -25), new Vector2(900, 40), 24f, FrontEndUi.Faint);
 
-        var bar = Ui.Slider(panel.Transform, "Bar", new Vector2(0, 50), new Vector2(640, 22));
+        var bar = Ui.Slider(words, "Bar", new Vector2(0, 45), new Vector2(640, 22));
         bar.Interactable = false;
         bar.ShowHandle = false;
         bar.FillColor = FrontEndUi.Title;
         bar.TrackColor = new Color(0.16f, 0.14f, 0.15f, 1f);
-        var percent = Ui.Label(panel.Transform, "Percent", "0%", new Vector2(0, 95), new Vector2(300, 40), 28f, FrontEndUi.Ink);
+        var percent = Ui.Label(words, "Percent", "0%", new Vector2(0, 90), new Vector2(300, 40), 28f, FrontEndUi.Ink);
 
         screen.load = panel;
         screen.slider = bar;

@@ -26,11 +26,8 @@ public static class MainMenuScene
         var consent = new GameObject("GDPR").AddComponent<GDPRManager>();
 
         var titles = Ui.Element(canvas.Transform, "Titles", new Vector2(0, -200), new Vector2(1100, 200));
-        FrontEndUi.Heading(titles.Transform, "Title", AppInfo.ProductName.ToUpperInvariant(), new Vector2(0, -20), 112f);
+        var title = FrontEndUi.Heading(titles.Transform, "Title", AppInfo.ProductName.ToUpperInvariant(), new Vector2(0, -20), 112f);
         Ui.Label(titles.Transform, "Tagline", "the school after hours", new Vector2(0, 62), new Vector2(800, 40), 28f, FrontEndUi.Faint);
-
-        // A banner at the top would cover the title: it moves down under it.
-        canvas.AddComponent<BelowTopAds>().group = new[] { titles.GetComponent<UiRect>()! };
 
         var loadingScreen = LoadingScreen.Build();
 
@@ -55,6 +52,12 @@ public static class MainMenuScene
         menu.soundOn = on.GameObject;
         menu.soundOff = off.GameObject;
 
+        // The column keeps clear of a banner at the top and of the list on the right (see MainMenuLayout).
+        var layout = canvas.AddComponent<MainMenuLayout>();
+        layout.titles = titles.GetComponent<UiRect>()!;
+        layout.buttons = buttons.GetComponent<UiRect>()!;
+        layout.title = title;
+
         // The studio's other games, beside the menu; the list is there only while the ad layer runs.
         if (PromoSlots.Build() != null)
         {
@@ -62,6 +65,7 @@ public static class MainMenuScene
             more.GetComponent<UiRect>()!.Anchor(new Vector2(1f, 0.5f));
             Ui.Label(more.Transform, "Heading", "MORE GAMES", new Vector2(0, -200), new Vector2(300, 30), 22f, FrontEndUi.Faint);
             PromoSlots.MoreGamesList(more.Transform, new Vector2(0, 10));
+            layout.moreGames = more.GetComponent<UiRect>();
         }
     }
 }

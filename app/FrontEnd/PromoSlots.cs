@@ -18,24 +18,15 @@ public static class PromoSlots
 {
     public const int SortOrder = 15000;
 
+    /// <summary>The smallest text of the promotion windows, in reference pixels: 13.3 screen pixels at 800x600, where a smaller face runs its words together.</summary>
+    public const float SmallPrint = 16f;
+
     static readonly Color Card = new(0.07f, 0.07f, 0.09f, 0.96f);
     static readonly Color Edge = new(0.42f, 0.33f, 0.12f);
     static readonly Color Accent = new(0.98f, 0.78f, 0.25f);
     static readonly Color Muted = new(0.7f, 0.68f, 0.64f);
     static readonly Color PlayColor = new(0.16f, 0.55f, 0.26f);
     static readonly Color Backdrop = new(0.03f, 0.03f, 0.045f);
-
-    static readonly List<GameObject> placementWindows = new();
-
-    /// <summary>The windows of the scene's in-house banner, large banner and native slots (the scene's ad room keeps clear of them).</summary>
-    public static IReadOnlyList<GameObject> PlacementWindows
-    {
-        get
-        {
-            placementWindows.RemoveAll(w => w.IsDestroyed);
-            return placementWindows;
-        }
-    }
 
     /// <summary>Builds the controller and its slots; nothing when the ad layer does not run (a run started past the splash without --ads).</summary>
     public static InHouseAdsController? Build()
@@ -58,8 +49,9 @@ public static class PromoSlots
         controller.NativeInHouse = Native(root.Transform);
         controller.InHouseAd = FullScreen(root.Transform);
         controller.AppOpen = AppOpen(root.Transform);
+        // The banner, large banner and native windows take room as the networks' views do: the screens keep clear of them.
         foreach (var slot in new[] { controller.BannerInHouse, controller.LargeBannerInHouse, controller.NativeInHouse })
-            placementWindows.Add(slot.PromoWindow!);
+            slot.PromoWindow!.AddComponent<ClaimsScreen>();
         return controller;
     }
 
@@ -136,7 +128,7 @@ public static class PromoSlots
         float textX = textLeft + textWidth / 2f;
         slot.AppName = Ui.Label(w, "AppName", "", new Vector2(textX, -size.Y / 2f + 26f), new Vector2(textWidth, 32), 24f, Accent, TextAlign.MiddleLeft);
         slot.AppDescription = Ui.Label(w, "AppDescription", "", new Vector2(textX, 14f), new Vector2(textWidth, size.Y - 44f), 16f, Muted, TextAlign.TopLeft);
-        Ui.Label(w, "AdMark", "AD", new Vector2(size.X / 2f - 22f, -size.Y / 2f + 12f), new Vector2(30, 16), 12f, Muted);
+        Ui.Label(w, "AdMark", "AD", new Vector2(size.X / 2f - 24f, -size.Y / 2f + 13f), new Vector2(34, 20), SmallPrint, Muted);
         slot.PlayBtn = Ui.Button(w, "PlayBtn", "PLAY", new Vector2(size.X / 2f - 75f, 6f), new Vector2(120, 48), color: PlayColor, fontSize: 24f);
     }
 
@@ -150,9 +142,9 @@ public static class PromoSlots
         Ui.Panel(card, "Edge", Vector2.Zero, size + new Vector2(4, 4), Edge, cornerRadius: 12f);
         Ui.Panel(card, "Back", Vector2.Zero, size, Card, cornerRadius: 11f);
         slot.PromoImage = Picture(card, new Vector2(0, -50), new Vector2(384, 216));
-        Ui.Label(card, "AdMark", "SPONSORED", new Vector2(137, 76), new Vector2(110, 16), 11f, Muted);
+        Ui.Label(card, "AdMark", "SPONSORED", new Vector2(137, 74), new Vector2(120, 20), SmallPrint, Muted);
         slot.AppName = Ui.Label(card, "AppName", "", new Vector2(-55, 80), new Vector2(270, 30), 22f, Accent, TextAlign.MiddleLeft);
-        slot.AppDescription = Ui.Label(card, "AppDescription", "", new Vector2(-55, 122), new Vector2(270, 48), 14f, Muted, TextAlign.TopLeft);
+        slot.AppDescription = Ui.Label(card, "AppDescription", "", new Vector2(-55, 124), new Vector2(270, 52), SmallPrint, Muted, TextAlign.TopLeft);
         slot.PlayBtn = Ui.Button(card, "PlayBtn", "PLAY", new Vector2(137, 110), new Vector2(110, 44), color: PlayColor, fontSize: 20f);
         return slot;
     }
@@ -238,7 +230,8 @@ public static class PromoSlots
 
     static void Tile(Transform content, int index)
     {
-        var size = new Vector2(280, 108);
+        // Tall enough for four lines of description at the smallest print.
+        var size = new Vector2(280, 124);
         var g = Ui.Element(content, "PromoTile" + index, Vector2.Zero, size);
         g.AddComponent<ScrollViewAdsController>();
         var slot = g.AddComponent<InHouseManager>();
@@ -254,7 +247,7 @@ public static class PromoSlots
         slot.PromoWindow = w;
         slot.PlayBtn = w.AddComponent<Button>();
         slot.PromoImage = Picture(w.Transform, new Vector2(-size.X / 2f + 54f, 0), new Vector2(92, 92));
-        slot.AppName = Ui.Label(w.Transform, "AppName", "", new Vector2(50, -28), new Vector2(170, 28), 18f, Accent, TextAlign.MiddleLeft);
-        slot.AppDescription = Ui.Label(w.Transform, "AppDescription", "", new Vector2(50, 14), new Vector2(170, 56), 12f, Muted, TextAlign.TopLeft);
+        slot.AppName = Ui.Label(w.Transform, "AppName", "", new Vector2(50, -40), new Vector2(170, 28), 18f, Accent, TextAlign.MiddleLeft);
+        slot.AppDescription = Ui.Label(w.Transform, "AppDescription", "", new Vector2(50, 14), new Vector2(170, 78), SmallPrint, Muted, TextAlign.TopLeft);
     }
 }

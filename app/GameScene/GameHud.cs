@@ -58,11 +58,14 @@ internal sealed class GameHud
         var layout = Canvas.AddComponent<HudLayout>();
         layout.topBar = new[] { SkipLevelButton, lookButton, End.PauseButton, TasksToDoButton }.Select(RectOf).ToArray();
         layout.taskPanel = RectOf(AllObjectivePanel);
+        layout.objectiveBox = RectOf(objectiveBox);
+        layout.hintButton = RectOf(End.HintButton);
+        layout.heading = RectOf(objectiveBox.Transform.Find("Heading")!.GameObject);
+        layout.objective = RectOf(CurrentObjective.GameObject);
+        layout.hint = RectOf(CurrentHint.GameObject);
         layout.checklists = Checklists;
         layout.dialogs = new[] { LevelCompletePanel, LevelFailedPanel, HintPanel, End.PausePanel };
         layout.middle = new[] { MessagePanel, TaskDoneImage, TaskDoneDuplicateImage }.Select(RectOf).ToArray();
-        Canvas.AddComponent<BelowTopAds>().group = new[] { objectiveBox, End.HintButton, AllObjectivePanel, SkipLevelButton, lookButton, End.PauseButton, TasksToDoButton }
-            .Select(RectOf).ToArray();
         layout.faded = new[]
         {
             objectiveBox, End.HintButton, AllObjectivePanel, TasksToDoButton, End.PauseButton, Controls, inventoryBar, crosshair,

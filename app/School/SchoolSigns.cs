@@ -16,6 +16,9 @@ public static class SchoolSigns
     public const float CapHeight = 0.2f;
     public const float PlateHeight = 0.38f;
     public const float MaxPlateWidth = 3.4f;
+
+    /// <summary>The gap between the door's head and the bottom of its plate.</summary>
+    public const float PlateRise = 0.06f;
     const float PixelsPerMetre = 128f, Thickness = 0.03f, FaceThickness = 0.004f;
 
     static readonly Color Plate = new(0.86f, 0.83f, 0.72f);
@@ -96,7 +99,10 @@ public static class SchoolSigns
     {
         var signs = new List<Sign>();
         float s = map.CellSize;
-        float y = (SchoolBuilder.DoorHeight + map.WallHeight) / 2f;
+        // Just over the door's head rather than high on the lintel: a player who walks up to a door keeps
+        // its plate in view below the top of the screen (the banner, the objective box, the top bar) from a
+        // few metres further in.
+        float y = MathF.Min(SchoolBuilder.DoorHeight + PlateRise + PlateHeight / 2f, map.WallHeight - PlateHeight / 2f);
         foreach (var opening in Openings(map))
         {
             var (first, last) = (opening.Cells[0], opening.Cells[^1]);

@@ -45,6 +45,7 @@ public static class Engine
         Clock.Reset();
         Input.Reset();
         DefaultButton.ResetAll();
+        ScreenClaims.Reset();
         Screen.Reset();
         RenderSettings.Reset();
         OutsideWorld.Reset();

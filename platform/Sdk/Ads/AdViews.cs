@@ -44,10 +44,14 @@ public sealed class AdView
     /// <summary>What the network does when the player taps the view (its click events).</summary>
     internal Action? Tapped { get; set; }
 
+    /// <summary>The room the view takes on the window while it is on screen, which the screens keep clear of.</summary>
+    internal ScreenClaim? Claim { get; set; }
+
     internal void Destroy()
     {
         if (Destroyed) return;
         Destroyed = true;
+        Claim?.Release();
         AdViews.Current.Remove(this);
     }
 
@@ -133,6 +137,7 @@ public sealed class AdViews : EngineSystem
     internal AdView Add(string network, string kind, string unit, float width, float height, AdViewAnchor anchor)
     {
         var v = new AdView(network, kind, unit, width, height, anchor);
+        v.Claim = ScreenClaims.Claim(v.ToString(), () => v.OnScreen ? v.ScreenRect(Screen.Width, Screen.Height, 1f) : RectangleF.Empty);
         views.Add(v);
         return v;
     }

@@ -1,6 +1,7 @@
 using Afterbell.Ads;
 using Afterbell.App;
 using Afterbell.Game;
+using System.Numerics;
 using Afterbell.Platform.Sdk;
 
 namespace Afterbell.Tests.FrontEnd;
@@ -125,5 +126,67 @@ public sealed class FrontEndScenesTests : SceneRunTest
             Assert.Single(SceneManager.FindAll<Afterbell.Services.PopupView>());
         }
         Assert.True(Log.Contains("vorel => Ads Init"));
+    }
+}
+
+/// <summary>The menus under the ads, at the window's two sizes, as a player reads and clicks them.</summary>
+public sealed class MenusUnderAdsTests : SceneRunTest
+{
+    static Canvas? CanvasOf(Component c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return canvas;
+        return null;
+    }
+
+    static ScrollList? ListOf(Component c)
+    {
+        for (var t = c.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<ScrollList>() is { } list) return list;
+        return null;
+    }
+
+    static bool Within(GameObject? hit, GameObject button)
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (t.GameObject == button) return true;
+        return false;
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1)]
+    [InlineData(800, 600, 1)]
+    [InlineData(1280, 720, 2)]
+    [InlineData(800, 600, 2)]
+    public void With_the_banner_and_the_promotion_list_every_button_is_whole_and_clickable_and_every_text_readable(int width, int height, int scene)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        SceneManager.LoadImmediately(0);
+        Assert.True(Engine.RunUntil(() => { FullScreenAdPlayer.Current.PressClose(); return SceneManager.ActiveScene.BuildIndex == 1; }, 60 * 12));
+        if (scene != 1) SceneManager.LoadImmediately(scene);
+        Frames(60 * 3);
+        var banner = AdViews.Current.All.Single(v => v.OnScreen);
+        Assert.Equal(0f, banner.ScreenRect(width, height, 1f).Top);
+
+        // Every button of the scene's own canvases: its corners and its middle take a click for it.
+        var buttons = SceneManager.FindAll<Button>().Where(b => b.GameObject.ActiveInHierarchy && CanvasOf(b)?.SortOrder < AdViews.DrawOrder).ToList();
+        Assert.Contains(buttons, b => b.Name is "Play" or "Back");
+        foreach (var b in buttons)
+        {
+            var r = b.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(new System.Drawing.RectangleF(0, 0, width, height).Contains(r), $"{b.Name} {r} runs off the window");
+            // A tile of a scroll list is clicked where the list shows it.
+            if (ListOf(b) is { } list) r = System.Drawing.RectangleF.Intersect(r, list.GetComponent<UiRect>()!.ScreenRect);
+            if (r.Height < 8) continue;
+            foreach (var p in new[] { new Vector2(r.Left + 3, r.Top + 3), new Vector2(r.Right - 3, r.Top + 3), new Vector2(r.Left + 3, r.Bottom - 3), new Vector2(r.Right - 3, r.Bottom - 3), new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2) })
+                Assert.True(Within(UiSystem.ElementAt(p), b.GameObject), $"a click at {p} on {b.Name} {r} lands on {UiSystem.ElementAt(p)?.Name ?? "an ad"}");
+        }
+
+        // Every text, also of the promotion tiles and windows that are not up yet, is at least 12 px high.
+        float scale = height / 720f;
+        foreach (var canvas in SceneManager.FindAll<Canvas>(includeInactive: true).Where(c => c.SortOrder < AdViews.DrawOrder || c.GameObject.Name == "InHouseCanvas"))
+            foreach (var text in canvas.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
+                Assert.True((text.MinFontSize > 0 ? text.MinFontSize : text.FontSize) * scale >= 12f - 0.01f, $"'{text.Value}' ({text.Name} in {text.Transform.Parent?.GameObject.Name}) comes out at {text.FontSize * scale:0.0} px");
     }
 }

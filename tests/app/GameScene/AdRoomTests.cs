@@ -1,4 +1,9 @@
+using System.Numerics;
 using RectangleF = System.Drawing.RectangleF;
+using Afterbell.Ads;
+using Afterbell.App;
+using Afterbell.App.FrontEnd;
+using Afterbell.App.School;
 using Afterbell.Game;
 using Afterbell.Platform.Sdk;
 
@@ -24,10 +29,14 @@ public class AdRoomTests : GameSceneTest
         return Start(0);
     }
 
+    /// <summary>The parts of the game screen that hang from the top.</summary>
+    static readonly string[] TopOfScreen = { "ObjectiveBox", "HintButton", "AllObjectivePanel", "PauseButton", "TasksToDoButton", "SkipLevelButton", "SettingsButton" };
+
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    public void A_banner_at_the_top_pushes_the_top_of_the_screen_down_and_nothing_there_is_covered(int width, int height)
+    // window, the most of the view's height the banner and the top of the screen take together
+    [InlineData(1280, 720, 0.45f)] // the task list open
+    [InlineData(800, 600, 0.28f)] // one packed row, the task list folded
+    public void A_banner_at_the_top_pushes_the_top_of_the_screen_down_and_nothing_there_is_covered(int width, int height, float share)
     {
         var gm = Start(width, height);
         gm.startGameObjectivePanel.SetActive(false);
@@ -43,10 +52,43 @@ public class AdRoomTests : GameSceneTest
             Assert.False(r.IntersectsWith(ad), $"{name} {r} lies under the banner {ad}");
             Assert.True(screen.Contains(r), $"{name} {r} runs off the screen");
         }
+        float bottom = TopOfScreen.Select(Rect).Where(r => !r.IsEmpty).Max(r => r.Bottom);
+        Assert.True(bottom <= share * height, $"the top of the screen reaches {bottom / height:P0} of the view");
 
         banner.Destroy();
         Frames(2);
         Assert.Equal(16f * height / 720f, Rect("ObjectiveBox").Top, 1); // back in its place
+    }
+
+    [Theory]
+    // window, how far from the way out of classroom 1B the player stands, looking at it (between the
+    // desks and the door; from further back the plate is smaller and lower in the view)
+    [InlineData(1280, 720, 4.2f)]
+    [InlineData(800, 600, 4.2f)]
+    public void Walking_up_to_a_door_the_player_reads_its_plate_below_the_banner_and_the_top_of_the_screen(int width, int height, float distance)
+    {
+        var gm = Start(width, height);
+        gm.startGameObjectivePanel.SetActive(false);
+        var banner = Shown(new AdMobAdSize(468, 90), AdMobAdPosition.Top);
+        var map = Content.Map;
+        var sign = SchoolSigns.Plan(map).Where(s => !s.Flag && s.Label == "Main corridor")
+            .MinBy(s => Vector3.Distance(s.Centre with { Y = 0 }, map.CellCenter(20, 9) with { Y = 0 }))!;
+        var player = GameObject.FindWithTag("Player")!;
+        player.Transform.Position = (sign.Centre + sign.Facing * distance) with { Y = 0 };
+        player.Transform.EulerAnglesWorld = new Vector3(0, MathF.Atan2(-sign.Facing.X, -sign.Facing.Z) * 180f / MathF.PI, 0);
+        Assert.Equal(map.RoomById("classroom_1b")!.Letter, map[map.CellAt(player.Transform.Position).Col, map.CellAt(player.Transform.Position).Row].Room);
+        Frames(3);
+
+        var camera = player.GetComponentInChildren<Camera>()!;
+        Assert.Equal(distance, Vector2.Distance(new Vector2(camera.Transform.Position.X, camera.Transform.Position.Z), new Vector2(sign.Centre.X, sign.Centre.Z)), 1);
+        var along = new Vector3(-sign.Facing.Z, 0, sign.Facing.X);
+        var corners = new[] { -1f, 1f }.SelectMany(a => new[] { -1f, 1f }.Select(b => sign.Centre + along * (a * sign.Width / 2) + Vector3.UnitY * (b * sign.Height / 2)))
+            .Select(c => camera.WorldToScreenPoint(c) ?? throw new Xunit.Sdk.XunitException("the plate is behind the eye")).ToList();
+        var plate = RectangleF.FromLTRB(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+        Assert.True(new RectangleF(0, 0, width, height).Contains(plate), $"the plate {plate} is not all in view");
+        Assert.False(plate.IntersectsWith(banner.ScreenRect(width, height, 1f)), $"the banner covers the plate {plate}");
+        foreach (var name in TopOfScreen)
+            Assert.False(Rect(name).IntersectsWith(plate), $"{name} {Rect(name)} covers the plate {plate}");
     }
 
     [Theory]
@@ -92,4 +134,92 @@ public class AdRoomTests : GameSceneTest
         var view = AdViews.Current.Add("AdMob", "Banner", "u", w, h, anchor);
         Assert.Equal(new RectangleF(x, y, rw, rh), view.ScreenRect(sw, sh, 1f));
     }
+}
+
+/// <summary>The game screen under the whole ad layer of the run: its banner's refreshes and its native placement.</summary>
+public class GameScreenUnderTheAdLayerTests : GameSceneTest
+{
+    public GameScreenUnderTheAdLayerTests()
+    {
+        AppInfo.Use("Afterbell", "1.0.0", "com.afterbell.game", "Afterbell Games");
+        Device.SystemMemoryMB = 4096;
+        Network.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        RemoteConfigService.Instance.UseServer(new Dictionary<string, object?>());
+        // Every unit fills half a second after it is asked: long enough for a refresh to leave a gap.
+        AdSandbox.Current.Use(new AdUnitSettings { LatencySeconds = 0.5f, DurationSeconds = 1 }, closeWhenDone: true);
+        SceneManager.SetBuildList(LevelFlow.BuildList());
+    }
+
+    static RectangleF Rect(string name) => GameObject.Find(name)!.GetComponent<UiRect>()!.ScreenRect;
+    static IEnumerable<AdView> OnScreen(string kind) => AdViews.Current.All.Where(v => v.OnScreen && v.Kind == kind);
+
+    static (AdsManager Core, GameManager Game) Play()
+    {
+        Screen.Width = 800;
+        Screen.Height = 600;
+        AdLayer.Build();
+        var gm = Start(0);
+        gm.startGameObjectivePanel.SetActive(false);
+        Assert.True(Engine.RunUntil(() => OnScreen("Banner").Any(), 60 * 6), "no banner came up");
+        Frames(2);
+        return (AdsManager.Instance!, gm);
+    }
+
+    [Fact]
+    public void A_banner_refresh_leaves_the_top_of_the_screen_still_and_switching_banners_off_moves_it_back_up()
+    {
+        var (core, _) = Play();
+        var box = Rect("ObjectiveBox");
+        var bar = Rect("PauseButton");
+        Assert.True(box.Top >= OnScreen("Banner").Single().ScreenRect(800, 600, 1f).Bottom);
+
+        // Through two refreshes (every 45 s), each of which takes the banner down until the new one loads.
+        int framesWithout = 0;
+        for (int i = 0; i < 60 * 95; i++)
+        {
+            Frames(1);
+            if (!OnScreen("Banner").Any()) framesWithout++;
+            Assert.Equal(box, Rect("ObjectiveBox"));
+            Assert.Equal(bar, Rect("PauseButton"));
+        }
+        Assert.True(framesWithout >= 2 * 20, $"the banner was never down ({framesWithout} frames)");
+        Assert.Contains("Banner place", ScreenClaims.Holders);
+
+        // Both removal switches: no banner will come back, and the top of the screen goes back up.
+        core.RemoveAds();
+        core.RemoveCrossPromo();
+        Frames(90);
+        Assert.Empty(OnScreen("Banner"));
+        Assert.Equal(16f * 600 / 720, Rect("ObjectiveBox").Top, 1);
+    }
+
+    [Fact]
+    public void Leaving_the_level_from_the_complete_panel_takes_its_medium_rectangle_down_and_the_loading_bar_is_clear_of_every_ad()
+    {
+        var (_, gm) = Play();
+        gm.levelCompletePanel.SetActive(true);
+        Frames(60);
+        Assert.Single(OnScreen("Medium rectangle"));
+
+        Assert.True(UiSystem.ClickAt(Center(Rect("NextLevelButton"))));
+        Frames(3);
+        Assert.True(GameObject.Find("LoadPanel")!.ActiveSelf);
+        Assert.Empty(OnScreen("Medium rectangle"));
+        var claims = new List<RectangleF>();
+        // While the loading screen is up (it holds at 90% for 3 s before the next level comes in).
+        for (int i = 0; i < 60 && GameObject.Find("LoadPanel") is { } panel; i++)
+        {
+            ScreenClaims.Collect(claims);
+            foreach (var name in new[] { "Bar", "Percent", "Tip" })
+            {
+                var r = panel.Transform.Find("Content/" + name)!.GameObject.GetComponent<UiRect>()!.ScreenRect;
+                Assert.False(claims.Any(c => c.IntersectsWith(r)), $"an ad lies over the loading screen's {name} {r}");
+            }
+            Frames(1);
+        }
+        Assert.Single(OnScreen("Banner"));
+        Assert.Equal(0f, OnScreen("Banner").Single().ScreenRect(800, 600, 1f).Top); // the banner is back, at the top
+    }
+
+    static Vector2 Center(RectangleF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 }

@@ -240,9 +240,12 @@ public class HudPanelTests : GameSceneTest
         foreach (var (box, value) in checks)
         {
             box.Value = value;
-            // Shown, so the box has its place on screen (a checklist or banner may be off until then).
+            // Shown, so the box has its place on screen (a checklist or banner may be off or folded until then).
             for (var t = box.Transform; t != null && t.GameObject.GetComponent<Canvas>() == null; t = t.Parent)
+            {
                 if (!t.GameObject.ActiveSelf) t.GameObject.SetActive(true);
+                if (t.LocalScale.X == 0) t.LocalScale = Vector3.One;
+            }
             var r = box.GetComponent<UiRect>()!.ScreenRect;
             float size = box.FittedSize(box.FontSize * scale, box.MinFontSize * scale, r.Width, r.Height);
             var lines = TextMetrics.WrapLines(value, size, r.Width);
