@@ -170,6 +170,7 @@ public partial class InHouseManager
         try
         {
             DataFolder.WriteAllBytes(name, bytes);
+            PromoPictures.Current.Stored(Utils.GetImagePath(ImageType, id, index), bytes);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -61,6 +61,16 @@ public abstract class PromoTest : EngineTest
 
     protected GameObject window = null!;
 
+    /// <summary>Counts the times its object is switched on: every show switches the slot's window off and on.</summary>
+    protected sealed class Opened : Component
+    {
+        public int Count;
+        protected override void OnEnabled() => Count++;
+    }
+
+    /// <summary>How many times the slot's window has been switched on.</summary>
+    protected int Shows => window.GetComponent<Opened>()!.Count;
+
     protected InHouseManager Slot(Action<InHouseManager>? configure = null, bool activate = true, string descriptor = "apps.json")
     {
         var g = new GameObject("Slot");
@@ -69,6 +79,7 @@ public abstract class PromoTest : EngineTest
         slot.DescriptorUrl = server.Url(descriptor);
         slot.Debugging = true;
         window = new GameObject("PromoWindow", g.Transform);
+        window.AddComponent<Opened>();
         slot.PromoWindow = window;
         slot.PromoImage = window.AddComponent<Image>();
         slot.AppName = new GameObject("AppName", window.Transform).AddComponent<Text>();
