@@ -35,7 +35,7 @@ public partial class InHouseManager
             // The picture is still being decoded: the window keeps what it shows until it is ready, so no frame waits for it.
             decoding.Completed += _ =>
             {
-                if (ticket == showTicket && IsActiveAndEnabled) Show(app, index, Utils.GetPromoSprite(ImageType, app.Id, index, out ImageDecode? _));
+                if (ticket == showTicket && IsActiveAndEnabled) Show(app, index, Utils.GetPromoSprite(ImageType, app.Id, index, out BackgroundJob<Texture?>? _));
             };
             return;
         }
@@ -70,7 +70,7 @@ public partial class InHouseManager
     protected override void OnUpdate()
     {
         if (PromoImage?.Sprite is { Texture.IsReleased: true } && shownApp != null)
-            PromoImage.Sprite = Utils.GetPromoSprite(ImageType, shownApp.Id, shownIndex, out ImageDecode? _);
+            PromoImage.Sprite = Utils.GetPromoSprite(ImageType, shownApp.Id, shownIndex, out BackgroundJob<Texture?>? _);
     }
 
     public void HideInhouseAd()

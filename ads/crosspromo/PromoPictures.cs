@@ -18,7 +18,7 @@ public sealed class PromoPictures : EngineSystem
     sealed class Picture
     {
         public Sprite? Sprite;
-        public ImageDecode? Decoding;
+        public BackgroundJob<Texture?>? Decoding;
         public byte[]? Hash;
     }
 
@@ -27,10 +27,12 @@ public sealed class PromoPictures : EngineSystem
     /// <summary>The run's pictures.</summary>
     public static PromoPictures Current => Engine.System<PromoPictures>();
 
-    /// <summary>A download wrote <paramref name="bytes"/> to the picture file at <paramref name="path"/>: decode them unless they are the picture already held.</summary>
-    public void Stored(string path, byte[] bytes)
+    /// <summary>
+    /// A download wrote <paramref name="bytes"/> to the picture file at <paramref name="path"/>: decode them unless
+    /// they are the picture already held. <paramref name="hash"/> is their SHA-256, worked out with the write.
+    /// </summary>
+    public void Stored(string path, byte[] bytes, byte[] hash)
     {
-        var hash = SHA256.HashData(bytes);
         if (pictures.TryGetValue(path, out var picture) && picture.Hash is { } known && known.AsSpan().SequenceEqual(hash)) return;
         picture ??= pictures[path] = new Picture();
         picture.Hash = hash;
@@ -42,7 +44,7 @@ public sealed class PromoPictures : EngineSystem
     /// decode (<paramref name="decoding"/> null), or while it is being decoded: then <paramref name="decoding"/>
     /// says when it is ready, and a picture never asked for before starts decoding now.
     /// </summary>
-    public Sprite? Find(string path, out ImageDecode? decoding)
+    public Sprite? Find(string path, out BackgroundJob<Texture?>? decoding)
     {
         decoding = null;
         if (!File.Exists(path)) return null;
@@ -72,7 +74,7 @@ public sealed class PromoPictures : EngineSystem
             picture.Decoding = null;
             done?.Invoke();
             var replaced = picture.Sprite;
-            picture.Sprite = Utils.SpriteOver(d.Texture);
+            picture.Sprite = Utils.SpriteOver(d.Result);
             replaced?.Texture.Release();
         };
     }

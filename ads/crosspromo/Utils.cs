@@ -65,7 +65,7 @@ public static class Utils
     /// missing, its picture does not decode, or it is still being decoded (<paramref name="decoding"/> then
     /// says when it is ready).
     /// </summary>
-    public static Sprite? GetPromoSprite(Enum kind, string? id, int index, out ImageDecode? decoding)
+    public static Sprite? GetPromoSprite(Enum kind, string? id, int index, out BackgroundJob<Texture?>? decoding)
     {
         decoding = null;
         if (!IsPlainNamePart(id)) return null;

@@ -17,32 +17,23 @@ public static class ImageDecoder
     public const long MaxPixels = 16L * 1024 * 1024;
 
     /// <summary>
-    /// Reads and decodes a picture on a worker thread and hands the result to the game's thread; call it on
-    /// the game's thread. <paramref name="read"/> runs on the worker (a file read, say); an I/O failure in it
-    /// gives no texture and one log line, like bytes that do not decode.
+    /// Reads and decodes a picture on a worker thread and hands the texture to the game's thread (null when it
+    /// does not decode); call it on the game's thread. <paramref name="read"/> runs on the worker (a file read,
+    /// say); an I/O failure in it gives no texture and one log line, like bytes that do not decode.
     /// </summary>
-    public static ImageDecode DecodeInBackground(Func<byte[]?> read, string name, long maxPixels = MaxPixels)
-    {
-        var decode = new ImageDecode(name);
-        var queue = MainThread.Queue();
-        BackgroundWork.Track(Task.Run(() =>
+    public static BackgroundJob<Texture?> DecodeInBackground(Func<byte[]?> read, string name, long maxPixels = MaxPixels) =>
+        BackgroundJob<Texture?>.Run($"Decoding the image '{name}'", () =>
         {
-            Texture? texture = null;
             try
             {
-                texture = Decode(read(), name, maxPixels);
+                return Decode(read(), name, maxPixels);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"The image '{name}' could not be read: {ex.Message}");
+                return null;
             }
-            finally
-            {
-                queue.Enqueue(() => decode.Finish(texture));
-            }
-        }));
-        return decode;
-    }
+        });
 
     /// <summary>The picture in PNG or JPEG bytes, or null (one log line) when they do not decode or claim more than <paramref name="maxPixels"/>.</summary>
     public static Texture? Decode(byte[]? data, string name, long maxPixels = MaxPixels)

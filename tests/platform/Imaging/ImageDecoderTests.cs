@@ -135,9 +135,9 @@ public class ImageDecoderTests : EngineTest
         Assert.True(FramesUntil(() => fits.IsDone && over.IsDone && unreadable.IsDone));
 
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
-        Assert.Equal((2, 2), (fits.Texture!.Width, fits.Texture.Height));
-        Assert.Null(over.Texture);
-        Assert.Null(unreadable.Texture);
+        Assert.Equal((2, 2), (fits.Result!.Width, fits.Result.Height));
+        Assert.Null(over.Result);
+        Assert.Null(unreadable.Result);
         Assert.Contains(Log.Texts, t => t.StartsWith("The image 'over' could not be decoded: it claims 2x2 pixels, too large"));
         Assert.Contains("The image 'unreadable' could not be read: gone", Log.Texts);
     }
