@@ -12,37 +12,27 @@ public class PromoPictureTests : PromoTest
     [Fact]
     public void A_picture_is_decoded_once_shared_by_the_slots_and_replaced_only_by_new_bytes()
     {
-        var released = new List<Texture>();
-        void OnReleased(Texture t) => released.Add(t);
-        Texture.Released += OnReleased;
-        try
-        {
-            Serve(new App("com.a", 1, "a.png"));
-            var shown = Slot(s => s.ShowAdOnStart = true);
-            StepUntil(() => window.ActiveSelf, "the promotion shows");
-            var picture = shown.PromoImage!.Sprite!;
+        Serve(new App("com.a", 1, "a.png"));
+        var shown = Slot(s => s.ShowAdOnStart = true);
+        StepUntil(() => window.ActiveSelf, "the promotion shows");
+        var picture = shown.PromoImage!.Sprite!;
 
-            // A second slot of the same image set downloads the same bytes again: the picture is kept.
-            var other = Slot(s => s.ShowAdOnStart = true);
-            StepUntil(() => window.ActiveSelf, "the second slot shows");
-            Assert.Same(picture, other.PromoImage!.Sprite);
-            Assert.Empty(released);
+        // A second slot of the same image set downloads the same bytes again: the picture is kept.
+        var other = Slot(s => s.ShowAdOnStart = true);
+        StepUntil(() => window.ActiveSelf, "the second slot shows");
+        Assert.Same(picture, other.PromoImage!.Sprite);
+        Assert.Empty(released);
 
-            // New bytes at the picture's address: once decoded they replace it, the old texture is freed and
-            // the window that showed it takes the new one in the same frame.
-            server.Put("a.png", OtherPng);
-            other.GameObject.SetActive(false);
-            other.GameObject.SetActive(true);
-            StepUntil(() => released.Count > 0, "the old picture is freed");
+        // New bytes at the picture's address: once decoded they replace it, the old texture is freed and
+        // the window that showed it takes the new one in the same frame.
+        server.Put("a.png", OtherPng);
+        other.GameObject.SetActive(false);
+        other.GameObject.SetActive(true);
+        StepUntil(() => released.Count > 0, "the old picture is freed");
 
-            Assert.Same(picture.Texture, Assert.Single(released));
-            Assert.Equal((3, 1), (shown.PromoImage.Texture!.Width, shown.PromoImage.Texture.Height));
-            Assert.False(shown.PromoImage.Texture.IsReleased);
-        }
-        finally
-        {
-            Texture.Released -= OnReleased;
-        }
+        Assert.Same(picture.Texture, Assert.Single(released));
+        Assert.Equal((3, 1), (shown.PromoImage.Texture!.Width, shown.PromoImage.Texture.Height));
+        Assert.False(shown.PromoImage.Texture.IsReleased);
     }
 
     [Fact]

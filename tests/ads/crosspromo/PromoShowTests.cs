@@ -99,34 +99,24 @@ public class PromoShowTests : PromoTest
     [Fact]
     public void A_shown_slot_rotates_every_refresh_time_of_real_time_while_the_game_is_paused_on_its_one_decoded_picture()
     {
-        var released = new List<Texture>();
-        void OnReleased(Texture t) => released.Add(t);
-        Texture.Released += OnReleased;
-        try
-        {
-            var slot = Showing();
-            Clock.TimeScale = 0f;
-            var picture = slot.PromoImage!.Sprite;
+        var slot = Showing();
+        Clock.TimeScale = 0f;
+        var picture = slot.PromoImage!.Sprite;
 
-            for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 12; i++)
+        {
+            int shows = Shows, frames = 0;
+            while (Shows == shows && frames < 400)
             {
-                int shows = Shows, frames = 0;
-                while (Shows == shows && frames < 400)
-                {
-                    Frames(1);
-                    frames++;
-                }
-                Assert.InRange(frames, 299, 301); // 5 s at 60 frames a second
-                Assert.Same(picture, slot.PromoImage.Sprite);
+                Frames(1);
+                frames++;
             }
+            Assert.InRange(frames, 299, 301); // 5 s at 60 frames a second
+            Assert.Same(picture, slot.PromoImage.Sprite);
+        }
 
-            Assert.Empty(released);
-            Assert.True(window.ActiveSelf);
-        }
-        finally
-        {
-            Texture.Released -= OnReleased;
-        }
+        Assert.Empty(released);
+        Assert.True(window.ActiveSelf);
     }
 
     [Fact]

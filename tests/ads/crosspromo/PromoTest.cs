@@ -14,8 +14,14 @@ public abstract class PromoTest : EngineTest
     protected readonly LocalHttpServer server = new();
     protected readonly string data = Directory.CreateTempSubdirectory("afterbell-promo").FullName;
 
+    /// <summary>The textures let go of while the test runs, in order.</summary>
+    protected readonly List<Texture> released = new();
+
+    void OnReleased(Texture texture) => released.Add(texture);
+
     protected PromoTest()
     {
+        Texture.Released += OnReleased;
         DataFolder.Override(data);
         Environment.SetEnvironmentVariable("AFTERBELL_NO_BROWSER", "1");
         Rng.Seed(5);
@@ -23,6 +29,7 @@ public abstract class PromoTest : EngineTest
 
     public override void Dispose()
     {
+        Texture.Released -= OnReleased;
         base.Dispose();
         server.Dispose();
         DataFolder.Override(null);
