@@ -27,8 +27,8 @@ if [ -n "$picture" ]; then
   [ -f "$picture" ] || { echo "no picture file $picture" >&2; exit 1; }
   copy=$(mktemp -d)
   cp -r "$build/." "$copy"
-  cp "$picture" "$copy/content/promo/images/bench-picture${picture##*.}"
-  sed -i -E 's#"\{promo-server\}/images/[^"]+"#"{promo-server}/images/bench-picture'"${picture##*.}"'"#' \
+  cp "$picture" "$copy/content/promo/images/bench-picture.${picture##*.}"
+  sed -i -E 's#"\{promo-server\}/images/[^"]+"#"{promo-server}/images/bench-picture.'"${picture##*.}"'"#' \
     "$copy/content/promo/icons.json" "$copy/content/promo/posters.json"
   build=$copy
   frames=2700
