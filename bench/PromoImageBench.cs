@@ -5,9 +5,10 @@ using Afterbell.Platform;
 namespace Afterbell.Bench;
 
 /// <summary>
-/// What a promotion show costs for its picture: a 512 x 512 PNG of the sandbox's promotions (an app's icon)
-/// read from the data folder, decoded and copied into the sprite's own texture, as
-/// <see cref="Utils.GetPromoSprite"/> does at every show and rotation; and the decoding alone.
+/// What a promotion show costs the game's thread for its picture: a 512 x 512 PNG of the sandbox's
+/// promotions (an app's icon), already decoded off the game's thread, looked up as
+/// <see cref="Utils.GetPromoSprite"/> does at every show and rotation; and, for comparison, the decoding
+/// that a worker does once per picture.
 /// </summary>
 [MemoryDiagnoser]
 public class PromoImageBench
@@ -22,7 +23,9 @@ public class PromoImageBench
         folder = Directory.CreateTempSubdirectory("afterbell-promo-bench").FullName;
         DataFolder.Override(folder);
         File.WriteAllBytes(Path.Combine(folder, "IconGamebenchImage0.png"), png);
-        var check = Utils.GetPromoSprite(InHouseImageType.Icon, "bench", 0) ?? throw new InvalidOperationException("the picture did not decode");
+        Utils.GetPromoSprite(InHouseImageType.Icon, "bench", 0, out var decoding);
+        while (decoding is { IsDone: false }) Engine.Step(1f / 60f);
+        var check = ShowPicture() ?? throw new InvalidOperationException("the picture did not decode");
         if (check.Texture.Width != 512 || check.Texture.Height != 512) throw new InvalidOperationException("the picture is not 512 x 512");
     }
 
@@ -34,7 +37,7 @@ public class PromoImageBench
     }
 
     [Benchmark]
-    public Sprite? ShowPicture() => Utils.GetPromoSprite(InHouseImageType.Icon, "bench", 0);
+    public Sprite? ShowPicture() => Utils.GetPromoSprite(InHouseImageType.Icon, "bench", 0, out _);
 
     [Benchmark]
     public Texture? DecodeOnly() => ImageDecoder.Decode(png, "icon");

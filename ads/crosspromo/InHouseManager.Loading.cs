@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Security.Cryptography;
 using Afterbell.Platform;
 
 namespace Afterbell.Ads;
@@ -145,8 +146,31 @@ public partial class InHouseManager
                 yield return false;
                 continue;
             }
-            yield return WriteImage(app.Id, j, request.Bytes ?? Array.Empty<byte>());
+            var stored = StoreImage(app.Id, j, request.Bytes ?? Array.Empty<byte>());
+            yield return stored;
+            yield return stored.Result;
         }
+    }
+
+    // A picture is written and fingerprinted on a worker, so even a large one costs the game no frame; once it is
+    // written it is decoded for the shows (PromoPictures). The job tells whether the write worked.
+    BackgroundJob<bool> StoreImage(string? id, int index, byte[] bytes)
+    {
+        var name = Utils.ImageFileName(ImageType, id, index);
+        string? path = null;
+        byte[]? hash = null;
+        var job = BackgroundJob<bool>.Run($"Storing the picture {name}", () =>
+        {
+            if (!WriteImage(name, bytes)) return false;
+            path = DataFolder.PathOf(name);
+            hash = SHA256.HashData(bytes);
+            return true;
+        });
+        job.Completed += j =>
+        {
+            if (j.Result) PromoPictures.Current.Stored(path!, bytes, hash!);
+        };
+        return job;
     }
 
     // The cache is replaced whole (a temporary file renamed over it), so a crash never leaves half of it.
@@ -164,9 +188,8 @@ public partial class InHouseManager
     }
 
     // A picture that cannot be stored counts as one that failed: the app is not offered without it.
-    bool WriteImage(string? id, int index, byte[] bytes)
+    static bool WriteImage(string name, byte[] bytes)
     {
-        var name = Utils.ImageFileName(ImageType, id, index);
         try
         {
             DataFolder.WriteAllBytes(name, bytes);

@@ -17,13 +17,16 @@ public partial class InHouseManager
         public AdWeight? m_Probability;
     }
 
-    /// <summary>An app's weight in the random choice and the interval the choice last gave it.</summary>
+    /// <summary>
+    /// An app's weight in the random choice and the interval the choice last gave it. The interval's ends are
+    /// doubles: they lie on the running total of all the weights, which can pass the float range.
+    /// </summary>
     public class AdWeight
     {
         public float m_ChanceWeight;
         internal float m_ChancePercent;
-        internal float m_ChanceRangeFrom;
-        internal float m_ChanceRangeTo;
+        internal double m_ChanceRangeFrom;
+        internal double m_ChanceRangeTo;
     }
 
     /// <summary>One parsed descriptor.</summary>

@@ -13,8 +13,12 @@ public partial class InHouseManager
     // clown's start and the random level with the ad layer.
     static readonly RandomStream draws = new("cross-promotion");
 
-    // The sprite this slot made for its picture: freed when the next one takes its place.
-    Sprite? shownSprite;
+    // Moves on at every show, hide and enable, so a show that waits for its picture goes ahead only while it is the latest.
+    int showTicket;
+
+    // The app and picture this slot last put into its window.
+    AppItem? shownApp;
+    int shownIndex;
 
     public void ShowAd()
     {
@@ -28,6 +32,23 @@ public partial class InHouseManager
         if (Apps.Count == 0) return;
 
         var app = GetRandomAd();
+        int index = draws.Range(0, app.IconUrl.Length);
+        int ticket = ++showTicket;
+        var sprite = Utils.GetPromoSprite(ImageType, app.Id, index, out var decoding);
+        if (decoding != null)
+        {
+            // The picture is still being decoded: the window keeps what it shows until it is ready, so no frame waits for it.
+            decoding.Completed += _ =>
+            {
+                if (ticket == showTicket && IsActiveAndEnabled) Show(app, index, Utils.GetPromoSprite(ImageType, app.Id, index, out BackgroundJob<Texture?>? _));
+            };
+            return;
+        }
+        Show(app, index, sprite);
+    }
+
+    void Show(AppItem app, int index, Sprite? sprite)
+    {
         PromoWindow?.SetActive(false);
         var action = getBtnAction(app.Id);
         if (PlayBtn != null)
@@ -40,16 +61,9 @@ public partial class InHouseManager
             OkBtn.OnClick.RemoveAllListeners();
             OkBtn.OnClick.AddListener(action);
         }
-        int index = draws.Range(0, app.IconUrl.Length);
-        var sprite = Utils.GetPromoSprite(ImageType, app.Id, index);
         if (sprite == null) return;
-        if (PromoImage != null)
-        {
-            var replaced = shownSprite;
-            PromoImage.Sprite = sprite;
-            shownSprite = sprite;
-            replaced?.Texture.Release();
-        }
+        if (PromoImage != null) PromoImage.Sprite = sprite;
+        (shownApp, shownIndex) = (app, index);
         PromoWindow?.SetActive(true);
         if (AppName != null) AppName.Value = (app.AppTitle ?? "").ToUpper(CultureInfo.CurrentCulture);
         if (AppDescription != null) AppDescription.Value = (app.AppDescription ?? "").ToUpper(CultureInfo.CurrentCulture);
@@ -57,19 +71,31 @@ public partial class InHouseManager
         RefreshRoutine = StartRoutine(RefreshAd());
     }
 
+    // New bytes for a picture free its old texture once they are decoded: the window takes the new one at once.
+    protected override void OnUpdate()
+    {
+        if (PromoImage?.Sprite is { Texture.IsReleased: true } && shownApp != null)
+            PromoImage.Sprite = Utils.GetPromoSprite(ImageType, shownApp.Id, shownIndex, out BackgroundJob<Texture?>? _);
+    }
+
     public void HideInhouseAd()
     {
+        showTicket++;
         if (RefreshRoutine != null) StopRoutine(RefreshRoutine);
         PromoWindow?.SetActive(false);
     }
 
     /// <summary>A random app of <see cref="Apps"/> by weight; <see cref="Apps"/> must not be empty.</summary>
-    public AppItem GetRandomAd() => Choose(total => draws.Range(0f, total));
+    public AppItem GetRandomAd() => Choose(total => draws.Range(0.0, total));
 
-    /// <summary>The weighted choice with the pick drawn by <paramref name="draw"/> from 0 to the total, both ends included.</summary>
-    internal AppItem Choose(Func<float, float> draw)
+    /// <summary>
+    /// The weighted choice with the pick drawn by <paramref name="draw"/> from 0 to the total, both ends included.
+    /// The total and the intervals are kept in doubles, each weight at most the largest float, so no sum of
+    /// weights becomes infinite and the heavy apps keep their share.
+    /// </summary>
+    internal AppItem Choose(Func<double, double> draw)
     {
-        float total = 0f;
+        double total = 0;
         foreach (var app in Apps)
         {
             var w = app.m_Probability;
@@ -81,19 +107,22 @@ public partial class InHouseManager
                 continue;
             }
             w.m_ChanceRangeFrom = total;
-            total += w.m_ChanceWeight;
+            total += Weight(w);
             w.m_ChanceRangeTo = total;
         }
         foreach (var app in Apps)
-            if (app.m_Probability is AdWeight w) w.m_ChancePercent = w.m_ChanceWeight / total * 100f;
+            if (app.m_Probability is AdWeight w) w.m_ChancePercent = (float)(Weight(w) / total * 100);
 
-        float pick = draw(total);
+        double pick = draw(total);
         foreach (var app in Apps)
             if (app.m_Probability is AdWeight w && w.m_ChanceRangeFrom < pick && w.m_ChanceRangeTo > pick)
                 return app;
         Print("Item couldn't be picked... Be sure that you have at least one Promo Game");
         return Apps[0];
     }
+
+    // A weight past the float range (a descriptor's 1e39 reads as infinity) counts as the largest float.
+    static double Weight(AdWeight w) => Math.Min(w.m_ChanceWeight, float.MaxValue);
 
     Action getBtnAction(string? id) => () =>
     {

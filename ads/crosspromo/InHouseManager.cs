@@ -54,6 +54,7 @@ public partial class InHouseManager : Component
     {
         PromoWindow?.SetActive(false);
         Apps.Clear();
+        showTicket++;
         if (UseOldFile) StartRoutine(HandleResponseFromOldFile());
         else StartRoutine(DownloadJsonDescriptor());
     }

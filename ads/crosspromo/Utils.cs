@@ -46,17 +46,28 @@ public static class Utils
     }
 
     /// <summary>A sprite over a copy of the whole texture, pivot at its centre, 40 pixels per unit; none without a texture.</summary>
-    public static Sprite? SpriteFromTex2d(Texture? texture)
+    public static Sprite? SpriteFromTex2d(Texture? texture) => texture == null ? null : SpriteOf(texture, (byte[])texture.Rgba.Clone());
+
+    /// <summary>As <see cref="SpriteFromTex2d"/>, but over the texture's own pixels, without copying them.</summary>
+    public static Sprite? SpriteOver(Texture? texture) => texture == null ? null : SpriteOf(texture, texture.Rgba);
+
+    // A promotion picture is drawn about its own size, so it needs no mipmaps (making them costs its first frame).
+    static Sprite SpriteOf(Texture source, byte[] rgba)
     {
-        if (texture == null) return null;
-        var copy = new Texture(texture.Name, texture.Width, texture.Height, (byte[])texture.Rgba.Clone()) { Mipmaps = false };
-        return new Sprite(copy, new RectangleF(0, 0, copy.Width, copy.Height), new Vector2(0.5f, 0.5f), 40f);
+        var texture = new Texture(source.Name, source.Width, source.Height, rgba) { Mipmaps = false };
+        return new Sprite(texture, new RectangleF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 40f);
     }
 
     public static Sprite? GetSprite(string path) => SpriteFromTex2d(LoadPNG(path));
 
-    public static Sprite? GetPromoSprite(Enum kind, string? id, int index)
+    /// <summary>
+    /// The sprite of one picture of an app, once decoded (<see cref="PromoPictures"/>); none when its file is
+    /// missing, its picture does not decode, or it is still being decoded (<paramref name="decoding"/> then
+    /// says when it is ready).
+    /// </summary>
+    public static Sprite? GetPromoSprite(Enum kind, string? id, int index, out BackgroundJob<Texture?>? decoding)
     {
+        decoding = null;
         if (!IsPlainNamePart(id)) return null;
         string path;
         try
@@ -68,6 +79,6 @@ public static class Utils
             Log.Error($"CrossPromo: the data folder {DataFolder.Path} cannot be used: {ex.Message}");
             return null;
         }
-        return GetSprite(path);
+        return PromoPictures.Current.Find(path, out decoding);
     }
 }

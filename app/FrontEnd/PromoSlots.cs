@@ -34,9 +34,6 @@ public static class PromoSlots
         if (AdsManager.Instance == null) return null;
         if (SceneManager.FindFirst<InHouseAdsController>() is { } built) return built;
 
-        // The slots decode their pictures at each show: have the decoder compiled before the first one.
-        ImageDecoder.WarmUp(Samples());
-
         var canvas = Ui.Canvas("InHouseCanvas", SortOrder);
         var controller = new GameObject("InHouseAdsController").AddComponent<InHouseAdsController>();
         var root = Ui.Element(canvas.Transform, "InHouse", Vector2.Zero, Vector2.Zero);
@@ -72,14 +69,6 @@ public static class PromoSlots
         slot.PromoWindow = w;
         window = w.Transform;
         return slot;
-    }
-
-    static byte[][] Samples()
-    {
-        var found = new List<byte[]>();
-        foreach (var file in new[] { "images/Icon.png", "promo/images/moth-lantern-poster.jpg" })
-            if (Content.Exists(file)) found.Add(Content.ReadBytes(file));
-        return found.ToArray();
     }
 
     /// <summary>The address of one slot's descriptor from the settings record, with the sandbox server's token resolved.</summary>

@@ -75,12 +75,15 @@ public sealed class RandomStream
         maxExclusive <= min ? min : Current.Next(min, maxExclusive);
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max)
+    public float Range(float min, float max) => max <= min ? min : (float)Range((double)min, max);
+
+    /// <summary>A double in [min, max], both ends included.</summary>
+    public double Range(double min, double max)
     {
         if (max <= min) return min;
         // NextDouble never reaches 1, so stretch by a hair and clamp to let max itself come up.
         double t = Math.Min(1.0, Current.NextDouble() * (1.0 + 1e-7));
-        return (float)(min + (max - min) * t);
+        return min + (max - min) * t;
     }
 
     /// <summary>A float in [0, 1].</summary>

@@ -7,7 +7,8 @@ namespace Afterbell.Platform;
 /// damaged file, or one whose header claims more than <see cref="MaxSide"/> pixels a side or
 /// <see cref="MaxPixels"/> in all gives null and one log line naming the image, never an exception,
 /// because the bytes often come straight from a download. The size is read from the header first, so a
-/// claimed giant is refused before any memory is given to it.
+/// claimed giant is refused before any memory is given to it. A caller may set a lower pixel limit of its
+/// own, and may have the work done off the game's thread (<see cref="DecodeInBackground"/>).
 /// </summary>
 public static class ImageDecoder
 {
@@ -15,33 +16,29 @@ public static class ImageDecoder
     public const int MaxSide = 8192;
     public const long MaxPixels = 16L * 1024 * 1024;
 
-    static int warmed;
-
     /// <summary>
-    /// Runs the decoder over PNG and JPEG files on a worker thread, often enough for the runtime to compile
-    /// its code fully, so that neither the first compilation nor the slower first code falls into the frame
-    /// that first shows a downloaded picture. Later calls do nothing.
+    /// Reads and decodes a picture on a worker thread and hands the texture to the game's thread (null when it
+    /// does not decode); call it on the game's thread. <paramref name="read"/> runs on the worker (a file read,
+    /// say); an I/O failure in it gives no texture and one log line, like bytes that do not decode.
     /// </summary>
-    public static void WarmUp(params byte[][] samples)
-    {
-        if (Interlocked.Exchange(ref warmed, 1) == 1) return;
-        BackgroundWork.Track(Task.Run(() =>
+    public static BackgroundJob<Texture?> DecodeInBackground(Func<byte[]?> read, string name, long maxPixels = MaxPixels) =>
+        BackgroundJob<Texture?>.Run($"Decoding the image '{name}'", () =>
         {
-            for (int round = 0; round < WarmUpRounds; round++)
-                foreach (var sample in samples)
-                {
-                    try { Decode(sample, "warm-up"); }
-                    catch (Exception ex) when (ex is not OutOfMemoryException) { }
-                }
-        }));
-    }
+            try
+            {
+                return Decode(read(), name, maxPixels);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The image '{name}' could not be read: {ex.Message}");
+                return null;
+            }
+        });
 
-    // The runtime compiles a method fully once it has been called about 30 times.
-    const int WarmUpRounds = 40;
-
-    public static Texture? Decode(byte[]? data, string name)
+    /// <summary>The picture in PNG or JPEG bytes, or null (one log line) when they do not decode or claim more than <paramref name="maxPixels"/>.</summary>
+    public static Texture? Decode(byte[]? data, string name, long maxPixels = MaxPixels)
     {
-        var reason = Refusal(data);
+        var reason = Refusal(data, Math.Min(maxPixels, MaxPixels));
         if (reason == null)
         {
             try
@@ -61,7 +58,7 @@ public static class ImageDecoder
     }
 
     /// <summary>Why the bytes are not worth decoding, from their header alone; null when they may be.</summary>
-    static string? Refusal(byte[]? data)
+    static string? Refusal(byte[]? data, long maxPixels)
     {
         if (data == null || data.Length == 0) return "there are no bytes";
         if (IsJpeg(data) && !JpegHeaderComplete(data)) return "it is a JPEG image whose header is damaged or cut short";
@@ -77,8 +74,8 @@ public static class ImageDecoder
         }
         // The decoder's own look at the header refuses sizes it could not hold; say so rather than "not an image".
         var (width, height) = info is ImageInfo header ? (header.Width, header.Height) : PngSize(data);
-        if (width > MaxSide || height > MaxSide || (long)width * height > MaxPixels)
-            return $"it claims {width}x{height} pixels, too large (at most {MaxSide} a side and {MaxPixels} in all)";
+        if (width > MaxSide || height > MaxSide || (long)width * height > maxPixels)
+            return $"it claims {width}x{height} pixels, too large (at most {MaxSide} a side and {maxPixels} in all)";
         if (info == null) return "it is not a PNG or JPEG image";
         if (width <= 0 || height <= 0) return "its header gives no size";
         return null;

@@ -31,7 +31,7 @@ public class PromoShowTests : PromoTest
     {
         var slot = Slot(activate: false);
         slot.Apps.AddRange(weights.Select((w, i) => Item("app" + i, float.IsNaN(w) ? null : w)));
-        float total = -1;
+        double total = -1;
 
         var app = slot.Choose(t => { total = t; return pick; });
 
@@ -57,6 +57,25 @@ public class PromoShowTests : PromoTest
         Assert.Equal(4000, counts["often"] + counts["seldom"]);
     }
 
+    // weights as the descriptor gives them (read into floats, so 1e39 becomes infinity), each app's share of 4000 seeded draws
+    [Theory]
+    [InlineData(new[] { 1.0, 1e39 }, new[] { 0.0, 1.0 })]
+    [InlineData(new[] { 1.0, 3e38, 3e38 }, new[] { 0.0, 0.5, 0.5 })]
+    [InlineData(new[] { 1e39, 1e40, 1.0 }, new[] { 0.5, 0.5, 0.0 })]
+    [InlineData(new[] { 2e38, 2e38, 1e38 }, new[] { 0.4, 0.4, 0.2 })]
+    public void Weights_past_the_float_range_keep_the_choice_following_them(double[] weights, double[] shares)
+    {
+        var slot = Slot(activate: false);
+        slot.Apps.AddRange(weights.Select((w, i) => Item("app" + i, (float)w)));
+        Rng.Seed(3);
+
+        var counts = Enumerable.Range(0, 4000).Select(_ => slot.GetRandomAd()).GroupBy(a => a).ToDictionary(g => g.Key, g => g.Count());
+
+        for (int i = 0; i < weights.Length; i++)
+            Assert.InRange(counts.GetValueOrDefault(slot.Apps[i]) / 4000.0, shares[i] - 0.04, shares[i] + 0.04);
+        Assert.False(Log.Contains(Fallback));
+    }
+
     InHouseManager Showing(InHouse kind = InHouse.Banner, params App[] apps)
     {
         Serve(apps.Length > 0 ? apps : new[] { new App("com.a", 1, "a.png") });
@@ -79,54 +98,42 @@ public class PromoShowTests : PromoTest
     }
 
     [Fact]
-    public void A_shown_slot_rotates_every_refresh_time_of_real_time_while_the_game_is_paused_and_frees_each_replaced_picture()
+    public void A_shown_slot_rotates_every_refresh_time_of_real_time_while_the_game_is_paused_on_its_one_decoded_picture()
     {
-        var released = new List<Texture>();
-        void OnReleased(Texture t) => released.Add(t);
-        Texture.Released += OnReleased;
-        try
-        {
-            var slot = Showing();
-            Clock.TimeScale = 0f;
-            var shown = new List<Texture> { slot.PromoImage!.Texture! };
+        var slot = Showing();
+        Clock.TimeScale = 0f;
+        var picture = slot.PromoImage!.Sprite;
 
-            for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 12; i++)
+        {
+            int shows = Shows, frames = 0;
+            while (Shows == shows && frames < 400)
             {
-                int frames = 0;
-                while (ReferenceEquals(shown[^1], slot.PromoImage.Texture) && frames < 400)
-                {
-                    Frames(1);
-                    frames++;
-                }
-                Assert.InRange(frames, 299, 301); // 5 s at 60 frames a second
-                shown.Add(slot.PromoImage.Texture!);
+                Frames(1);
+                frames++;
             }
+            Assert.InRange(frames, 299, 301); // 5 s at 60 frames a second
+            Assert.Same(picture, slot.PromoImage.Sprite);
+        }
 
-            Assert.Equal(shown.Count, shown.Distinct().Count());
-            Assert.Equal(shown.Take(shown.Count - 1), released);
-            Assert.False(shown[^1].IsReleased);
-            Assert.True(window.ActiveSelf);
-        }
-        finally
-        {
-            Texture.Released -= OnReleased;
-        }
+        Assert.Empty(released);
+        Assert.True(window.ActiveSelf);
     }
 
     [Fact]
     public void A_click_on_a_banner_opens_the_escaped_store_page_and_shows_a_new_choice_at_once()
     {
         var slot = Showing(InHouse.Banner, new App("com.a&b=c", 1, "a.png"));
-        var before = slot.PromoImage!.Texture;
+        Frames(100);
+        int before = Shows;
 
         slot.PlayBtn!.Click();
 
         Assert.Equal("https://play.google.com/store/apps/details?id=com.a%26b%3Dc", Assert.Single(Url.Opened));
-        Assert.NotSame(before, slot.PromoImage.Texture);
+        Assert.Equal(before + 1, Shows);
         // The rotation started again with the click: nothing new until 5 s after it.
-        var clicked = slot.PromoImage.Texture;
         Frames(290);
-        Assert.Same(clicked, slot.PromoImage.Texture);
+        Assert.Equal(before + 1, Shows);
     }
 
     [Fact]
@@ -169,12 +176,12 @@ public class PromoShowTests : PromoTest
     public void A_click_on_the_full_screen_slot_only_opens_the_store_page()
     {
         var slot = Showing(InHouse.InhouseAd);
-        var before = slot.PromoImage!.Texture;
+        int before = Shows;
 
         slot.PlayBtn!.Click();
 
         Assert.Single(Url.Opened);
-        Assert.Same(before, slot.PromoImage.Texture);
+        Assert.Equal(before, Shows);
         Assert.True(window.ActiveSelf);
     }
 
@@ -183,12 +190,14 @@ public class PromoShowTests : PromoTest
     {
         var slot = Showing();
         var shown = slot.PromoImage!.Texture;
+        int before = Shows;
 
         slot.HideInhouseAd();
         slot.HideInhouseAd();
         Frames(600);
 
         Assert.False(window.ActiveSelf);
+        Assert.Equal(before, Shows);
         Assert.Same(shown, slot.PromoImage.Texture);
         slot.PlayBtn!.Click();
         Assert.Equal("https://play.google.com/store/apps/details?id=com.a", Assert.Single(Url.Opened));
@@ -201,20 +210,20 @@ public class PromoShowTests : PromoTest
         var core = new GameObject("AdsManager").AddComponent<AdsManager>();
         Frames(120); // past the 1.5 s at which the core reads its switches from the remote configuration
         var slot = Showing();
-        var shown = slot.PromoImage!.Texture;
+        int shown = Shows;
 
         core.DisableCPAds = true;
         Frames(320);
         Assert.Equal(1, Log.Count("vorel => No CP Ads Show"));
         Assert.True(window.ActiveSelf);
-        Assert.Same(shown, slot.PromoImage.Texture);
+        Assert.Equal(shown, Shows);
         Frames(320);
         Assert.Equal(1, Log.Count("vorel => No CP Ads Show"));
 
         core.DisableCPAds = false;
         Prefs.SetInt("RemoveCP", 1);
         slot.ShowAd();
-        Assert.Same(shown, slot.PromoImage.Texture);
+        Assert.Equal(shown, Shows);
         Assert.Equal(1, Log.Count("vorel => No CP Ads Show"));
     }
 
@@ -238,14 +247,16 @@ public class PromoShowTests : PromoTest
         new object[] { Array.Empty<byte>(), "there are no bytes" },
         new object[] { Png[..(Png.Length / 2)], "damaged" },
         new object[] { "<html>not found</html>"u8.ToArray(), "not a PNG or JPEG" },
-        new object[] { HugePng(), "too large" },
+        new object[] { HugePng(60000, 60000), "too large" },
+        new object[] { HugePng(4096, 4096), "too large" }, // fits the decoder, not a promotion
+        new object[] { HugePng(2049, 2048), "too large" },
     };
 
-    static byte[] HugePng()
+    static byte[] HugePng(int width, int height)
     {
         var huge = (byte[])Png.Clone();
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(16), 60000);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(20), 60000);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(16), (uint)width);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(20), (uint)height);
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(29), World.PngFixture.Crc(huge.AsSpan(12, 17)));
         return huge;
     }
@@ -258,6 +269,9 @@ public class PromoShowTests : PromoTest
         server.Put("a.png", bytes);
         var slot = Slot(s => s.ShowAdOnStart = true);
         Loaded(slot);
+        StepUntil(() => Log.Lines.Any(l => l.Level == LogLevel.Warning), "the picture is refused");
+        slot.ShowAd();
+        Frames(10);
 
         Assert.Equal(new[] { "com.a" }, Ids(slot));
         Assert.False(window.ActiveSelf);

@@ -14,8 +14,14 @@ public abstract class PromoTest : EngineTest
     protected readonly LocalHttpServer server = new();
     protected readonly string data = Directory.CreateTempSubdirectory("afterbell-promo").FullName;
 
+    /// <summary>The textures let go of while the test runs, in order.</summary>
+    protected readonly List<Texture> released = new();
+
+    void OnReleased(Texture texture) => released.Add(texture);
+
     protected PromoTest()
     {
+        Texture.Released += OnReleased;
         DataFolder.Override(data);
         Environment.SetEnvironmentVariable("AFTERBELL_NO_BROWSER", "1");
         Rng.Seed(5);
@@ -23,6 +29,7 @@ public abstract class PromoTest : EngineTest
 
     public override void Dispose()
     {
+        Texture.Released -= OnReleased;
         base.Dispose();
         server.Dispose();
         DataFolder.Override(null);
@@ -61,6 +68,16 @@ public abstract class PromoTest : EngineTest
 
     protected GameObject window = null!;
 
+    /// <summary>Counts the times its object is switched on: every show switches the slot's window off and on.</summary>
+    protected sealed class Opened : Component
+    {
+        public int Count;
+        protected override void OnEnabled() => Count++;
+    }
+
+    /// <summary>How many times the slot's window has been switched on.</summary>
+    protected int Shows => window.GetComponent<Opened>()!.Count;
+
     protected InHouseManager Slot(Action<InHouseManager>? configure = null, bool activate = true, string descriptor = "apps.json")
     {
         var g = new GameObject("Slot");
@@ -69,6 +86,7 @@ public abstract class PromoTest : EngineTest
         slot.DescriptorUrl = server.Url(descriptor);
         slot.Debugging = true;
         window = new GameObject("PromoWindow", g.Transform);
+        window.AddComponent<Opened>();
         slot.PromoWindow = window;
         slot.PromoImage = window.AddComponent<Image>();
         slot.AppName = new GameObject("AppName", window.Transform).AddComponent<Text>();

@@ -121,6 +121,28 @@ public class ImageDecoderTests : EngineTest
     }
 
     [Fact]
+    public void A_background_decode_lands_on_the_game_thread_at_a_frame_within_the_callers_pixel_limit()
+    {
+        var png = PngFixture.Small(); // 2 x 2
+        var fits = ImageDecoder.DecodeInBackground(() => png, "fits", maxPixels: 4);
+        var over = ImageDecoder.DecodeInBackground(() => png, "over", maxPixels: 3);
+        var unreadable = ImageDecoder.DecodeInBackground(() => throw new IOException("gone"), "unreadable");
+        int thread = 0;
+        fits.Completed += _ => thread = Environment.CurrentManagedThreadId;
+
+        Thread.Sleep(50);
+        Assert.False(fits.IsDone); // only a frame hands the result over
+        Assert.True(FramesUntil(() => fits.IsDone && over.IsDone && unreadable.IsDone));
+
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.Equal((2, 2), (fits.Result!.Width, fits.Result.Height));
+        Assert.Null(over.Result);
+        Assert.Null(unreadable.Result);
+        Assert.Contains(Log.Texts, t => t.StartsWith("The image 'over' could not be decoded: it claims 2x2 pixels, too large"));
+        Assert.Contains("The image 'unreadable' could not be read: gone", Log.Texts);
+    }
+
+    [Fact]
     public void A_jpeg_decodes_to_its_size_and_colours()
     {
         // A poster of the promotion sandbox: 640 x 360, a gradient from deep blue to near black.

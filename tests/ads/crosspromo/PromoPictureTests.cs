@@ -1,0 +1,65 @@
+using Afterbell.Ads;
+using Afterbell.Tests.World;
+
+namespace Afterbell.Tests.Ads;
+
+/// <summary>Promotion pictures: decoded off the game's thread, once per picture, and kept until new bytes replace them.</summary>
+public class PromoPictureTests : PromoTest
+{
+    // A 3 x 1 picture, so a replaced picture can be told from the 2 x 2 one by its size.
+    static readonly byte[] OtherPng = PngFixture.Build(3, 1, 2, 8, new[] { new[] { 255, 0, 0, 0, 255, 0, 0, 0, 255 } }, false);
+
+    [Fact]
+    public void A_picture_is_decoded_once_shared_by_the_slots_and_replaced_only_by_new_bytes()
+    {
+        Serve(new App("com.a", 1, "a.png"));
+        var shown = Slot(s => s.ShowAdOnStart = true);
+        StepUntil(() => window.ActiveSelf, "the promotion shows");
+        var picture = shown.PromoImage!.Sprite!;
+
+        // A second slot of the same image set downloads the same bytes again: the picture is kept.
+        var other = Slot(s => s.ShowAdOnStart = true);
+        StepUntil(() => window.ActiveSelf, "the second slot shows");
+        Assert.Same(picture, other.PromoImage!.Sprite);
+        Assert.Empty(released);
+
+        // New bytes at the picture's address: once decoded they replace it, the old texture is freed and
+        // the window that showed it takes the new one in the same frame.
+        server.Put("a.png", OtherPng);
+        other.GameObject.SetActive(false);
+        other.GameObject.SetActive(true);
+        StepUntil(() => released.Count > 0, "the old picture is freed");
+
+        Assert.Same(picture.Texture, Assert.Single(released));
+        Assert.Equal((3, 1), (shown.PromoImage.Texture!.Width, shown.PromoImage.Texture.Height));
+        Assert.False(shown.PromoImage.Texture.IsReleased);
+    }
+
+    [Fact]
+    public void A_show_never_waits_for_a_decode_and_a_hide_before_the_picture_is_ready_keeps_it_off()
+    {
+        // Pictures stored by an earlier run: the cached road reads them only when a show first needs them.
+        File.WriteAllText(DataFile("Icon_MoreApps.json"), Descriptor(new App("com.a", 1, "a.png")));
+        File.WriteAllBytes(DataFile("IconGamecom.aImage0.png"), Png);
+        var slot = Slot(s => s.UseOldFile = true);
+        int before = Shows;
+
+        slot.ShowAd();
+        Assert.False(window.ActiveSelf);
+        Assert.Equal(before, Shows);
+        StepUntil(() => window.ActiveSelf, "the picture is decoded and shown");
+        Assert.Equal(before + 1, Shows);
+        Assert.Equal((2, 2), (slot.PromoImage!.Texture!.Width, slot.PromoImage.Texture.Height));
+
+        File.WriteAllBytes(DataFile("IconGamecom.bImage0.png"), OtherPng);
+        slot.Apps[0].Id = "com.b";
+        slot.HideInhouseAd();
+        slot.ShowAd();
+        slot.HideInhouseAd();
+        StepUntil(() => Utils.GetPromoSprite(InHouseImageType.Icon, "com.b", 0, out _) != null, "the second picture is decoded");
+        Frames(2);
+
+        Assert.False(window.ActiveSelf);
+        Assert.Equal(before + 1, Shows);
+    }
+}
