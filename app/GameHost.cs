@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Afterbell.Game;
 using Afterbell.Platform;
 
 namespace Afterbell.App;
@@ -99,8 +100,8 @@ public static class GameHost
     {
         if (options.Demo) return new[] { DemoRoom.Entry("DemoRoom", 0) };
         var list = LevelFlow.BuildList().ToArray();
-        int first = options.Autoplay != null ? LevelFlow.Game : options.Scene;
-        if (options.Ads && first > LevelFlow.Splash && first < list.Length) list[first] = FrontEnd.AdLayer.BuiltFirst(list[first]);
+        int first = options.Autoplay != null ? BuildIndex.Game : options.Scene;
+        if (options.Ads && first > BuildIndex.Splash && first < list.Length) list[first] = FrontEnd.AdLayer.BuiltFirst(list[first]);
         return list;
     }
 

@@ -1,42 +1,31 @@
 using Afterbell.App.ContentLoading;
 using Afterbell.App.FrontEnd;
 using Afterbell.App.GameScene;
+using Afterbell.Game;
 using Afterbell.Platform;
 
 namespace Afterbell.App;
 
 /// <summary>
-/// Where the level flow is decided: the scenes of the build list by name, in their build order (splash,
-/// main menu, level selection, game), and the stored level ("LevelToPlay") that the level selection and
-/// the end panels choose and the game scene sets up. The game's own code reads and writes its preferences
-/// itself, as it always has; the app goes through here.
+/// The build list: each scene of the level flow built at its <see cref="BuildIndex"/>. The stored level
+/// and the frontier are the game's (<see cref="LevelProgress"/>).
 /// </summary>
 public static class LevelFlow
 {
-    public const int Splash = 0;
-    public const int MainMenu = 1;
-    public const int LevelSelection = 2;
-    public const int Game = 3;
-
-    /// <summary>The build list, in the order of the indices above. Each scene also holds the reminder.</summary>
-    public static IEnumerable<SceneEntry> BuildList() => new[]
+    /// <summary>The build list, in the order of <see cref="BuildIndex"/>. Each scene also holds the reminder.</summary>
+    public static IEnumerable<SceneEntry> BuildList()
     {
-        new SceneEntry("Splash", WithReminder(SplashScene.Build)),
-        new SceneEntry("MainMenu", WithReminder(MainMenuScene.Build)),
-        new SceneEntry("LevelSelection", WithReminder(LevelSelectionScene.Build), LevelSelectionScene.Prepare),
-        new SceneEntry("Game", WithReminder(GameSceneBuilder.Build), () => GameContent.Load()),
-    };
+        var list = new SceneEntry[BuildIndex.Game + 1]; // the game scene is the last
+        list[BuildIndex.Splash] = new SceneEntry("Splash", WithReminder(SplashScene.Build));
+        list[BuildIndex.MainMenu] = new SceneEntry("MainMenu", WithReminder(MainMenuScene.Build));
+        list[BuildIndex.LevelSelection] = new SceneEntry("LevelSelection", WithReminder(LevelSelectionScene.Build), LevelSelectionScene.Prepare);
+        list[BuildIndex.Game] = new SceneEntry("Game", WithReminder(GameSceneBuilder.Build), () => GameContent.Load());
+        return list;
+    }
 
     static Action<Scene> WithReminder(Action<Scene> build) => scene =>
     {
         build(scene);
         Reminders.Build();
     };
-
-    /// <summary>The level the game scene sets up (0 to 9), as stored.</summary>
-    public static int StoredLevel
-    {
-        get => Prefs.GetInt("LevelToPlay");
-        set => Prefs.SetInt("LevelToPlay", value);
-    }
 }

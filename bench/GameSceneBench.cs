@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Afterbell.App.ContentLoading;
 using Afterbell.App;
 using Afterbell.App.GameScene;
+using Afterbell.Game;
 using Afterbell.Platform;
 
 namespace Afterbell.Bench;
@@ -22,7 +23,7 @@ public class GameSceneBench
         Engine.Reset();
         Log.Configure(console: false, filePath: null);
         SceneManager.SynchronousLoads = true;
-        Prefs.SetInt("LevelToPlay", 0);
+        LevelProgress.StoredLevel = 0;
         SceneManager.SetBuildList(LevelFlow.BuildList());
     }
 
@@ -82,7 +83,7 @@ public class GameSceneColdLoadBench
         Engine.Reset();
         Log.Configure(console: false, filePath: null);
         SceneManager.SynchronousLoads = true;
-        Prefs.SetInt("LevelToPlay", 0);
+        LevelProgress.StoredLevel = 0;
         SceneManager.SetBuildList(LevelFlow.BuildList());
     }
 

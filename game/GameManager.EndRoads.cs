@@ -8,12 +8,15 @@ namespace Afterbell.Game;
 
 // How a level ends: completed (a scene signal calls levelComplete), failed (the clown's catch or the scene
 // calls levelFailed) or skipped by watching a rewarded ad; the complete panel's next and random buttons;
-// rewards granted by name; and the buttons that only ask for an interstitial. "LevelsCompleted" is the
-// unlock frontier: completing or skipping a level at or beyond it raises it by one, never more.
+// rewards granted by name; and the buttons that only ask for an interstitial. The unlock frontier
+// is LevelProgress.LevelsCompleted: completing or skipping a level at or beyond it raises it by one, never more.
 public partial class GameManager
 {
     /// <summary>The stored unlock frontier, read afresh at each use.</summary>
     static int F => LevelProgress.LevelsCompleted;
+
+    /// <summary>The name of the reward being granted (a string), read back by <see cref="rewardUser"/>.</summary>
+    const string RewardedNameKey = "rewardedName";
 
     static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -28,7 +31,7 @@ public partial class GameManager
         levelCompletePanel.SetActive(true);
         // Each routine tests the frontier when its own wait ends, so two at once raise it only once.
         if (L < F) Log.Info("Nothing Happened");
-        else Prefs.SetInt("LevelsCompleted", F + 1);
+        else LevelProgress.LevelsCompleted = F + 1;
         if (L > 6)
         {
             nextLevelButton.SetActive(false);
@@ -56,13 +59,13 @@ public partial class GameManager
     /// <summary>Stores the next level; the button that calls it also loads the game scene.</summary>
     public void onNextButtonClick()
     {
-        Prefs.SetInt("LevelToPlay", L + 1);
+        LevelProgress.StoredLevel = L + 1;
     }
 
     /// <summary>Stores one of the levels 0 to 6 at random; the frontier stays where it is.</summary>
     public void _playRandomLevel()
     {
-        Prefs.SetInt("LevelToPlay", Rng.Range(0, 7));
+        LevelProgress.StoredLevel = Rng.Range(0, 7);
     }
 
     /// <summary>Asks for a rewarded ad; only a reward the network reports moves the player on.</summary>
@@ -76,29 +79,29 @@ public partial class GameManager
         int l = L;
         if (l < F)
         {
-            Prefs.SetInt("LevelToPlay", l + 1);
+            LevelProgress.StoredLevel = l + 1;
             Log.Info("Level Skipped Without increment");
         }
         else
         {
             Log.Info("Level Completed With increment");
-            Prefs.SetInt("LevelsCompleted", F + 1);
-            Prefs.SetInt("LevelToPlay", l + 1);
+            LevelProgress.LevelsCompleted = F + 1;
+            LevelProgress.StoredLevel = l + 1;
         }
         var screen = loading.instance;
         if (screen.IsMissing())
         {
             // The game scene carries a loading screen; without one the next level still loads, only without the bar.
             Log.Warning("There is no loading screen in the scene; the next level loads without one.");
-            SceneManager.Load(3);
+            SceneManager.Load(BuildIndex.Game);
             return;
         }
-        screen!.StartRoutine(screen.loadingScreen(3));
+        screen!.StartRoutine(screen.loadingScreen(BuildIndex.Game));
     }
 
     public void showRewarded(string rewardedName)
     {
-        Prefs.SetString("rewardedName", rewardedName);
+        Prefs.SetString(RewardedNameKey, rewardedName);
         rewardUser();
         // The skip road has made its own request, the one that carries the skip.
         if (rewardedName != "Skip") AdsManager.Instance?.ShowRewardedAds();
@@ -106,7 +109,7 @@ public partial class GameManager
 
     public void rewardUser()
     {
-        string rewardedName = Prefs.GetString("rewardedName");
+        string rewardedName = Prefs.GetString(RewardedNameKey);
         if (rewardedName == "Skip")
         {
             Log.Info("Level Skipped");

@@ -5,9 +5,9 @@ namespace Afterbell.Game;
 
 /// <summary>
 /// The inventory. Six items, each with a fixed slot and a preference key equal to its name (1 once owned,
-/// for good). "CurrentItem" names the slot last equipped and is never cleared by a put-away, so before
-/// anything was ever equipped it reads 0, the key's slot. "InventoryItem" plus a slot number is 1 while
-/// that slot is equipped. Picking up, equipping and putting away are bound in the scene; the catch calls
+/// for good). <see cref="CurrentItemKey"/> names the slot last equipped and is never cleared by a put-away,
+/// so before anything was ever equipped it reads 0, the key's slot. <see cref="EquippedKey"/> of a slot is
+/// 1 while that slot is equipped. Picking up, equipping and putting away are bound in the scene; the catch calls
 /// <see cref="dropEveryThingOnCaught"/>.
 /// </summary>
 public partial class GameManager
@@ -15,22 +15,26 @@ public partial class GameManager
     /// <summary>The items by slot; each name is also the item's preference key.</summary>
     public static readonly IReadOnlyList<string> ItemSlots = new[] { "Key", "Boxcutter", "Whistle", "Hammer", "Rope", "Pipe" };
 
+    /// <summary>The slot of an item named exactly as in <see cref="ItemSlots"/> (case and all); -1 for any other name.</summary>
+    public static int SlotOf(string itemName)
+    {
+        for (int i = 0; i < ItemSlots.Count; i++)
+            if (string.Equals(itemName, ItemSlots[i], StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    /// <summary>The slot last equipped.</summary>
+    const string CurrentItemKey = "CurrentItem";
+
+    /// <summary>1 while the slot is equipped, 0 once it is put away; nothing reads it back.</summary>
     static string EquippedKey(int slot) => "InventoryItem" + slot.ToString(CultureInfo.InvariantCulture);
 
-    static int CurrentItem => Prefs.GetInt("CurrentItem");
+    static int CurrentItem => Prefs.GetInt(CurrentItemKey);
 
     /// <summary>Marks the named item owned and plays its pickup animation. Only the six names, exactly as written, count.</summary>
     public void pickInventoryItem(string itemName)
     {
-        int slot = -1;
-        for (int i = 0; i < ItemSlots.Count; i++)
-        {
-            if (string.Equals(itemName, ItemSlots[i], StringComparison.Ordinal))
-            {
-                slot = i;
-                break;
-            }
-        }
+        int slot = SlotOf(itemName);
         if (slot < 0) return;
         Prefs.SetInt(ItemSlots[slot], 1);
         if (PickupObject(slot, "pickInventoryItem") is { } shown) shown.SetActive(true);
@@ -40,7 +44,7 @@ public partial class GameManager
     public void useObject(int slot)
     {
         // A button bound to a slot that does not exist would otherwise leave the hand empty and a
-        // stray "InventoryItem" key behind; it is a scene fault, so it says so and changes nothing.
+        // stray equipped key behind; it is a scene fault, so it says so and changes nothing.
         if (slot < 0 || slot >= ItemSlots.Count || slot >= allObjects.Length)
         {
             Log.Warning($"useObject({slot}): there is no item slot {slot}; the slots are 0 to {Math.Min(ItemSlots.Count, allObjects.Length) - 1}. Nothing was equipped.");
@@ -51,7 +55,7 @@ public partial class GameManager
         foreach (var model in allObjects) model.SetActive(false);
         allObjects[slot].SetActive(true);
         Prefs.SetInt(EquippedKey(slot), 1);
-        Prefs.SetInt("CurrentItem", slot);
+        Prefs.SetInt(CurrentItemKey, slot);
     }
 
     /// <summary>The drop button: puts the item away and shows it going back into the bag.</summary>
@@ -87,7 +91,7 @@ public partial class GameManager
     }
 
     /// <summary>
-    /// The pickup animation object of a slot; null, with a warning, when there is none. "CurrentItem" comes
+    /// The pickup animation object of a slot; null, with a warning, when there is none. The current item comes
     /// from the store, so a hand-edited or older file can name a slot this scene does not have.
     /// </summary>
     GameObject? PickupObject(int slot, string caller)

@@ -112,24 +112,30 @@ public partial class GameManager
         TweenOf(tasksToDoLevelBtn)?.Play();
     }
 
+    /// <summary>1 once the tutorial panel was shown.</summary>
+    const string TutorialWatchedKey = "TutorialWatched";
+
+    /// <summary>1 once the action tutorial was shown.</summary>
+    const string ActionTutorialWatchedKey = "ActionTutorialWatched";
+
     public void showTutorial()
     {
-        if (Prefs.GetInt("TutorialWatched") == 1) return;
+        if (Prefs.GetInt(TutorialWatchedKey) == 1) return;
         allObjectivePanel.Transform.LocalScale = new System.Numerics.Vector3(1f, 1f, 1f);
         tutorialPanel.SetActive(true);
-        Prefs.SetInt("TutorialWatched", 1);
+        Prefs.SetInt(TutorialWatchedKey, 1);
     }
 
     /// <summary>The action tutorial the first time; the action button every time after.</summary>
     public void showActionTutorial()
     {
-        if (Prefs.GetInt("ActionTutorialWatched") == 1)
+        if (Prefs.GetInt(ActionTutorialWatchedKey) == 1)
         {
             actionButton.SetActive(true);
             return;
         }
         actionTutorialPanel.SetActive(true);
-        Prefs.SetInt("ActionTutorialWatched", 1);
+        Prefs.SetInt(ActionTutorialWatchedKey, 1);
     }
 
     Animator? TickAnimator() => Needed<Animator>(tickImage, "the tick animation");

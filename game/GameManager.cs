@@ -7,7 +7,7 @@ namespace Afterbell.Game;
 
 /// <summary>
 /// The level controller of the game scene. Every level is one configuration of the same scene: at start
-/// the controller reads "LevelToPlay" and switches that level's objects, environment and checklist on,
+/// the controller reads the stored level and switches that level's objects, environment and checklist on,
 /// places the player, fills the objective and hint texts, plays the opening cut-scene of levels 4 and 5,
 /// lights the sky, restores the look sensitivity and reports the start. Every frame it copies the
 /// sensitivity slider into the player camera. The other operations bound in the scene live in the
@@ -72,8 +72,14 @@ public partial class GameManager : Component
     public GameObject tasksToDoLevelBtn;
     public GameObject hands;
 
+    /// <summary>1 once the first play has stored the default look sensitivity.</summary>
+    const string FirstPlayKey = "FirstPlay";
+
+    /// <summary>The look sensitivity the player chose (a float).</summary>
+    const string SensitivityKey = "SensitivityValue";
+
     /// <summary>The stored level index, read afresh at each use.</summary>
-    static int L => Prefs.GetInt("LevelToPlay");
+    static int L => LevelProgress.StoredLevel;
 
     protected override void OnCreated()
     {
@@ -83,7 +89,7 @@ public partial class GameManager : Component
     protected override void OnStart()
     {
         if (deleteAllPrefs) Prefs.DeleteAll();
-        if (customPrefs) Prefs.SetInt("LevelToPlay", levelToPlay);
+        if (customPrefs) LevelProgress.StoredLevel = levelToPlay;
         WarnIfNoSuchLevel();
         Clock.TimeScale = 1f;
         setStartGameObjective();
@@ -94,7 +100,7 @@ public partial class GameManager : Component
         var start = playerStartPositions[Row(playerStartPositions)].Transform;
         player.Transform.Position = start.Position;
         player.Transform.EulerAnglesWorld = start.EulerAnglesWorld;
-        Prefs.SetInt("InventoryItem" + Prefs.GetInt("CurrentItem").ToString(CultureInfo.InvariantCulture), 0);
+        Prefs.SetInt(EquippedKey(CurrentItem), 0);
         firstLevelCheck();
         maxNumberFromArray();
         currentObjectiveText.Value = startCurrentObjectives[Row(startCurrentObjectives)];
@@ -116,17 +122,13 @@ public partial class GameManager : Component
 
     protected override void OnUpdate() => changeMouseSensitivity();
 
-    /// <summary>
-    /// The entry of a by-level array for the stored level. The end roads may store an index past the
-    /// last level (or a broken file a negative one); that index keeps its place in the store, but the
-    /// scene sets up level 0 instead of failing half way through the start-up.
-    /// </summary>
-    int Row(Array byLevel) => L >= 0 && L < byLevel.Length ? L : 0;
+    /// <summary>The entry of a by-level array that the stored level plays.</summary>
+    static int Row(Array byLevel) => LevelProgress.Row(byLevel.Length);
 
     void WarnIfNoSuchLevel()
     {
         int l = L;
-        if (l < 0 || l >= levels.Length)
+        if (!LevelProgress.IsStoredLevelIn(levels.Length))
             Log.Warning($"LevelToPlay is {l}, but this scene has levels 0 to {levels.Length - 1}; setting up level 0 and leaving the stored value as it is.");
     }
 
@@ -175,12 +177,12 @@ public partial class GameManager : Component
 
     public void setSensitivitySliderPreferenceOnStart()
     {
-        if (Prefs.GetInt("FirstPlay") == 0)
+        if (Prefs.GetInt(FirstPlayKey) == 0)
         {
-            Prefs.SetFloat("SensitivityValue", 2.0f);
-            Prefs.SetInt("FirstPlay", 1);
+            Prefs.SetFloat(SensitivityKey, 2.0f);
+            Prefs.SetInt(FirstPlayKey, 1);
         }
-        mouseSensitivitySlider.Value = Prefs.GetFloat("SensitivityValue");
+        mouseSensitivitySlider.Value = Prefs.GetFloat(SensitivityKey);
     }
 
     public void hideSkipLevelButton()
@@ -197,12 +199,12 @@ public partial class GameManager : Component
 
     public void getSensitivitySliderPreference()
     {
-        mouseSensitivitySlider.Value = Prefs.GetFloat("SensitivityValue");
+        mouseSensitivitySlider.Value = Prefs.GetFloat(SensitivityKey);
     }
 
     public void setSensitivitySliderPreference()
     {
-        Prefs.SetFloat("SensitivityValue", mouseSensitivitySlider.Value);
+        Prefs.SetFloat(SensitivityKey, mouseSensitivitySlider.Value);
     }
 
     public void setSliderValueOnStart()

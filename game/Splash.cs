@@ -4,7 +4,7 @@ using Afterbell.Platform;
 namespace Afterbell.Game;
 
 /// <summary>
-/// The first scene's timer: 11 s of game time after it starts, the main menu (build index 1) replaces the
+/// The first scene's timer: 11 s of game time after it starts, the main menu replaces the
 /// splash. Every start request runs its own timer; whichever ends first loads the menu, and the others
 /// end with the splash scene.
 /// </summary>
@@ -23,12 +23,12 @@ public class Splash : Component
     IEnumerator splashTimer()
     {
         yield return Wait.Seconds(11);
-        SceneManager.Load(1);
+        SceneManager.Load(BuildIndex.MainMenu);
     }
 
     /// <summary>Skips the wait: the menu replaces the splash at the end of this frame.</summary>
     public void Loadscene()
     {
-        SceneManager.Load(1);
+        SceneManager.Load(BuildIndex.MainMenu);
     }
 }

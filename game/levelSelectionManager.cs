@@ -4,8 +4,9 @@ using Afterbell.Platform;
 namespace Afterbell.Game;
 
 /// <summary>
-/// The level grid: levels 0 up to the stored frontier "LevelsCompleted" are unlocked when the screen
-/// starts; the chosen level is stored as "LevelToPlay" for the game scene to set up.
+/// The level grid: levels 0 up to the stored frontier (<see cref="LevelProgress.LevelsCompleted"/>) are
+/// unlocked when the screen starts; the chosen level is stored (<see cref="LevelProgress.StoredLevel"/>)
+/// for the game scene to set up.
 /// </summary>
 public class levelSelectionManager : Component
 {
@@ -43,7 +44,7 @@ public class levelSelectionManager : Component
 
     public void selectLevel(int levelToPlay)
     {
-        Prefs.SetInt("LevelToPlay", levelToPlay);
+        LevelProgress.StoredLevel = levelToPlay;
     }
 
     /// <summary>Asks the ad layer for an interstitial.</summary>

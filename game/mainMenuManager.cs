@@ -4,11 +4,15 @@ using Afterbell.Platform;
 namespace Afterbell.Game;
 
 /// <summary>
-/// The main menu: the sound switch (stored "Sound": 1 muted, 0 playing, applied through the global
-/// listener volume, which then holds for the whole run), the link buttons and an interstitial button.
+/// The main menu: the sound switch (stored under <see cref="SoundKey"/>: 1 muted, 0 playing, applied
+/// through the global listener volume, which then holds for the whole run), the link buttons and an
+/// interstitial button.
 /// </summary>
 public class mainMenuManager : Component
 {
+    /// <summary>1 while sound is muted, 0 (the default) while it plays; only the menu reads it.</summary>
+    const string SoundKey = "Sound";
+
     /// <summary>Shown while sound plays.</summary>
     public GameObject soundOn;
 
@@ -25,10 +29,10 @@ public class mainMenuManager : Component
         Screen.KeepAwake = true;
     }
 
-    /// <summary>Applies the stored "Sound"; a value other than 0 or 1 leaves everything as it is.</summary>
+    /// <summary>Applies the stored sound switch; a value other than 0 or 1 leaves everything as it is.</summary>
     public void soundCheck()
     {
-        int sound = Prefs.GetInt("Sound");
+        int sound = Prefs.GetInt(SoundKey);
         if (sound == 1)
         {
             AudioListener.Volume = 0f;
@@ -48,12 +52,12 @@ public class mainMenuManager : Component
     {
         if (valueToSet == 0)
         {
-            Prefs.SetInt("Sound", 1);
+            Prefs.SetInt(SoundKey, 1);
             AudioListener.Volume = 0f;
         }
         else if (valueToSet == 1)
         {
-            Prefs.SetInt("Sound", 0);
+            Prefs.SetInt(SoundKey, 0);
             AudioListener.Volume = 1f;
         }
         else

@@ -8,12 +8,19 @@ namespace Afterbell.Services;
 /// <summary>
 /// Asks the player for consent to personalised ads: the Privacy control calls <see cref="ShowGDPR"/>,
 /// which pauses the game and shows the consent dialog with one section and the privacy-policy links of
-/// the settings record; when the player closes it the answer is stored ("NPA" 1 for consent, 0 for
-/// refusal; "GDPR" 1), the game runs again and the ad layer is initialised once more.
+/// the settings record; when the player closes it the answer is stored (<see cref="NpaKey"/> 1 for
+/// consent, 0 for refusal; <see cref="GdprKey"/> 1), the game runs again and the ad layer is initialised
+/// once more.
 /// </summary>
 public class GDPRManager : Component
 {
     public const string ADS_PERSONALIZATION_CONSENT = "Ads";
+
+    /// <summary>1 when the player consented to personalised ads, 0 when they refused.</summary>
+    const string NpaKey = "NPA";
+
+    /// <summary>1 once the player has answered the consent dialog.</summary>
+    const string GdprKey = "GDPR";
 
     static GDPRManager? _Instance;
 
@@ -44,9 +51,9 @@ public class GDPRManager : Component
         dialog.AddPrivacyPolicies(AppInfo.PrivacyPolicyLinks);
         yield return dialog.Wait();
 
-        Prefs.SetInt("NPA", dialog.GetConsentState(ADS_PERSONALIZATION_CONSENT) == ConsentState.Yes ? 1 : 0);
+        Prefs.SetInt(NpaKey, dialog.GetConsentState(ADS_PERSONALIZATION_CONSENT) == ConsentState.Yes ? 1 : 0);
         Clock.TimeScale = 1;
-        Prefs.SetInt("GDPR", 1);
+        Prefs.SetInt(GdprKey, 1);
         if (AdsManager.Instance is { } ads) ads.Init();
         else Log.Warning("There is no AdsManager in this run; the ad layer is not initialised again.");
     }

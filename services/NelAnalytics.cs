@@ -7,11 +7,14 @@ namespace Afterbell.Services;
 /// <summary>
 /// The one gateway to the analytics service for events without parameters. Names are cleaned so that
 /// only letters, digits and underscores reach the service. The component also counts its starts under
-/// "Session", runs the services' dependency check and then registers the push-messaging handlers (removed
+/// <see cref="SessionKey"/>, runs the services' dependency check and then registers the push-messaging handlers (removed
 /// again when the wrapper is destroyed), and writes crash-log lines on request.
 /// </summary>
 public class NelAnalytics : Component
 {
+    /// <summary>How many times a wrapper has started, over every run.</summary>
+    const string SessionKey = "Session";
+
     static NelAnalytics? _Instance;
 
     /// <summary>The continuation of the latest dependency check, so that a caller can wait for it.</summary>
@@ -47,8 +50,8 @@ public class NelAnalytics : Component
 
     protected override void OnStart()
     {
-        Prefs.SetInt("Session", Prefs.GetInt("Session") + 1);
-        int n = Prefs.GetInt("Session");
+        Prefs.SetInt(SessionKey, Prefs.GetInt(SessionKey) + 1);
+        int n = Prefs.GetInt(SessionKey);
         LogEvent("Session " + n);
         InitCrashlytics();
     }

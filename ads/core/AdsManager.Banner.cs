@@ -115,11 +115,11 @@ public partial class AdsManager
         return DefaultBannerRefreshTime;
     }
 
-    /// <summary>Removes network ads for good: stores "RemoveAds", takes every network banner and native view down, and shows the banner again 1 s later.</summary>
-    public void RemoveAds() => RemoveSwitch("RemoveAds");
+    /// <summary>Removes network ads for good: stores <see cref="RemoveAdsKey"/>, takes every network banner and native view down, and shows the banner again 1 s later.</summary>
+    public void RemoveAds() => RemoveSwitch(RemoveAdsKey);
 
-    /// <summary>Removes the in-house promotion for good: stores "RemoveCP", takes the placements down, and shows the banner again 1 s later.</summary>
-    public void RemoveCrossPromo() => RemoveSwitch("RemoveCP");
+    /// <summary>Removes the in-house promotion for good: stores <see cref="RemoveCPKey"/>, takes the placements down, and shows the banner again 1 s later.</summary>
+    public void RemoveCrossPromo() => RemoveSwitch(RemoveCPKey);
 
     void RemoveSwitch(string key)
     {

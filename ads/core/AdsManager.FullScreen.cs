@@ -84,7 +84,7 @@ public partial class AdsManager
             if (!NoCPPurchased()) InHouseSlots.Show(c => c.AppOpen, "app-open");
             return;
         }
-        if (Prefs.GetInt("EnableAds") != 1) return;
+        if (Prefs.GetInt(EnableAdsKey) != 1) return;
         InHouseSlots.Hide(c => c.AppOpen, "app-open");
         AppOpen_RemoteConfig();
     }

@@ -70,7 +70,7 @@ public partial class AdsManager : Component
         Device.KeepScreenOn = true;
         GameObject.DontDestroyOnLoad(GameObject);
         GetRam();
-        Prefs.SetInt("EnableAds", 0);
+        Prefs.SetInt(EnableAdsKey, 0);
         googleAdsManager = GoogleAdsManager.Instance;
         maxAdsManager = MaxAdsManager.Instance;
         levelPlayAdsManager = LevelPlayAdsManager.Instance;
@@ -90,7 +90,7 @@ public partial class AdsManager : Component
         yield return Wait.Seconds(3f);
 
         LoadInterstitialAds();
-        Prefs.SetInt("EnableAds", 1);
+        Prefs.SetInt(EnableAdsKey, 1);
         yield return Wait.Seconds(3f);
 
         ShowAppOpenAd();
@@ -154,14 +154,23 @@ public partial class AdsManager : Component
 
     public void ClearMemory() => Platform.Memory.Release();
 
+    /// <summary>Not 0 once network ads are removed for good (the ad-removal purchase).</summary>
+    public const string RemoveAdsKey = "RemoveAds";
+
+    /// <summary>Not 0 once the in-house promotion is removed for good.</summary>
+    public const string RemoveCPKey = "RemoveCP";
+
+    /// <summary>0 until the start-up sequence has loaded the interstitials; the app-open road waits for 1.</summary>
+    const string EnableAdsKey = "EnableAds";
+
     public bool NoAdsPurchased() => NetworkAdsRemoved;
 
     /// <summary>
-    /// "RemoveAds", read anew at each use. The adapters test it again where a banner or native road hands
+    /// The network-ad removal switch, read anew at each use. The adapters test it again where a banner or native road hands
     /// its placement on to the next network: a road that was under way when ads were removed ends there,
     /// so no network view comes on screen after the purchase.
     /// </summary>
-    internal static bool NetworkAdsRemoved => Prefs.GetInt("RemoveAds") != 0;
+    internal static bool NetworkAdsRemoved => Prefs.GetInt(RemoveAdsKey) != 0;
 
     /// <summary>
     /// Whether a banner show would get past its guards now (not the kill switch, the remote switch on, a
@@ -169,7 +178,7 @@ public partial class AdsManager : Component
     /// </summary>
     public bool BannersSwitchedOn => !Disable && isBannerON && Banner != BannerType.None && !(NoAdsPurchased() && NoCPPurchased());
 
-    public bool NoCPPurchased() => Prefs.GetInt("RemoveCP") != 0;
+    public bool NoCPPurchased() => Prefs.GetInt(RemoveCPKey) != 0;
 
     /// <summary>
     /// Restarts the reload: the loads follow 1 s of real time after the last call, so calls within a second

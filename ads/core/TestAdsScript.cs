@@ -43,11 +43,11 @@ public class TestAdsScript : Component
     public void RemoveAds() => AdsManager.Instance?.RemoveAds();
 
     /// <summary>Switches network ads back on in the store only: nothing is shown or loaded again.</summary>
-    public void RevertRemoveAds() => Prefs.SetInt("RemoveAds", 0);
+    public void RevertRemoveAds() => Prefs.SetInt(AdsManager.RemoveAdsKey, 0);
 
     public void RemoveCP() => AdsManager.Instance?.RemoveCrossPromo();
 
-    public void RevertRemoveCP() => Prefs.SetInt("RemoveCP", 0);
+    public void RevertRemoveCP() => Prefs.SetInt(AdsManager.RemoveCPKey, 0);
 
     public void RemoveAllAds()
     {

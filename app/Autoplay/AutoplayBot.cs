@@ -61,7 +61,7 @@ public sealed class AutoplayBot : Component
         steer = new Steering(gm.player, gm.playerCamera.GetComponent<PlayerCamera>()!);
         startTime = Clock.Time;
         startFrame = Clock.FrameCount;
-        Log.Info($"Autoplay: level {LevelFlow.StoredLevel} from {script.File}, {script.Steps.Count} instructions");
+        Log.Info($"Autoplay: level {LevelProgress.StoredLevel} from {script.File}, {script.Steps.Count} instructions");
         StartRoutine(WaitingOutAds(Play()));
     }
 
@@ -484,7 +484,7 @@ public sealed class AutoplayBot : Component
     IEnumerator Equip(string item)
     {
         steer.walk = false;
-        int slot = LevelTable.ItemNames.ToList().IndexOf(item);
+        int slot = GameManager.SlotOf(item);
         var button = gm.inventoryButtons[slot];
         if (!button.CanRespond)
         {

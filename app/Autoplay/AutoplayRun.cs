@@ -1,4 +1,5 @@
 using Afterbell.App.ContentLoading;
+using Afterbell.Game;
 using Afterbell.Platform;
 
 namespace Afterbell.App.Autoplay;
@@ -23,8 +24,8 @@ public static class AutoplayRun
             problem = $"--autoplay {level}: the levels are 0 to {LevelTable.LevelCount - 1}.";
             return null;
         }
-        LevelFlow.StoredLevel = level;
-        SceneManager.LoadImmediately(LevelFlow.Game);
+        LevelProgress.StoredLevel = level;
+        SceneManager.LoadImmediately(BuildIndex.Game);
         if (SceneManager.ActiveScene.Prepared is not GameContent content || Game.GameManager.instance.IsMissing())
         {
             problem = "the game scene could not be built (the log says why).";

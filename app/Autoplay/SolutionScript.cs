@@ -1,6 +1,7 @@
 using System.Globalization;
 using Afterbell.App.ContentLoading;
 using Afterbell.App.School;
+using Afterbell.Game;
 using Afterbell.Platform;
 
 namespace Afterbell.App.Autoplay;
@@ -97,8 +98,8 @@ public sealed class SolutionScript
                     break;
                 case "equip":
                     Arguments(1, 1);
-                    if (!LevelTable.ItemNames.Contains(words[1]))
-                        throw Fail($"unknown item '{words[1]}'; the items are {string.Join(", ", LevelTable.ItemNames)}");
+                    if (GameManager.SlotOf(words[1]) < 0)
+                        throw Fail($"unknown item '{words[1]}'; the items are {string.Join(", ", GameManager.ItemSlots)}");
                     steps.Add(new SolutionStep(SolutionVerb.Equip, words[1], null, line));
                     break;
                 case "wait":

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Afterbell.App.School;
+using Afterbell.Game;
 
 namespace Afterbell.App.ContentLoading;
 
@@ -42,9 +43,6 @@ public sealed record LevelRow(
 public sealed class LevelTable
 {
     public const int LevelCount = 10;
-
-    /// <summary>The six items by slot, as the inventory knows them.</summary>
-    public static readonly string[] ItemNames = { "Key", "Boxcutter", "Whistle", "Hammer", "Rope", "Pipe" };
 
     /// <summary>The tool each action needs; pick and reach need none.</summary>
     public static readonly IReadOnlyDictionary<string, string?> ActionTools = new Dictionary<string, string?>
@@ -181,8 +179,8 @@ public sealed class LevelTable
             {
                 case "pick":
                     item = Text(node, "item", where);
-                    if (!ItemNames.Contains(item))
-                        throw Fail(node["item"]!.Line, $"{where}: unknown item '{item}'; the items are {string.Join(", ", ItemNames)}");
+                    if (GameManager.SlotOf(item) < 0)
+                        throw Fail(node["item"]!.Line, $"{where}: unknown item '{item}'; the items are {string.Join(", ", GameManager.ItemSlots)}");
                     if (!held.Add(item)) throw Fail(node.Line, $"{where} picks up the {item} a second time");
                     spot = Spot(node, "spot", where);
                     break;

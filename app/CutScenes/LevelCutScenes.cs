@@ -207,7 +207,7 @@ public sealed class LevelCutScenes
         player.Bind("door", () =>
         {
             if (Current(player) is not { } asset) return;
-            var door = openingDoors.TryGetValue(asset, out var byLevel) ? byLevel.GetValueOrDefault(LevelFlow.StoredLevel) : shots[asset].Door;
+            var door = openingDoors.TryGetValue(asset, out var byLevel) ? byLevel.GetValueOrDefault(LevelProgress.StoredLevel) : shots[asset].Door;
             if (door != null) gm.closeDoorFunction(door);
         });
         player.Bind("clown", () =>
@@ -248,7 +248,7 @@ public sealed class LevelCutScenes
         // The corridor shots open the levels whose row names them (4 and 5), which then show their start
         // panel. On levels 8 and 9 they are what the start button plays, and end like an intro: the panel
         // its button left stays shut.
-        if (corridor && openedByCutScene.Contains(LevelFlow.StoredLevel)) gm.startGameObjectivePanel.SetActive(true);
+        if (corridor && openedByCutScene.Contains(LevelProgress.StoredLevel)) gm.startGameObjectivePanel.SetActive(true);
         else gm.showTutorial();
     }
 

@@ -59,7 +59,7 @@ public static class LevelSelectionScene
             var tile = Ui.Button(grid.Transform, "Level" + k, "", pos, new Vector2(210, 180), () =>
             {
                 selection.selectLevel(level);
-                loadingScreen.load_screen(LevelFlow.Game);
+                loadingScreen.load_screen(BuildIndex.Game);
             }, FrontEndUi.Secondary);
             tile.Interactable = false;
             tile.GetComponentInChildren<Text>()!.GameObject.SetActive(false);
@@ -81,7 +81,7 @@ public static class LevelSelectionScene
         {
             selection.backbutton();
             selection.showAD();
-            loadingScreen.load_screen(LevelFlow.MainMenu);
+            loadingScreen.load_screen(BuildIndex.MainMenu);
         });
         back.GetComponent<UiRect>()!.Anchor(Vector2.Zero);
         // Back, in the top-left corner, moves down under a banner that would cover its end (800x600).

@@ -36,7 +36,7 @@ public static class MainMenuScene
             () =>
             {
                 menu.showAD();
-                loadingScreen.load_screen(LevelFlow.LevelSelection);
+                loadingScreen.load_screen(BuildIndex.LevelSelection);
             }, primary: true, fontSize: 40f);
         FrontEndUi.MenuButton(buttons.Transform, "MoreGames", "MORE GAMES", new Vector2(0, 25), new Vector2(340, 62),
             () => menu.openLink(MoreGamesLink));

@@ -118,14 +118,14 @@ internal sealed class EndPanels
         var screen = LoadingScreen.Build();
         void Load(int buildIndex) => screen.load_screen(buildIndex);
 
-        next.OnClick.AddListener(() => { gm.onNextButtonClick(); Load(LevelFlow.Game); });
-        random.OnClick.AddListener(() => { gm._playRandomLevel(); Load(LevelFlow.Game); });
-        replay.OnClick.AddListener(() => { gm.restart(); Load(LevelFlow.Game); });
-        completeMenu.OnClick.AddListener(() => { gm.back(); Load(LevelFlow.MainMenu); });
+        next.OnClick.AddListener(() => { gm.onNextButtonClick(); Load(BuildIndex.Game); });
+        random.OnClick.AddListener(() => { gm._playRandomLevel(); Load(BuildIndex.Game); });
+        replay.OnClick.AddListener(() => { gm.restart(); Load(BuildIndex.Game); });
+        completeMenu.OnClick.AddListener(() => { gm.back(); Load(BuildIndex.MainMenu); });
 
-        retry.OnClick.AddListener(() => { gm.restart(); Load(LevelFlow.Game); });
+        retry.OnClick.AddListener(() => { gm.restart(); Load(BuildIndex.Game); });
         failedSkip.OnClick.AddListener(() => gm.showRewarded("Skip"));
-        failedMenu.OnClick.AddListener(() => { gm.back(); Load(LevelFlow.MainMenu); });
+        failedMenu.OnClick.AddListener(() => { gm.back(); Load(BuildIndex.MainMenu); });
 
         // The open pause panel holds game time (its PauseHolder), also through the ad it asks for.
         PauseButton.GetComponent<Button>()!.OnClick.AddListener(() =>
@@ -135,10 +135,10 @@ internal sealed class EndPanels
             gm.pauseButton();
         });
         resume.OnClick.AddListener(Resume);
-        pauseRestart.OnClick.AddListener(() => { gm.restart(); Load(LevelFlow.Game); });
+        pauseRestart.OnClick.AddListener(() => { gm.restart(); Load(BuildIndex.Game); });
         pauseHint.OnClick.AddListener(() => { Resume(); gm.showRewarded("Hint"); });
         pauseSkip.OnClick.AddListener(() => gm.showRewarded("Skip"));
-        pauseMenu.OnClick.AddListener(() => { gm.back(); Load(LevelFlow.MainMenu); });
+        pauseMenu.OnClick.AddListener(() => { gm.back(); Load(BuildIndex.MainMenu); });
 
         HintButton.GetComponent<Button>()!.OnClick.AddListener(() => gm.showRewarded("Hint"));
         skipLevelButton.GetComponent<Button>()?.OnClick.AddListener(() => gm.showRewarded("Skip"));
@@ -172,6 +172,6 @@ internal sealed class HiddenOnLastLevel : Component
 
     protected override void OnEnabled()
     {
-        if (LevelFlow.StoredLevel >= lastLevel) GameObject.SetActive(false);
+        if (LevelProgress.StoredLevel >= lastLevel) GameObject.SetActive(false);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Afterbell.App.ContentLoading;
 using Afterbell.App.FrontEnd;
+using Afterbell.Game;
 using Afterbell.Platform;
 
 namespace Afterbell.App.GameScene;
@@ -162,10 +163,10 @@ internal sealed class GameHud
     void BuildInventory(Transform root)
     {
         var bar = inventoryBar = Corner(Ui.Element(root, "InventoryBar", new Vector2(0, -16), new Vector2(6 * 104, 64)), 0.5f, 1);
-        InventoryButtons = new Button[LevelTable.ItemNames.Length];
+        InventoryButtons = new Button[GameManager.ItemSlots.Count];
         for (int i = 0; i < InventoryButtons.Length; i++)
         {
-            var b = Ui.Button(bar.Transform, LevelTable.ItemNames[i] + "Button", LevelTable.ItemNames[i], new Vector2(-260 + i * 104, 0), new Vector2(96, 56), fontSize: 17);
+            var b = Ui.Button(bar.Transform, GameManager.ItemSlots[i] + "Button", GameManager.ItemSlots[i], new Vector2(-260 + i * 104, 0), new Vector2(96, 56), fontSize: 17);
             b.Interactable = false;
             b.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Color = Locked;
             InventoryButtons[i] = b;

@@ -69,8 +69,8 @@ public static class GameSceneBuilder
         var playerCamera = player.Transform.Find("PlayerCamera")!.GameObject;
         var hands = Props.Hands(playerCamera.Transform);
         hands.SetActive(false);
-        var allObjects = HeldItems.InHand(LevelTable.ItemNames, playerCamera.Transform);
-        var pickupFlights = HeldItems.PickupFlights(LevelTable.ItemNames, playerCamera.Transform);
+        var allObjects = HeldItems.InHand(GameManager.ItemSlots, playerCamera.Transform);
+        var pickupFlights = HeldItems.PickupFlights(GameManager.ItemSlots, playerCamera.Transform);
         var wire = Props.Item("Rope", allObjects[0].Transform.Parent, Vector3.Zero);
         wire.Name = "WireInHand";
         wire.Transform.LocalPosition = new Vector3(-0.3f, -0.3f, 0.5f);
@@ -126,7 +126,7 @@ public static class GameSceneBuilder
         gm.mouseSensitivitySlider = hud.Sensitivity;
         gm.timelines = timelines;
         gm.inventoryButtons = hud.InventoryButtons;
-        gm.inventoryItemNames = LevelTable.ItemNames.ToArray();
+        gm.inventoryItemNames = GameManager.ItemSlots.ToArray();
         gm.startCurrentObjectives = table.Rows.Select(r => r.Objective).ToArray();
         gm.startCurrentHint = table.Rows.Select(r => r.Hint).ToArray();
         gm.startObjectives = table.Rows.Select(r => r.StartObjective).ToArray();

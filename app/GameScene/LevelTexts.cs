@@ -1,4 +1,5 @@
 using Afterbell.App.ContentLoading;
+using Afterbell.Game;
 using Afterbell.Platform;
 
 namespace Afterbell.App.GameScene;
@@ -15,8 +16,7 @@ internal sealed class LevelTexts : Component
 
     protected override void OnStart()
     {
-        int level = LevelFlow.StoredLevel;
-        var row = level >= 0 && level < table.Rows.Count ? table[level] : table[0];
+        var row = table[LevelProgress.Row(table.Rows.Count)];
         startTitle.Value = $"Level {row.Index + 1}: {row.Title}";
         hintText.Value = row.PaidHint;
     }

@@ -86,22 +86,15 @@ public sealed class LevelChain : Component
         if (step < Current) return "";
         var needs = LevelTable.ActionTools[row.Steps[step].Action];
         if (needs != null && !IsHeld(needs))
-            return $"Take the {needs} in hand first (key {Slot(needs) + 1} or its button below)";
+            return $"Take the {needs} in hand first (key {GameManager.SlotOf(needs) + 1} or its button below)";
         return null;
     }
 
     /// <summary>Whether the item's model is the one in the player's hand.</summary>
     public bool IsHeld(string item)
     {
-        int slot = Slot(item);
+        int slot = GameManager.SlotOf(item);
         return slot >= 0 && slot < gm.allObjects.Length && !gm.allObjects[slot].IsMissing() && gm.allObjects[slot].ActiveSelf;
-    }
-
-    static int Slot(string item)
-    {
-        for (int i = 0; i < GameManager.ItemSlots.Count; i++)
-            if (GameManager.ItemSlots[i] == item) return i;
-        return -1;
     }
 
     /// <summary>Marks the current step done, when it is <paramref name="step"/>; false otherwise.</summary>

@@ -150,9 +150,14 @@ public class GameManagerStartTests : GameSceneTest
         Assert.True(gm.environments[0].ActiveSelf);
         Assert.Equal(Content.Table[0].Objective, gm.currentObjectiveText.Value);
         AssertStandsAt(gm.playerStartPositions[0], gm.player);
+        // The scene's own texts follow the controller to level 0.
+        Assert.Equal($"Level 1: {Content.Table[0].Title}", TextOf(gm.startGameObjectivePanel, "Title"));
+        Assert.Equal(Content.Table[0].PaidHint, TextOf(gm.hintPanel, "Box/Body"));
         Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains($"LevelToPlay is {stored}"));
         Assert.Contains(startEvent, AnalyticsSink.Names);
     }
+
+    static string TextOf(GameObject panel, string path) => panel.Transform.Find(path)!.GameObject.GetComponent<Text>()!.Value;
 
     [Fact]
     public void The_diagnostic_routines_write_their_lines()

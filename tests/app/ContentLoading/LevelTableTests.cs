@@ -1,5 +1,6 @@
 using Afterbell.App.ContentLoading;
 using Afterbell.App.School;
+using Afterbell.Game;
 
 namespace Afterbell.Tests.School;
 
@@ -19,7 +20,7 @@ public class LevelTableTests
         Assert.All(table.Rows.Where(r => r.Index is not (4 or 5)), r => Assert.Null(r.Cutscene));
         // Every level has its own chain, and together they use all six items.
         Assert.Equal(10, table.Rows.Select(r => string.Join("|", r.Steps.Select(s => s.Action + s.Spot + s.Door))).Distinct().Count());
-        Assert.Equal(LevelTable.ItemNames.OrderBy(n => n), table.Rows.SelectMany(r => r.Items.Select(i => i.Item)).Distinct().OrderBy(n => n));
+        Assert.Equal(GameManager.ItemSlots.OrderBy(n => n), table.Rows.SelectMany(r => r.Items.Select(i => i.Item)).Distinct().OrderBy(n => n));
         Assert.True(table.Rows.Select(r => string.Join(",", r.LockedDoors)).Distinct().Count() >= 5);
         // A level ends outside or at the kennel: its last step is at the gate or uses it.
         Assert.All(table.Rows, r => Assert.Contains(r.Steps[^1].Spot ?? r.Steps[^1].Door, new[] { "gate", "kennel" }));
