@@ -57,7 +57,6 @@ public sealed class PlayerCamera : Component
     protected override void OnDisabled() => enabled.Remove(this);
     protected override void OnDestroyed() => enabled.Remove(this);
 
-
     protected override void OnStart()
     {
         Body ??= GetComponentInParents<PlayerCharacter>()?.Transform;

@@ -39,7 +39,6 @@ public sealed class Camera : Component
     protected override void OnDisabled() => enabled.Remove(this);
     protected override void OnDestroyed() => enabled.Remove(this);
 
-
     /// <summary>
     /// The ray from the camera through a point of its view: (0, 0) bottom left, (1, 1) top right,
     /// for the screen's aspect ratio.

@@ -17,5 +17,4 @@ public sealed class PointLight : Component
     protected override void OnEnabled() => lit.Add(this);
     protected override void OnDisabled() => lit.Remove(this);
     protected override void OnDestroyed() => lit.Remove(this);
-
 }

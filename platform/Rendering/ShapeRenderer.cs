@@ -28,5 +28,4 @@ public sealed class ShapeRenderer : Component
     protected override void OnEnabled() => visible.Add(this);
     protected override void OnDisabled() => visible.Remove(this);
     protected override void OnDestroyed() => visible.Remove(this);
-
 }

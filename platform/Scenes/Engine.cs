@@ -34,8 +34,9 @@ public static class Engine
 
     /// <summary>
     /// Registers how a static goes back to what a fresh run has. Each type that keeps state across worlds
-    /// registers from its static constructor, beside that state, so a type the run never touched has
-    /// nothing to put back and nothing registered; <see cref="Reset"/> calls them all.
+    /// registers from its static constructor, beside that state. A static constructor runs before the
+    /// type's state is first read or written, so whatever a world changed has its reset registered, and a
+    /// type the run never touched has nothing to put back; <see cref="Reset"/> calls them all.
     /// </summary>
     public static void OnReset(Action reset)
     {
