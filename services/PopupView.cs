@@ -15,6 +15,8 @@ public class PopupView : Component
     /// </summary>
     public static bool internet = true;
 
+    static PopupView() => Engine.OnReset(() => internet = true);
+
     static PopupView? _Instance;
 
     public static PopupView? Instance => SceneManager.FindInstance(ref _Instance);

@@ -14,6 +14,9 @@ public class Singleton<T> : Component where T : Component, new()
     static readonly object _lock = new();
     static bool applicationIsQuitting = false;
 
+    // A new world hands out instances again, whatever was destroyed in the last one.
+    static Singleton() => Engine.OnReset(() => applicationIsQuitting = false);
+
     public static T? Instance
     {
         get

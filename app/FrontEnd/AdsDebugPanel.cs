@@ -22,6 +22,8 @@ public static class AdsDebugPanel
     /// <summary>Opens the panel as soon as it is built (the command line's <c>--ads-debug</c>).</summary>
     public static bool OpenAtStart;
 
+    static AdsDebugPanel() => Engine.OnReset(() => OpenAtStart = false);
+
     static readonly Color Card = new(0.07f, 0.08f, 0.1f, 0.94f);
     static readonly Color Edge = new(0.98f, 0.78f, 0.25f);
     static readonly Color Faint = new(0.7f, 0.7f, 0.74f);

@@ -22,6 +22,9 @@ public static class LoadingScreen
 
     static int nextTip;
 
+    // Each run starts from the first tip.
+    static LoadingScreen() => Engine.OnReset(() => nextTip = 0);
+
     public static loading Build(int sortOrder = 100)
     {
         var canvas = Ui.Canvas("LoadingCanvas", sortOrder);

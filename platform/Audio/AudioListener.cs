@@ -10,6 +10,8 @@ public static class AudioListener
     static float volume = 1f;
     static volatile bool pause;
 
+    static AudioListener() => Engine.OnReset(Reset);
+
     /// <summary>Master volume, kept between 0 (silent) and 1.</summary>
     public static float Volume
     {
@@ -24,7 +26,7 @@ public static class AudioListener
         set => pause = value;
     }
 
-    internal static void Reset()
+    static void Reset()
     {
         volume = 1f;
         pause = false;

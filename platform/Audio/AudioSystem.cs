@@ -14,6 +14,8 @@ public sealed class AudioSystem : EngineSystem
     static readonly object gate = new();
     static readonly List<Voice> voices = new();
 
+    static AudioSystem() => Engine.OnReset(() => { lock (gate) voices.Clear(); });
+
     // The mixer follows its own read position so the sound stays continuous between frames; when it drifts
     // further than this from the frame clock's position it jumps back in step.
     const double ResyncSeconds = 0.25;
@@ -197,11 +199,5 @@ public sealed class AudioSystem : EngineSystem
         if (a <= knee) return x;
         float y = knee + (1f - knee) * MathF.Tanh((a - knee) / (1f - knee));
         return MathF.CopySign(MathF.Min(y, 1f), x);
-    }
-
-    internal static void ResetAll()
-    {
-        lock (gate) voices.Clear();
-        AudioListener.Reset();
     }
 }

@@ -34,6 +34,8 @@ public sealed class PlayerCamera : Component
 
     static readonly List<PlayerCamera> enabled = new();
 
+    static PlayerCamera() => Engine.OnReset(enabled.Clear);
+
     /// <summary>Whether a player camera is on whose player has the controls: there is a view to look with.</summary>
     internal static bool AnyCanLook
     {
@@ -54,8 +56,6 @@ public sealed class PlayerCamera : Component
 
     protected override void OnDisabled() => enabled.Remove(this);
     protected override void OnDestroyed() => enabled.Remove(this);
-
-    internal static void ResetAll() => enabled.Clear();
 
     protected override void OnStart()
     {

@@ -12,6 +12,8 @@ public static class Content
 {
     static string? root;
 
+    static Content() => Engine.OnReset(Reset);
+
     /// <summary>The content folder in use. Setting it (tests) points every read elsewhere; null finds it again.</summary>
     public static string Root
     {
@@ -89,5 +91,5 @@ public static class Content
         return System.IO.Path.GetFullPath(beside);
     }
 
-    internal static void Reset() => root = null;
+    static void Reset() => root = null;
 }

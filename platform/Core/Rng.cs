@@ -17,6 +17,8 @@ public static class Rng
     /// <summary>Moves on every <see cref="Seed"/> and <see cref="Reset"/>; 0 until the first. Streams start afresh when it moves.</summary>
     internal static int Generation { get; private set; }
 
+    static Rng() => Engine.OnReset(Reset);
+
     public static void Seed(int seed)
     {
         CurrentSeed = seed;
@@ -25,7 +27,7 @@ public static class Rng
     }
 
     /// <summary>Back to the state of a fresh process, unseeded: the engine is being reset.</summary>
-    internal static void Reset()
+    static void Reset()
     {
         CurrentSeed = 0;
         IsSeeded = false;

@@ -10,7 +10,9 @@ public static class Screen
     /// <summary>Whether the display may dim while the game runs; the game sets it to never sleep.</summary>
     public static bool KeepAwake { get; set; }
 
-    internal static void Reset()
+    static Screen() => Engine.OnReset(Reset);
+
+    static void Reset()
     {
         Width = 1280; Height = 720; Dpi = 96f; KeepAwake = false;
     }

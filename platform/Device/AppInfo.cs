@@ -32,6 +32,8 @@ public static class AppInfo
     static Record? record;
     static JsonDomNode? settings;
 
+    static AppInfo() => Engine.OnReset(Reset);
+
     public static string ProductName => Current.ProductName;
     public static string Version => Current.Version;
     public static string Identifier => Current.Identifier;
@@ -73,7 +75,7 @@ public static class AppInfo
             AdIdsDownloadSeconds = adIdsDownloadSeconds,
         };
 
-    internal static void Reset()
+    static void Reset()
     {
         record = null;
         settings = null;

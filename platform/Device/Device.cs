@@ -8,6 +8,8 @@ public static class Device
     static int? memoryOverride;
     static int? memoryMeasured;
 
+    static Device() => Engine.OnReset(Reset);
+
     /// <summary>Physical memory in megabytes: MemTotal of /proc/meminfo on Linux, else what the runtime sees.</summary>
     public static int SystemMemoryMB
     {
@@ -51,5 +53,5 @@ public static class Device
         return (int)Math.Min(int.MaxValue, bytes / (1024 * 1024));
     }
 
-    internal static void Reset() => memoryOverride = null;
+    static void Reset() => memoryOverride = null;
 }

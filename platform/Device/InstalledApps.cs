@@ -10,6 +10,8 @@ public static class InstalledApps
 {
     static string[]? set;
 
+    static InstalledApps() => Engine.OnReset(Reset);
+
     /// <summary>Whether the package has a launch entry, that is whether it is installed.</summary>
     public static bool HasLaunchIntent(string? packageId)
     {
@@ -20,7 +22,7 @@ public static class InstalledApps
     /// <summary>Replaces the list (tests); null goes back to the setting.</summary>
     internal static void Use(params string[]? packageIds) => set = packageIds;
 
-    internal static void Reset() => set = null;
+    static void Reset() => set = null;
 
     static string[] FromSettings()
     {

@@ -10,6 +10,8 @@ public static class Notices
     static readonly List<(string key, string text)> shown = new();
     static NoticeView? view;
 
+    static Notices() => Engine.OnReset(Reset);
+
     /// <summary>The texts on screen now, oldest first.</summary>
     public static IReadOnlyList<string> Texts => shown.Select(n => n.text).ToArray();
 
@@ -27,7 +29,7 @@ public static class Notices
         if (shown.RemoveAll(n => n.key == key) > 0 && !view.IsMissing()) view!.Refresh();
     }
 
-    internal static void Reset()
+    static void Reset()
     {
         shown.Clear();
         view = null;

@@ -5,6 +5,8 @@ public static class Textures
 {
     static readonly Dictionary<string, Texture> loaded = new(StringComparer.Ordinal);
 
+    static Textures() => Engine.OnReset(Reset);
+
     /// <summary>The texture of a content image; a missing or unreadable file throws <see cref="ContentException"/> naming it.</summary>
     public static Texture Load(string contentRelativePath) =>
         Decoded(Key(contentRelativePath))
@@ -28,5 +30,5 @@ public static class Textures
         return texture;
     }
 
-    internal static void Reset() => loaded.Clear();
+    static void Reset() => loaded.Clear();
 }

@@ -65,6 +65,8 @@ public static class Input
 
     static State next = new(), current = new(), previous = new();
 
+    static Input() => Engine.OnReset(Reset);
+
     /// <summary>The state the next frame will see; the host or a bot writes it.</summary>
     public static State Next => next;
 
@@ -94,9 +96,8 @@ public static class Input
         next.ClearEvents();
     }
 
-    internal static void Reset()
+    static void Reset()
     {
         next = new State(); current = new State(); previous = new State();
-        Pointer.Reset();
     }
 }

@@ -13,6 +13,8 @@ public static class Pointer
 {
     static readonly List<PointerHold> holds = new();
 
+    static Pointer() => Engine.OnReset(Reset);
+
     /// <summary>Whether the player has asked for mouse look and not let it go since.</summary>
     public static bool LookAsked { get; private set; }
 
@@ -47,11 +49,10 @@ public static class Pointer
         if (Input.WasKeyPressed(Key.Escape)) StopLook();
     }
 
-    internal static void Reset()
+    static void Reset()
     {
         holds.Clear();
         LookAsked = false;
-        PlayerCamera.ResetAll();
     }
 }
 

@@ -16,8 +16,10 @@ public sealed partial class NavGrid
     /// <summary>The grid that agents walk on.</summary>
     public static NavGrid? Current { get; set; }
 
+    static NavGrid() => Engine.OnReset(Reset);
+
     /// <summary>No grid: the engine is being reset, and the next world builds its own.</summary>
-    internal static void Reset() => Current = null;
+    static void Reset() => Current = null;
 
     readonly Vector3 min;
     readonly int nx, nz;

@@ -15,6 +15,8 @@ public static class Http
     static HttpClient? client;
     static HttpMessageHandler? handler;
 
+    static Http() => Engine.OnReset(Reset);
+
     /// <summary>Starts a GET; call it on the game's thread. <paramref name="maxBytes"/> bounds the body.</summary>
     public static HttpRequest Get(string url, float timeoutSeconds = 20f, long maxBytes = long.MaxValue)
     {
@@ -40,7 +42,7 @@ public static class Http
         }
     }
 
-    internal static void Reset() => UseHandler(null);
+    static void Reset() => UseHandler(null);
 
     static HttpClient Client()
     {

@@ -24,6 +24,8 @@ public static class Network
     static NetworkReachability detected;
     static double detectedAt = double.NegativeInfinity;
 
+    static Network() => Engine.OnReset(Reset);
+
     public static NetworkReachability Reachability
     {
         get
@@ -57,7 +59,7 @@ public static class Network
         return NetworkReachability.NotReachable;
     }
 
-    internal static void Reset()
+    static void Reset()
     {
         set = null;
         detectedAt = double.NegativeInfinity;

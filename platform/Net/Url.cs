@@ -14,6 +14,8 @@ public static class Url
 {
     static readonly List<string> opened = new();
 
+    static Url() => Engine.OnReset(Reset);
+
     /// <summary>Every link accepted since the last reset, in order (also those not launched).</summary>
     public static IReadOnlyList<string> Opened => opened;
 
@@ -78,5 +80,5 @@ public static class Url
         return null;
     }
 
-    internal static void Reset() => opened.Clear();
+    static void Reset() => opened.Clear();
 }

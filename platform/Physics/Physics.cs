@@ -11,6 +11,8 @@ public static class Physics
     /// <summary>Whether ray casts hit trigger volumes (sphere casts never do).</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
+    static Physics() => Engine.OnReset(Reset);
+
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.Everything) =>
         World.Cast(ray.Origin, ray.Direction, 0f, maxDistance, layerMask, QueriesHitTriggers, null, out hit);
@@ -37,5 +39,5 @@ public static class Physics
 
     static PhysicsWorld World => Engine.System<PhysicsWorld>();
 
-    internal static void Reset() => QueriesHitTriggers = true;
+    static void Reset() => QueriesHitTriggers = true;
 }

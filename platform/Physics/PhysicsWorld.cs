@@ -288,11 +288,4 @@ internal sealed class PhysicsWorld : EngineSystem
     }
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    /// <summary>Drops what outlives a world: the engine is being reset.</summary>
-    internal static void Reset()
-    {
-        Transform.Moved = null;
-        Physics.Reset();
-    }
 }

@@ -10,6 +10,8 @@ public static class Prefs
 {
     static PrefsStore store = new();
 
+    static Prefs() => Engine.OnReset(() => Open(null));
+
     /// <summary>The file the store persists to, or null when it lives in memory only.</summary>
     public static string? FilePath => store.FilePath;
 

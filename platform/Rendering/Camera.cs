@@ -10,6 +10,8 @@ public sealed class Camera : Component
 {
     static readonly List<Camera> enabled = new();
 
+    static Camera() => Engine.OnReset(enabled.Clear);
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
     public float Near = 0.05f;
@@ -36,8 +38,6 @@ public sealed class Camera : Component
 
     protected override void OnDisabled() => enabled.Remove(this);
     protected override void OnDestroyed() => enabled.Remove(this);
-
-    internal static void ResetAll() => enabled.Clear();
 
     /// <summary>
     /// The ray from the camera through a point of its view: (0, 0) bottom left, (1, 1) top right,

@@ -5,6 +5,8 @@ public sealed class PointLight : Component
 {
     static readonly List<PointLight> lit = new();
 
+    static PointLight() => Engine.OnReset(lit.Clear);
+
     public Color Color = Color.White;
     public float Range = 8f;
     public float Intensity = 1f;
@@ -15,6 +17,4 @@ public sealed class PointLight : Component
     protected override void OnEnabled() => lit.Add(this);
     protected override void OnDisabled() => lit.Remove(this);
     protected override void OnDestroyed() => lit.Remove(this);
-
-    internal static void ResetAll() => lit.Clear();
 }

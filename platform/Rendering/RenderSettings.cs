@@ -52,6 +52,8 @@ public static class RenderSettings
     /// </summary>
     public static float TorchSoftness { get; set; } = 0.25f;
 
+    static RenderSettings() => Engine.OnReset(Reset);
+
     static Material NewSky()
     {
         var m = new Material("Skybox");
@@ -59,7 +61,7 @@ public static class RenderSettings
         return m;
     }
 
-    internal static void Reset()
+    static void Reset()
     {
         Skybox = NewSky();
         AmbientLight = Color.White;
@@ -74,8 +76,5 @@ public static class RenderSettings
         TorchRange = 14f;
         TorchAngle = 28f;
         TorchSoftness = 0.25f;
-        Camera.ResetAll();
-        ShapeRenderer.ResetAll();
-        PointLight.ResetAll();
     }
 }

@@ -10,6 +10,8 @@ public sealed class ShapeRenderer : Component
 {
     static readonly List<ShapeRenderer> visible = new();
 
+    static ShapeRenderer() => Engine.OnReset(visible.Clear);
+
     public Shape Shape = Shape.Box;
     public Color Color = Color.White;
     public Texture? Texture;
@@ -26,6 +28,4 @@ public sealed class ShapeRenderer : Component
     protected override void OnEnabled() => visible.Add(this);
     protected override void OnDisabled() => visible.Remove(this);
     protected override void OnDestroyed() => visible.Remove(this);
-
-    internal static void ResetAll() => visible.Clear();
 }

@@ -9,6 +9,7 @@ namespace Afterbell.Platform;
 public static class Engine
 {
     static readonly List<EngineSystem> systems = new();
+    static readonly List<Action> resets = new();
 
     public static bool QuitRequested { get; private set; }
     public static bool HasFocus { get; private set; } = true;
@@ -32,35 +33,35 @@ public static class Engine
     }
 
     /// <summary>
+    /// Registers how a static goes back to what a fresh run has. Each type that keeps state across worlds
+    /// registers from its static constructor, beside that state. A static constructor runs before the
+    /// type's state is first read or written, so whatever a world changed has its reset registered, and a
+    /// type the run never touched has nothing to put back; <see cref="Reset"/> calls them all.
+    /// </summary>
+    public static void OnReset(Action reset)
+    {
+        ArgumentNullException.ThrowIfNull(reset);
+        lock (resets) resets.Add(reset);
+    }
+
+    /// <summary>
     /// Clears the world: no objects, no routines, time at 0, no walkable grid, the random numbers unseeded,
-    /// preferences in memory, an empty log. A test, or a second game in one process, starts with this call.
+    /// preferences in memory, an empty log, and every static registered with <see cref="OnReset"/> as a fresh
+    /// run has it. A test, or a second game in one process, starts with this call.
     /// </summary>
     public static void Reset()
     {
+        // Late work of the old world (a dependency check's continuation) must not land in the new one.
         BackgroundWork.WaitAll(TimeSpan.FromSeconds(2));
-        Lifecycle.Reset();
-        RoutineScheduler.Reset();
-        ObjectRegistry.Reset();
-        SceneManager.Reset();
-        Clock.Reset();
-        Input.Reset();
-        DefaultButton.ResetAll();
-        ScreenClaims.Reset();
-        Screen.Reset();
-        RenderSettings.Reset();
-        OutsideWorld.Reset();
-        AudioSystem.ResetAll();
-        PhysicsWorld.Reset();
-        NavGrid.Reset();
-        Rng.Reset();
-        Prefs.Open(null);
-        Notices.Reset();
-        Log.Clear();
-        Sdk.AnalyticsServices.Reset();
-        Sdk.NativePopups.Reset();
+        Action[] each;
+        lock (resets) each = resets.ToArray();
+        // A type first touched by one of these registers as it goes; what it holds is fresh already.
+        foreach (var reset in each) reset();
         systems.Clear();
         QuitRequested = false;
         HasFocus = true;
+        // Last, so nothing said while putting the statics back reaches the next world's log.
+        Log.Clear();
     }
 
     /// <summary>

@@ -24,6 +24,8 @@ public static class SceneManager
     /// <summary>Raised after a scene has been built and its objects created.</summary>
     public static event Action<Scene>? SceneLoaded;
 
+    static SceneManager() => Engine.OnReset(Reset);
+
     internal static Scene SceneForNewObjects => building ?? active;
 
     public static void SetBuildList(IEnumerable<SceneEntry> entries)
@@ -233,7 +235,7 @@ public static class SceneManager
         SceneLoaded?.Invoke(scene);
     }
 
-    internal static void Reset()
+    static void Reset()
     {
         buildList.Clear();
         asyncLoads.Clear();

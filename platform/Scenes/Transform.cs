@@ -26,6 +26,7 @@ public sealed class Transform
     // Physics keeps collider bounds in its broad phase and re-reads only the transforms that moved
     // since it last looked (the list is null while no physics world listens).
     internal static List<Transform>? Moved;
+    static Transform() => Engine.OnReset(() => Moved = null);
     internal bool moved;
 
     void Touch()

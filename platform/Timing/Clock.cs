@@ -27,6 +27,8 @@ public static class Clock
     static float timeScale = 1f;
     static float deltaTime, unscaledDeltaTime;
 
+    static Clock() => Engine.OnReset(Reset);
+
     /// <summary>Scaled seconds of this frame, or of this fixed step while one runs.</summary>
     public static float DeltaTime => InFixedStep ? FixedDeltaTime : deltaTime;
     public static float UnscaledDeltaTime => unscaledDeltaTime;
@@ -96,7 +98,7 @@ public static class Clock
         Time += deltaTime;
     }
 
-    internal static void Reset()
+    static void Reset()
     {
         timeScale = 1f;
         lock (gate) holds.Clear();

@@ -12,6 +12,8 @@ internal static class RoutineScheduler
     static readonly List<Routine> added = new();
     static bool stepping;
 
+    static RoutineScheduler() => Engine.OnReset(Reset);
+
     public static int Count => running.Count + added.Count;
 
     /// <summary>Routines of one owner that are still running (tests wait for a component's work to end).</summary>
@@ -129,7 +131,7 @@ internal static class RoutineScheduler
         if (r.stack.Count == 0) r.Finish();
     }
 
-    public static void Reset()
+    static void Reset()
     {
         foreach (var r in running) r.Finish();
         foreach (var r in added) r.Finish();

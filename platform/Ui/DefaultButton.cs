@@ -27,6 +27,8 @@ public sealed class DefaultButton : Component
     // the one it opened (Start, then the intro's skip).
     static long answeredFrame = -1;
 
+    static DefaultButton() => Engine.OnReset(Reset);
+
     public Button? Button;
 
     long shownFrame;
@@ -68,7 +70,7 @@ public sealed class DefaultButton : Component
         }
     }
 
-    internal static void ResetAll()
+    static void Reset()
     {
         shown.Clear();
         answeredFrame = -1;

@@ -15,6 +15,8 @@ public static class ScreenClaims
 {
     static readonly List<ScreenClaim> claims = new();
 
+    static ScreenClaims() => Engine.OnReset(claims.Clear);
+
     /// <summary>Takes room on the window wherever <paramref name="where"/> says, until the claim is released.</summary>
     public static ScreenClaim Claim(string holder, Func<RectangleF> where)
     {
@@ -62,7 +64,6 @@ public static class ScreenClaims
         return bottom;
     }
 
-    internal static void Reset() => claims.Clear();
 }
 
 /// <summary>One claim of room on the window, taken with <see cref="ScreenClaims.Claim"/>. Releasing it twice does nothing.</summary>

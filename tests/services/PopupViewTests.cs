@@ -71,6 +71,20 @@ public class PopupViewTests : EngineTest
     }
 
     [Fact]
+    public void Offline_again_in_the_next_world_the_box_shows_again()
+    {
+        Network.Reachability = NetworkReachability.NotReachable;
+        StartView();
+        Assert.Equal(1, NoInternetBoxes);
+
+        Engine.DiscardWorld();
+        Network.Reachability = NetworkReachability.NotReachable;
+        StartView();
+
+        Assert.Equal(1, NoInternetBoxes);
+    }
+
+    [Fact]
     public void An_answered_ad_message_rearms_the_watch_while_offline()
     {
         Network.Reachability = NetworkReachability.NotReachable;

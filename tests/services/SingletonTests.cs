@@ -2,11 +2,12 @@ using Afterbell.Services;
 
 namespace Afterbell.Tests.Services;
 
-// Each test uses its own singleton type: a destroyed instance closes its type for the rest of the process.
+// Each test uses its own singleton type: a destroyed instance closes its type for the rest of that world.
 public sealed class CreatedJukebox : Singleton<CreatedJukebox> { }
 public sealed class FoundJukebox : Singleton<FoundJukebox> { }
 public sealed class DoubledJukebox : Singleton<DoubledJukebox> { }
 public sealed class UnloadedJukebox : Singleton<UnloadedJukebox> { }
+public sealed class ReopenedJukebox : Singleton<ReopenedJukebox> { }
 
 public class SingletonTests : EngineTest
 {
@@ -75,6 +76,22 @@ public class SingletonTests : EngineTest
         const string warning = "[Singleton] Instance 'Afterbell.Tests.Services.UnloadedJukebox' already destroyed on application quit. Won't create again - returning null.";
         Assert.Equal(new[] { new LogLine(LogLevel.Warning, warning), new LogLine(LogLevel.Warning, warning) }, Log.Lines);
         Assert.Empty(SceneManager.FindAll<UnloadedJukebox>(includeInactive: true));
+    }
+
+    [Fact]
+    public void A_type_closed_by_a_destroyed_instance_hands_one_out_again_in_the_next_world()
+    {
+        var first = ReopenedJukebox.Instance!;
+        GameObject.Destroy(first.GameObject);
+        Frames(1);
+        Assert.Null(ReopenedJukebox.Instance);
+
+        Engine.DiscardWorld();
+
+        var next = ReopenedJukebox.Instance;
+        Assert.NotNull(next);
+        Assert.NotSame(first, next);
+        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Warning);
     }
 
     [Fact]

@@ -19,6 +19,8 @@ internal static class Lifecycle
     /// <summary>While a scene is being built, creation waits until the builder is done.</summary>
     public static bool Building { get; set; }
 
+    static Lifecycle() => Engine.OnReset(Reset);
+
     [Flags]
     enum Hooks { None = 0, Update = 1, Fixed = 2, Late = 4, Focus = 8 }
 
@@ -223,7 +225,7 @@ internal static class Lifecycle
         }
     }
 
-    public static void Reset()
+    static void Reset()
     {
         updaters.Clear(); fixedUpdaters.Clear(); lateUpdaters.Clear(); focusListeners.Clear();
         pendingStart.Clear(); pendingDestroy.Clear(); delayedDestroy.Clear();

@@ -6,6 +6,8 @@ internal static class ObjectRegistry
     static readonly List<GameObject> all = new();
     static bool anyRemoved;
 
+    static ObjectRegistry() => Engine.OnReset(Reset);
+
     public static IReadOnlyList<GameObject> All => all;
 
     public static void Add(GameObject g) => all.Add(g);
@@ -32,7 +34,7 @@ internal static class ObjectRegistry
         }
     }
 
-    public static void Reset()
+    static void Reset()
     {
         all.Clear();
         anyRemoved = false;

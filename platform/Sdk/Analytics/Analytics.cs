@@ -13,6 +13,8 @@ public static class Analytics
 {
     static readonly LineFile file = new("The analytics file");
 
+    static Analytics() => Engine.OnReset(() => Open(null));
+
     /// <summary>The file events are appended to, or null while they stay in memory.</summary>
     public static string? FilePath => file.Path;
 
@@ -61,11 +63,5 @@ public static class Analytics
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
-    }
-
-    internal static void Reset()
-    {
-        Open(null);
-        AnalyticsSink.Clear();
     }
 }

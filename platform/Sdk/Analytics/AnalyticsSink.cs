@@ -11,6 +11,8 @@ public static class AnalyticsSink
 
     static readonly RecentWindow<AnalyticsEvent> events = new(KeptEvents);
 
+    static AnalyticsSink() => Engine.OnReset(Clear);
+
     public static IReadOnlyList<AnalyticsEvent> Events
     {
         get => events.ToArray();

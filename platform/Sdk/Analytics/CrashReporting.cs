@@ -12,6 +12,8 @@ public static class CrashReporting
     static readonly RecentWindow<string> lines = new(KeptLines);
     static readonly LineFile file = new("The crash log");
 
+    static CrashReporting() => Engine.OnReset(Reset);
+
     public static string? FilePath => file.Path;
 
     public static IReadOnlyList<string> Lines
@@ -29,7 +31,7 @@ public static class CrashReporting
     /// <summary>Appends to a file from now on; null keeps lines in memory only.</summary>
     public static void Open(string? filePath) => file.Open(filePath);
 
-    internal static void Reset()
+    static void Reset()
     {
         Open(null);
         lines.Clear();

@@ -31,6 +31,8 @@ public static class PushMessaging
     static string token = NewToken();
     static int generation;
 
+    static PushMessaging() => Engine.OnReset(Reset);
+
     public static string Token
     {
         get { lock (gate) return token; }
@@ -126,7 +128,7 @@ public static class PushMessaging
 
     static string NewToken() => "desktop-" + Guid.NewGuid().ToString("N");
 
-    internal static void Reset()
+    static void Reset()
     {
         lock (gate)
         {

@@ -27,6 +27,8 @@ public sealed class ServicesApp
     static TimeSpan checkDelay = TimeSpan.Zero;
     static int checks;
 
+    static ServicesApp() => Engine.OnReset(Reset);
+
     ServicesApp() { }
 
     /// <summary>The default app, created the first time it is read.</summary>
@@ -84,7 +86,7 @@ public sealed class ServicesApp
         });
     }
 
-    internal static void Reset()
+    static void Reset()
     {
         lock (gate)
         {

@@ -12,6 +12,8 @@ public static class NativePopups
     static readonly List<NativePopup> open = new();
     static readonly List<NativePopup> notices = new();
     static readonly RecentWindow<NativePopup> shown = new(1000);
+
+    static NativePopups() => Engine.OnReset(Reset);
     static NativePopupView? view;
     static NoticePopupView? noticeView;
 
@@ -147,7 +149,7 @@ public static class NativePopups
         }
     }
 
-    internal static void Reset()
+    static void Reset()
     {
         view = null;
         noticeView = null;

@@ -78,6 +78,17 @@ public class TestAdsScriptTests : BannerTest
     }
 
     [Fact]
+    public void A_panel_opened_at_the_start_of_one_run_starts_closed_in_the_next()
+    {
+        StartPanel(open: true);
+        Assert.True(panel.ActiveSelf);
+
+        Engine.DiscardWorld();
+
+        Assert.False(AdsDebugPanel.Build().Transform.Find("AdsDebugPanel")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_rewarded_ad_watched_to_the_end_logs_the_reward_once_with_the_one_shared_action()
     {
         StartPanel();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Afterbell.Platform.Sdk;
 using Afterbell.Tests.Collision;
 
 namespace Afterbell.Tests.EngineLayer;
@@ -6,6 +7,40 @@ namespace Afterbell.Tests.EngineLayer;
 /// <summary>One reset between two worlds in one process, and the lookup behind the game's static instances.</summary>
 public class EngineResetTests : EngineTest
 {
+    // Each case: what a world leaves behind in one engine static, and how a fresh run reads it.
+    static readonly Dictionary<string, (Action leave, Func<bool> fresh)> Leftovers = new()
+    {
+        ["the camera drawn through"] = (() => new GameObject("Eye").AddComponent<Camera>(), () => Camera.Current == null),
+        ["the shapes drawn"] = (() => new GameObject("Box").AddComponent<ShapeRenderer>(), () => ShapeRenderer.Visible.Count == 0),
+        ["the lamps lit"] = (() => new GameObject("Lamp").AddComponent<PointLight>(), () => PointLight.Lit.Count == 0),
+        ["the fog"] = (() => RenderSettings.FogEnd = 3f, () => RenderSettings.FogEnd == 30f),
+        ["the view that looks"] = (() => new GameObject("View").AddComponent<PlayerCamera>(), () => !PlayerCamera.AnyCanLook),
+        ["the pointer holds"] = (() => Pointer.Hold("a dialog"), () => Pointer.Holders.Count == 0 && !Pointer.LookAsked),
+        ["a key held"] = (() => { Input.Next.SetKey(Key.W, true); Frames(1); }, () => !Input.IsKeyDown(Key.W)),
+        ["the listener"] = (() => { AudioListener.Volume = 0.2f; AudioListener.Pause = true; }, () => AudioListener.Volume == 1f && !AudioListener.Pause),
+        ["the analytics sink"] = (() => Analytics.LogEvent("level_start"), () => AnalyticsSink.Events.Count == 0),
+        ["casts through triggers"] = (() => Physics.QueriesHitTriggers = false, () => Physics.QueriesHitTriggers),
+        ["the links opened"] = (() => Url.Open("https://example.com/"), () => Url.Opened.Count == 0),
+        ["the screen"] = (() => Screen.Width = 800, () => Screen.Width == 1280),
+        ["the notices"] = (() => Notices.Show("k", "Progress will not be saved"), () => Notices.Texts.Count == 0),
+        ["the pause holds"] = (() => Clock.Hold("a panel"), () => Clock.TimeScale == 1f),
+    };
+
+    public static TheoryData<string> LeftoverNames => new(Leftovers.Keys);
+
+    [Theory]
+    [MemberData(nameof(LeftoverNames))]
+    public void What_a_world_leaves_in_an_engine_static_is_gone_after_the_reset(string what)
+    {
+        var (leave, fresh) = Leftovers[what];
+        leave();
+        Assert.False(fresh(), $"{what}: the case leaves nothing behind");
+
+        Engine.Reset();
+
+        Assert.True(fresh(), $"{what} outlived the reset");
+    }
+
     sealed class Keeper : Component
     {
         static Keeper? stored;
