@@ -20,7 +20,7 @@ public sealed record LevelStep(string Text, string Action, string? Item, string?
 /// <param name="Door">The door that slams; in the level that plays the shot, its own leaf of that door.</param>
 /// <param name="Leaf">Which leaf of a double door slams.</param>
 /// <param name="From">The spot the camera looks from; null, for a door shot, where the player starts.</param>
-public sealed record LevelIntro(string Door, int Leaf, string? From, string? To, string? Clown, int Line)
+public sealed record LevelIntro(string Door, int Leaf, string? From, string? To, string? Clown)
 {
     public bool IsCorridorShot => To != null;
 }
@@ -170,7 +170,7 @@ public sealed class LevelTable
             string? clown = node["clown"] == null ? null : Spot(node, "clown", where);
             if ((to == null) != (clown == null) || (to != null && from == null))
                 throw Fail(node.Line, $"{where}: a corridor shot gives \"from\", \"to\" and \"clown\"; a door shot gives none of \"to\" and \"clown\"");
-            return new LevelIntro(door, leaf, from, to, clown, node.Line);
+            return new LevelIntro(door, leaf, from, to, clown);
         }
 
         /// <summary>The row's "opening": required of the levels the controller opens with a cut-scene, refused of the others.</summary>
