@@ -147,18 +147,18 @@ public partial class GameManager : Component
         }
     }
 
+    /// <summary>
+    /// The timeline that opens a level before its start panel, or -1: levels 4 and 5 open on the corridor
+    /// shots 8 and 9, which are also the intros of levels 8 and 9. The content and its cut-scenes ask here.
+    /// </summary>
+    public static int OpeningTimeline(int level) => level switch { 4 => 8, 5 => 9, _ => -1 };
+
     public void firstLevelCheck()
     {
-        if (L == 4)
-        {
-            timeLine1Object.SetActive(true);
-            showTimeLine(8);
-        }
-        else if (L == 5)
-        {
-            timeLine1Object.SetActive(true);
-            showTimeLine(9);
-        }
+        int opening = OpeningTimeline(L);
+        if (opening < 0) return;
+        timeLine1Object.SetActive(true);
+        showTimeLine(opening);
     }
 
     public void showTimeLine(int number)
@@ -170,7 +170,7 @@ public partial class GameManager : Component
 
     public void showStartObjective()
     {
-        if (L == 4 || L == 5) return;
+        if (OpeningTimeline(L) >= 0) return;
         Log.Info("Showing Start Game Objective");
         startGameObjectivePanel.SetActive(true);
     }

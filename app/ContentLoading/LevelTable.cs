@@ -11,6 +11,20 @@ namespace Afterbell.App.ContentLoading;
 /// <param name="Hint">The hint shown while this step is the objective; the first step's is the level's own hint.</param>
 public sealed record LevelStep(string Text, string Action, string? Item, string? Spot, string? Door, string Hint, int Line);
 
+/// <summary>
+/// The cut-scene a level plays when the player leaves its start panel. A door shot (no <see cref="To"/>)
+/// turns from <see cref="From"/> to the door, closes in, and the clown shows beyond it as it slams; a
+/// corridor shot travels from <see cref="From"/> to <see cref="To"/> towards the clown standing far off at
+/// <see cref="Clown"/> while the door beside it slams.
+/// </summary>
+/// <param name="Door">The door that slams; in the level that plays the shot, its own leaf of that door.</param>
+/// <param name="Leaf">Which leaf of a double door slams.</param>
+/// <param name="From">The spot the camera looks from; null, for a door shot, where the player starts.</param>
+public sealed record LevelIntro(string Door, int Leaf, string? From, string? To, string? Clown)
+{
+    public bool IsCorridorShot => To != null;
+}
+
 /// <summary>One level of the game scene: where it starts, what it says, and what stands where.</summary>
 public sealed record LevelRow(
     int Index,
@@ -21,12 +35,18 @@ public sealed record LevelRow(
     string Objective,
     string Hint,
     string PaidHint,
-    int? Cutscene,
+    LevelIntro Intro,
     IReadOnlyList<string> LockedDoors,
     IReadOnlyList<string> DarkRooms,
     IReadOnlyList<LevelStep> Steps,
     int Line)
 {
+    /// <summary>
+    /// For a level the controller opens with a cut-scene before its start panel (<see cref="GameManager.OpeningTimeline"/>):
+    /// the spot where the corridor clown, switched on as the level opens, stands until the shot calls it; null for the others.
+    /// </summary>
+    public string? OpeningClown { get; init; }
+
     /// <summary>The clown's round in this level, cells walked in order and back to the first; null walks the school map's path.</summary>
     public IReadOnlyList<(int Col, int Row)>? Patrol { get; init; }
 
@@ -100,13 +120,9 @@ public sealed class LevelTable
             string startSpot = Spot(start, "spot", where + " start");
             float yaw = Float(start, "yaw", where + " start");
 
-            int? cutscene = null;
+            // Which levels open with a cut-scene, and with which, is the level controller's rule, not the table's.
             if (node["cutscene"] is JsonTree cut)
-            {
-                if (cut.Kind != JsonValueKind.Number || cut.Number != Math.Floor(cut.Number) || cut.Number < 0 || cut.Number > int.MaxValue)
-                    throw Fail(cut.Line, $"{where}: \"cutscene\" is a timeline number, like 8");
-                cutscene = (int)cut.Number;
-            }
+                throw Fail(cut.Line, $"{where}: \"cutscene\" is not read: levels {OpeningLevels()} open with the intros of levels {string.Join(" and ", Openings().Select(o => o.Timeline))}; give such a level its \"opening\" and every level its \"intro\"");
 
             var locked = Strings(node, "lockedDoors", where);
             foreach (var (id, line) in locked)
@@ -133,11 +149,42 @@ public sealed class LevelTable
                 if (shown.Contains(paidHint.Trim().TrimEnd('.', '!'), StringComparison.OrdinalIgnoreCase))
                     throw Fail(node["paidHint"]!.Line, $"{where}: \"paidHint\" says no more than the hint \"{shown}\"; a paid hint says where exactly and what to do first");
 
+            var intro = Intro(Member(node, "intro", JsonValueKind.Object, where), where + " intro");
             return new LevelRow(index, Text(node, "title", where), startSpot, yaw,
-                Text(node, "startObjective", where), Text(node, "objective", where), hint, paidHint, cutscene,
+                Text(node, "startObjective", where), Text(node, "objective", where), hint, paidHint, intro,
                 locked.Select(l => l.Id).ToList(), dark.Select(d => d.Id).ToList(), steps, node.Line)
-            { Patrol = node["patrol"] == null ? null : Patrol(node, where) };
+            { Patrol = node["patrol"] == null ? null : Patrol(node, where), OpeningClown = Opening(node, index, where) };
         }
+
+        LevelIntro Intro(JsonTree node, string where)
+        {
+            string door = Text(node, "door", where);
+            if (map.DoorById(door) == null) throw Fail(node["door"]!.Line, $"{where}: no door '{door}' on the map");
+            int leaf = node["leaf"] == null ? 0 : Int(node, "leaf", where);
+            if (leaf < 0) throw Fail(node["leaf"]!.Line, $"{where}: \"leaf\" is {leaf}; the leaves of a door count from 0");
+            string? from = node["from"] == null ? null : Spot(node, "from", where);
+            string? to = node["to"] == null ? null : Spot(node, "to", where);
+            string? clown = node["clown"] == null ? null : Spot(node, "clown", where);
+            if ((to == null) != (clown == null) || (to != null && from == null))
+                throw Fail(node.Line, $"{where}: a corridor shot gives \"from\", \"to\" and \"clown\"; a door shot gives none of \"to\" and \"clown\"");
+            return new LevelIntro(door, leaf, from, to, clown);
+        }
+
+        /// <summary>The row's "opening": required of the levels the controller opens with a cut-scene, refused of the others.</summary>
+        string? Opening(JsonTree node, int index, string where)
+        {
+            bool opens = GameManager.OpeningTimeline(index) >= 0;
+            if (node["opening"] is not JsonTree opening)
+                return opens ? throw Fail(node.Line, $"{where} opens with a cut-scene but has no \"opening\"") : null;
+            if (!opens) throw Fail(opening.Line, $"{where}: \"opening\" is for levels {OpeningLevels()} only, which open with a cut-scene");
+            if (opening.Kind != JsonValueKind.Object) throw Fail(opening.Line, $"{where}: \"opening\" should be an object");
+            return Spot(opening, "clown", where + " opening");
+        }
+
+        static IEnumerable<(int Level, int Timeline)> Openings() =>
+            Enumerable.Range(0, LevelCount).Select(l => (l, GameManager.OpeningTimeline(l))).Where(o => o.Item2 >= 0);
+
+        static string OpeningLevels() => string.Join(" and ", Openings().Select(o => o.Level));
 
         /// <summary>
         /// A level's own patrol: "col,row col,row ..." as the map's path is written, every point on walkable floor

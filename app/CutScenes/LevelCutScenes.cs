@@ -8,38 +8,19 @@ using Afterbell.Platform;
 namespace Afterbell.App.CutScenes;
 
 /// <summary>
-/// The cut-scenes of the game scene, by number; each level plays its own number when the player leaves
-/// the start panel. 0 to 7 are the levels' intros: from where the player stands the view turns to a door
-/// of the level, closes in on it, the clown shows beyond it, the door slams in its face, and the view
-/// comes back to the player. 8 and 9 are the corridor shots: down the main corridor towards the clown far
-/// away while a door beside it slams. They open levels 4 and 5 (before the start panel) and are the
-/// intros of levels 8 and 9; the door that slams is the playing level's own.
+/// The cut-scenes of the game scene, by number: timeline N is the intro of level N, the shot its row of the
+/// level table gives (<see cref="LevelIntro"/>), played when the player leaves the start panel. A door shot
+/// turns from where the player stands to a door of the level, closes in on it, the clown shows beyond it,
+/// the door slams in its face, and the view comes back. A corridor shot (the intros of levels 8 and 9) looks
+/// down the main corridor towards the clown far away while a door beside it slams. The level controller
+/// also opens levels 4 and 5 with the shots 8 and 9 before their start panel
+/// (<see cref="GameManager.OpeningTimeline"/>); a shot slams the playing level's own leaf of its door.
 /// <para>Signals: "start" hands the view to the cut-scene; "door" asks the level controller to close the
 /// shot's door, which it does 5 s later; "clown" shows the clown; "end" hands the view back through
 /// <see cref="GameManager.endTimelineFunctions"/>. Skipping stops the player and runs the same end.</para>
 /// </summary>
 public sealed class LevelCutScenes
 {
-    /// <summary>One shot: where the camera looks from and which door slams in it.</summary>
-    /// <param name="Level">The level whose door slams (its doors are that level's own objects).</param>
-    /// <param name="Door">The door's id on the school map; it must be open in that level.</param>
-    /// <param name="Leaf">Which leaf of a double door slams.</param>
-    /// <param name="From">A map cell to look from instead of the player's start; the shot then ends on the door.</param>
-    public sealed record Shot(int Level, string Door, int Leaf = 0, (int Col, int Row)? From = null);
-
-    /// <summary>The intros of levels 0 to 7; each door is open in its level, each look-from spot sees it.</summary>
-    public static readonly IReadOnlyList<Shot> Intros = new Shot[]
-    {
-        new(0, "door_1a"),
-        new(1, "door_1a"),
-        new(2, "janitor_door"),
-        new(3, "library_doors"),
-        new(4, "gym_doors"),
-        new(5, "canteen_doors"),
-        new(6, "door_1b"),
-        new(7, "gym_doors", 1, (44, 12)), // the player is locked in the office; the clown is about outside
-    };
-
     public const float IntroLength = 7.6f;
     public const float OpeningLength = 7f;
 
@@ -57,46 +38,64 @@ public sealed class LevelCutScenes
     GameObject screen = null!;
     public Button SkipButton { get; private set; } = null!;
 
-    /// <summary>The clown the intros show beyond their doors.</summary>
+    /// <summary>The clown the door shots show beyond their doors.</summary>
     public GameObject Clown { get; private set; } = null!;
 
-    readonly Dictionary<TimelineAsset, (GameObject? Door, Vector3 ClownAt, float ClownYaw)> shots = new();
-    readonly HashSet<TimelineAsset> openings = new();
-    readonly Dictionary<TimelineAsset, Dictionary<int, GameObject>> openingDoors = new();
-    readonly HashSet<int> openedByCutScene = new();   // the levels whose row names a cut-scene to open them
+    /// <summary>One built shot: the leaf that slams by the level playing it, and where its clown stands.</summary>
+    sealed record Shot(bool Corridor, Dictionary<int, GameObject> Doors, Vector3 ClownAt, float ClownYaw);
 
-    /// <summary>Builds the timelines, gives each intro's door its slam, and makes the overlay above the game's screen.</summary>
+    readonly Dictionary<TimelineAsset, Shot> shots = new();
+
+    /// <summary>Where the corridor clown stands, facing the camera, as a level that opens with a cut-scene begins.</summary>
+    readonly Dictionary<int, (Vector3 At, float Yaw)> openingClowns = new();
+
+    /// <summary>Builds each level's intro, gives the doors that slam in them their slam, and makes the overlay above the game's screen.</summary>
     public static LevelCutScenes Build(SchoolMap map, LevelTable table, IReadOnlyList<GameObject> levels, GameObject screen, Func<GameObject> makeClown)
     {
         var c = new LevelCutScenes { screen = screen };
         c.Clown = makeClown();
         c.Clown.Name = "CutSceneClown";
         c.Clown.SetActive(false);
-        foreach (var shot in Intros) c.BuildIntro(map, table, levels, shot);
+        foreach (var row in table.Rows) c.BuildIntro(map, table, levels, row);
         foreach (var row in table.Rows)
-            if (row.Cutscene != null) c.openedByCutScene.Add(row.Index);
-        c.BuildOpening(8, map, table, levels, eastward: true, "gym_doors", new[] { 4, 8 });
-        c.BuildOpening(9, map, table, levels, eastward: false, "canteen_doors", new[] { 5, 9 });
+            if (row.OpeningClown is { } spot)
+            {
+                var at = map.SpotPosition(map.SpotById(spot)!);
+                var camera = c.Timelines[GameManager.OpeningTimeline(row.Index)].CameraPath[0].Position;
+                c.openingClowns[row.Index] = (at, Heading(camera - at));
+            }
         c.BuildOverlay();
         return c;
     }
 
-    void BuildIntro(SchoolMap map, LevelTable table, IReadOnlyList<GameObject> levels, Shot shot)
+    void BuildIntro(SchoolMap map, LevelTable table, IReadOnlyList<GameObject> levels, LevelRow row)
     {
-        var row = table[shot.Level];
-        var mapDoor = map.DoorById(shot.Door) ?? throw new InvalidOperationException($"The intro of level {shot.Level} names the door '{shot.Door}', which the school map does not have.");
-        var eye = (shot.From is var (col, r) ? map.CellCenter(col, r) : map.SpotPosition(map.SpotById(row.StartSpot)!)) + Vector3.UnitY * Eye;
-
+        var intro = row.Intro;
+        var mapDoor = map.DoorById(intro.Door)!;
         var cells = mapDoor.Cells.Select(cell => map.CellCenter(cell.Col, cell.Row)).ToList();
         var doorway = cells.Aggregate(Vector3.Zero, (a, b) => a + b) / cells.Count + Vector3.UnitY * 1.2f;
+        var (t, clownAt, clownYaw) = intro.IsCorridorShot ? CorridorShot(map, row, doorway) : DoorShot(map, row, doorway, mapDoor);
+        Timelines[row.Index] = t;
+
+        // The level's own, then those the level controller opens with this shot.
+        var doors = new Dictionary<int, GameObject>();
+        foreach (var level in table.Rows.Where(r => r.Index == row.Index || GameManager.OpeningTimeline(r.Index) == row.Index))
+            if (DoorLeaf(levels[level.Index], intro, level) is { } hinge) doors[level.Index] = hinge;
+        shots[t] = new Shot(intro.IsCorridorShot, doors, clownAt, clownYaw);
+    }
+
+    (TimelineAsset, Vector3 ClownAt, float ClownYaw) DoorShot(SchoolMap map, LevelRow row, Vector3 doorway, MapDoor mapDoor)
+    {
+        var from = row.Intro.From;
+        var eye = map.SpotPosition(map.SpotById(from ?? row.StartSpot)!) + Vector3.UnitY * Eye;
         var normal = mapDoor.AlongColumns ? Vector3.UnitZ : Vector3.UnitX;
         if (Vector3.Dot(eye - doorway, normal) < 0) normal = -normal;
         var front = doorway + normal * 2.6f + Vector3.UnitY * (Eye - 1.2f);
         var clownAt = doorway - normal * 2.8f;
         clownAt.Y = 0;
 
-        float startYaw = shot.From == null ? row.StartYaw : Yaw(doorway - eye);
-        var t = new TimelineAsset($"Intro of level {shot.Level}", IntroLength)
+        float startYaw = from == null ? row.StartYaw : Yaw(doorway - eye);
+        var t = new TimelineAsset($"Intro of level {row.Index}", IntroLength)
             .Signal(0f, "start")
             .Signal(DoorSignal, "door")
             .Signal(1.8f, "clown")
@@ -106,24 +105,47 @@ public sealed class LevelCutScenes
             .Key(4.5f, front, new Vector3(2, Yaw(-normal), 0))
             .Key(6.2f, front + normal * 0.4f, new Vector3(0, Yaw(-normal), 0));
         // From the player's own start the view comes back to where the player stands; from elsewhere the hand-back is a cut.
-        if (shot.From == null) t.Key(IntroLength, eye, new Vector3(5, row.StartYaw, 0));
-        Timelines[shot.Level] = t;
+        if (from == null) t.Key(IntroLength, eye, new Vector3(5, row.StartYaw, 0));
+        return (t, clownAt, Yaw(front - clownAt));
+    }
 
-        var leaf = DoorLeaf(levels[shot.Level], shot, row);
-        shots[t] = (leaf, clownAt, Yaw(front - clownAt));
+    /// <summary>
+    /// Down a corridor, the clown standing far off at its end; the door asked for at 0.4 s slams at 5.4 s.
+    /// The view glances away from the door's side of the corridor, then towards it as it closes in.
+    /// </summary>
+    (TimelineAsset, Vector3 ClownAt, float ClownYaw) CorridorShot(SchoolMap map, LevelRow row, Vector3 doorway)
+    {
+        Vector3 At(string spot) => map.SpotPosition(map.SpotById(spot)!);
+        var intro = row.Intro;
+        var start = At(intro.From!) + Vector3.UnitY * 1.75f;
+        var near = At(intro.To!) + Vector3.UnitY * 1.7f;
+        var along = Vector3.Normalize(new Vector3(near.X - start.X, 0, near.Z - start.Z));
+        float yaw = Heading(along);
+        var right = new Vector3(along.Z, 0, -along.X);
+        float side = Vector3.Dot(doorway - start, right) >= 0 ? 1 : -1;
+        var t = new TimelineAsset($"Corridor shot {row.Index}", OpeningLength)
+            .Signal(0f, "start")
+            .Signal(0.4f, "door")
+            .Signal(0.4f, "clown")
+            .Signal(OpeningLength, "end")
+            .Key(0f, start, new Vector3(6, yaw, 0))
+            .Key(2.5f, start + along * 4, new Vector3(3, yaw - side * 6, 0))
+            .Key(5.2f, near, new Vector3(1, yaw + side * 8, 0))
+            .Key(OpeningLength, near + along * 1.5f + new Vector3(0, -0.05f, 0), new Vector3(-2, yaw, 0));
+        return (t, At(intro.Clown!), yaw + 180);
     }
 
     /// <summary>The hinge of the slamming leaf of a level's door, ready to slam; null when that level keeps the door locked.</summary>
-    static GameObject? DoorLeaf(GameObject level, Shot shot, LevelRow row)
+    static GameObject? DoorLeaf(GameObject level, LevelIntro intro, LevelRow row)
     {
-        if (row.LockedDoors.Contains(shot.Door))
+        if (row.LockedDoors.Contains(intro.Door))
         {
-            Log.Warning($"The cut-scene of level {shot.Level} slams the door '{shot.Door}', but that level keeps it locked; it runs without a slam.");
+            Log.Warning($"The cut-scene of level {row.Index} slams the door '{intro.Door}', but that level keeps it locked; it runs without a slam.");
             return null;
         }
-        var door = level.Transform.Find("Doors/" + shot.Door);
+        var door = level.Transform.Find("Doors/" + intro.Door);
         if (door == null || door.ChildCount == 0) return null;
-        var hinge = door.GetChild(Math.Min(shot.Leaf, door.ChildCount - 1)).GameObject;
+        var hinge = door.GetChild(Math.Min(intro.Leaf, door.ChildCount - 1)).GameObject;
         if (hinge.GetComponent<UiTween>() is not { } tween)
         {
             // "close" swings the leaf shut from where it stands open; the slam sounds as it hits the frame.
@@ -138,35 +160,6 @@ public sealed class LevelCutScenes
             tween.Clips[0].OnComplete.AddListener(slam.Play);
         }
         return hinge;
-    }
-
-    /// <summary>
-    /// An opening: down the main corridor, the clown standing far off at its end; a door beside it slams
-    /// (asked for at 0.4 s, so at 5.4 s), and the view closes in before the start panel.
-    /// </summary>
-    void BuildOpening(int number, SchoolMap map, LevelTable table, IReadOnlyList<GameObject> levels, bool eastward, string doorId, int[] playedOn)
-    {
-        float dir = eastward ? 1 : -1;
-        var start = map.CellCenter(eastward ? 24 : 34, 12) + Vector3.UnitY * 1.75f;
-        var near = map.CellCenter(eastward ? 40 : 18, 12) + Vector3.UnitY * 1.7f;
-        var clownAt = map.CellCenter(eastward ? 54 : 3, 12);
-        float yaw = eastward ? 90 : 270;
-        var t = new TimelineAsset($"Corridor shot {number}", OpeningLength)
-            .Signal(0f, "start")
-            .Signal(0.4f, "door")
-            .Signal(0.4f, "clown")
-            .Signal(OpeningLength, "end")
-            .Key(0f, start, new Vector3(6, yaw, 0))
-            .Key(2.5f, start + new Vector3(dir * 4, 0, 0), new Vector3(3, yaw - dir * 6, 0))
-            .Key(5.2f, near, new Vector3(1, yaw + dir * 8, 0))
-            .Key(OpeningLength, near + new Vector3(dir * 1.5f, -0.05f, 0), new Vector3(-2, yaw, 0));
-        Timelines[number] = t;
-        openings.Add(t);
-        var doors = new Dictionary<int, GameObject>();
-        foreach (int level in playedOn)
-            if (DoorLeaf(levels[level], new Shot(level, doorId), table[level]) is { } hinge) doors[level] = hinge;
-        openingDoors[t] = doors;
-        shots[t] = (null, clownAt, yaw + 180);
     }
 
     void BuildOverlay()
@@ -203,20 +196,25 @@ public sealed class LevelCutScenes
             gm.startTimelineFunctions();
             screen.Transform.LocalScale = Vector3.Zero;
             Overlay.SetActive(true);
+            // The level controller switched the corridor clown on as the level opened; it waits in view until its cue.
+            if (Current(player) is { } asset && PlayedAsOpening(asset) && openingClowns.TryGetValue(LevelProgress.StoredLevel, out var wait))
+            {
+                gm.timeLine1Object.Transform.Position = wait.At;
+                gm.timeLine1Object.Transform.EulerAnglesWorld = new Vector3(0, wait.Yaw, 0);
+            }
         });
         player.Bind("door", () =>
         {
             if (Current(player) is not { } asset) return;
-            var door = openingDoors.TryGetValue(asset, out var byLevel) ? byLevel.GetValueOrDefault(LevelProgress.StoredLevel) : shots[asset].Door;
-            if (door != null) gm.closeDoorFunction(door);
+            if (shots[asset].Doors.GetValueOrDefault(LevelProgress.StoredLevel) is { } door) gm.closeDoorFunction(door);
         });
         player.Bind("clown", () =>
         {
             if (Current(player) is not { } asset) return;
-            var clown = openings.Contains(asset) ? gm.timeLine1Object : Clown;
-            var (_, at, yaw) = shots[asset];
-            clown.Transform.Position = at;
-            clown.Transform.EulerAnglesWorld = new Vector3(0, yaw, 0);
+            var shot = shots[asset];
+            var clown = shot.Corridor ? gm.timeLine1Object : Clown;
+            clown.Transform.Position = shot.ClownAt;
+            clown.Transform.EulerAnglesWorld = new Vector3(0, shot.ClownYaw, 0);
             clown.SetActive(true);
         });
         player.Bind("end", () => Finish(gm, player));
@@ -243,18 +241,24 @@ public sealed class LevelCutScenes
         screen.Transform.LocalScale = Vector3.One;
         Overlay.SetActive(false);
         Clown.SetActive(false);
-        bool corridor = asset != null && openings.Contains(asset);
-        if (corridor) gm.timeLine1Object.SetActive(false);
-        // The corridor shots open the levels whose row names them (4 and 5), which then show their start
-        // panel. On levels 8 and 9 they are what the start button plays, and end like an intro: the panel
-        // its button left stays shut.
-        if (corridor && openedByCutScene.Contains(LevelProgress.StoredLevel)) gm.startGameObjectivePanel.SetActive(true);
+        bool opening = asset != null && PlayedAsOpening(asset);
+        if (opening || (asset != null && shots[asset].Corridor)) gm.timeLine1Object.SetActive(false);
+        // A level that opened with a cut-scene then shows its start panel. A level's own intro is what the
+        // start button plays, and it ends on the tutorial: the panel its button left stays shut.
+        if (opening) gm.startGameObjectivePanel.SetActive(true);
         else gm.showTutorial();
     }
+
+    /// <summary>True when the shot plays as the playing level's opening, not as its own intro.</summary>
+    bool PlayedAsOpening(TimelineAsset asset) =>
+        GameManager.OpeningTimeline(LevelProgress.StoredLevel) is var n && n >= 0 && Timelines[n] == asset;
 
     TimelineAsset? Current(TimelinePlayer player) =>
         player.Playable is { } asset && shots.ContainsKey(asset) ? asset : null;
 
     /// <summary>The compass yaw of a direction: 0 north (+z), 90 east (+x).</summary>
     static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+
+    /// <summary>The compass yaw from 0 up to 360: west is 270, not -90.</summary>
+    static float Heading(Vector3 d) => (Yaw(d) + 360f) % 360f;
 }

@@ -80,9 +80,9 @@ public static class GameSceneBuilder
         var cutCam = cutSceneCamera.AddComponent<Camera>();
         cutCam.Depth = 10;
         cutSceneCamera.SetActive(false);
-        var timeLine1Object = ClownModel.Build(null, map.CellCenter(52, 12));
+        // The corridor clown of the cut-scenes: they stand it where each shot and each opening level says.
+        var timeLine1Object = ClownModel.Build(null, Vector3.Zero);
         timeLine1Object.Name = "TimeLine1Object";
-        timeLine1Object.Transform.EulerAnglesWorld = new Vector3(0, 270, 0);
         timeLine1Object.SetActive(false);
 
         var timelineManager = new GameObject("TimelineManager").AddComponent<TimelinePlayer>();

@@ -52,7 +52,8 @@ public static class SchoolMapParser
         readonly Dictionary<char, (CellKind Kind, MapDirection Rise, int Line)> legend = new();
         readonly List<MapRoom> rooms = new();
         readonly List<MapDoor> doors = new();
-        readonly List<(char Letter, string Id, string Label, char? On, int Line)> spotDefs = new();
+        /// <summary>The spots as their lines give them: by a letter on the grid, or (letter '\0') by a cell.</summary>
+        readonly List<(char Letter, string Id, string Label, char? On, (int Col, int Row)? Cell, int Line)> spotDefs = new();
         readonly List<(string Text, int Line)> gridRows = new();
         readonly List<(int Col, int Row, int Line)> path = new();
 
@@ -248,8 +249,16 @@ public static class SchoolMapParser
 
         void ReadSpot(List<string> t, int line)
         {
+            // A place in the open floor of a room needs no mark on the grid: its line gives the cell, as the path does.
+            if (t.Count == 4 && t[1].Contains(','))
+            {
+                if (!TryParsePoint(t[1], out int col, out int row))
+                    throw Fail(line, $"'{t[1]}' is not a cell; write column,row like 12,30");
+                AddSpot('\0', t[2], t[3], null, (col, row), line);
+                return;
+            }
             if (t.Count != 4 && !(t.Count == 6 && t[4] == "on"))
-                throw Fail(line, "a spot line reads: spot <letter> <id> \"<label>\" [on <symbol>]");
+                throw Fail(line, "a spot line reads: spot <letter> <id> \"<label>\" [on <symbol>], or spot <col>,<row> <id> \"<label>\"");
             char letter = Letter(t[1], line, lowercase: false);
             char? on = null;
             if (t.Count == 6)
@@ -258,8 +267,13 @@ public static class SchoolMapParser
                     throw Fail(line, $"a spot can stand on a landing symbol only, not '{t[5]}'");
                 on = t[5][0];
             }
-            if (spotDefs.Any(s => s.Id == t[2])) throw Fail(line, $"a second spot with the id '{t[2]}'");
-            spotDefs.Add((letter, t[2], t[3], on, line));
+            AddSpot(letter, t[2], t[3], on, null, line);
+        }
+
+        void AddSpot(char letter, string id, string label, char? on, (int Col, int Row)? cell, int line)
+        {
+            if (spotDefs.Any(s => s.Id == id)) throw Fail(line, $"a second spot with the id '{id}'");
+            spotDefs.Add((letter, id, label, on, cell, line));
         }
 
         char Letter(string s, int line, bool lowercase)
@@ -368,6 +382,11 @@ public static class SchoolMapParser
             var list = new List<MapSpot>();
             foreach (var def in spotDefs)
             {
+                if (def.Cell is var (col, row))
+                {
+                    list.Add(CellSpot(cells, def.Id, def.Label, col, row, def.Line, list));
+                    continue;
+                }
                 MapSpot? found = null;
                 for (int r = 0; r < cells.GetLength(1); r++)
                     for (int c = 0; c < cells.GetLength(0); c++)
@@ -379,6 +398,19 @@ public static class SchoolMapParser
                 list.Add(found ?? throw Fail(def.Line, $"spot '{def.Letter}' ({def.Id}) is not on the grid"));
             }
             return list;
+        }
+
+        /// <summary>A spot given by its cell: on the bare floor of a room, and the only spot there.</summary>
+        MapSpot CellSpot(MapCell[,] cells, string id, string label, int col, int row, int line, List<MapSpot> placed)
+        {
+            if (col < 0 || row < 0 || col >= cells.GetLength(0) || row >= cells.GetLength(1))
+                throw Fail(line, $"spot '{id}' at {col},{row} is outside the grid");
+            var cell = cells[col, row];
+            if (cell.Spot != '\0' || placed.Any(p => p.Col == col && p.Row == row))
+                throw Fail(line, $"spot '{id}' at {col},{row} is on a cell another spot already names");
+            if (cell.Kind != CellKind.Floor)
+                throw Fail(line, $"spot '{id}' at {col},{row} is not on a room's bare floor but on {cell.Kind.ToString().ToLowerInvariant()}");
+            return new MapSpot('\0', id, label, col, row, cell.Room, false, line);
         }
 
         /// <summary>Groups door cells into doors and checks that each joins walkable ground on two opposite sides.</summary>

@@ -15,9 +15,9 @@ public class LevelTableTests
         var table = LevelTable.Parse(Shipped, "content/levels.json", Map);
 
         Assert.Equal(Enumerable.Range(0, 10), table.Rows.Select(r => r.Index));
-        Assert.Equal(8, table[4].Cutscene);
-        Assert.Equal(9, table[5].Cutscene);
-        Assert.All(table.Rows.Where(r => r.Index is not (4 or 5)), r => Assert.Null(r.Cutscene));
+        // Levels 4 and 5 open on a corridor shot, the intros of levels 8 and 9.
+        Assert.Equal(new[] { 4, 5 }, table.Rows.Where(r => r.OpeningClown != null).Select(r => r.Index));
+        Assert.Equal(new[] { 8, 9 }, table.Rows.Where(r => r.Intro.IsCorridorShot).Select(r => r.Index));
         // Every level has its own chain, and together they use all six items.
         Assert.Equal(10, table.Rows.Select(r => string.Join("|", r.Steps.Select(s => s.Action + s.Spot + s.Door))).Distinct().Count());
         Assert.Equal(GameManager.ItemSlots.OrderBy(n => n), table.Rows.SelectMany(r => r.Items.Select(i => i.Item)).Distinct().OrderBy(n => n));
@@ -49,6 +49,18 @@ public class LevelTableTests
     [InlineData("\"patrol\": \"40,12 ", "\"patrol\": \"40;12 ", "\"patrol\": ", "level 0: '40;12' in \"patrol\" is not a point")]
     [InlineData("\"paidHint\": \"Out of 1A", "\"paidHint\": \"Take the key in hand from the bag.\", \"x\": \"Out of 1A", "\"paidHint\": \"Take the key",
         "level 0: \"paidHint\" says no more than the hint \"Take the key in hand from the bag, then use it on the front doors at the south corridor.\"")]
+    [InlineData("\"opening\": { \"clown\": \"corridor_gym\" },", "\"cutscene\": 8,", "\"cutscene\": 8,",
+        "level 4: \"cutscene\" is not read: levels 4 and 5 open with the intros of levels 8 and 9")]
+    [InlineData("\"opening\": { \"clown\": \"corridor_gym\" },", "", "{\n      \"level\": 4,", "level 4 opens with a cut-scene but has no \"opening\"")]
+    [InlineData("\"intro\": { \"door\": \"library_doors\" },", "\"intro\": { \"door\": \"library_doors\" }, \"opening\": { \"clown\": \"corridor_gym\" },",
+        "\"opening\": { \"clown\": \"corridor_gym\" },", "level 3: \"opening\" is for levels 4 and 5 only")]
+    [InlineData("\"opening\": { \"clown\": \"corridor_gym\" },", "\"opening\": { \"clown\": \"gym\" },", "\"opening\": { \"clown\": \"gym\" },", "level 4 opening: no spot 'gym' on the map")]
+    [InlineData("\"intro\": { \"door\": \"door_1a\" },", "", "{\n      \"level\": 0,", "level 0 has no \"intro\"")]
+    [InlineData("\"intro\": { \"door\": \"door_1a\" },", "\"intro\": { \"door\": \"door_9\" },", "\"intro\": { \"door\": \"door_9\" },", "level 0 intro: no door 'door_9' on the map")]
+    [InlineData("\"from\": \"corridor_principal\"", "\"from\": \"office\"", "\"from\": \"office\"", "level 7 intro: no spot 'office' on the map")]
+    [InlineData("\"leaf\": 1,", "\"leaf\": -1,", "\"leaf\": -1,", "level 7 intro: \"leaf\" is -1")]
+    [InlineData(", \"clown\": \"corridor_east_end\"", "", "\"intro\": { \"door\": \"gym_doors\", \"from\": \"corridor_1b\"",
+        "level 8 intro: a corridor shot gives \"from\", \"to\" and \"clown\"")]
     public void A_bad_row_is_reported_at_its_line(string find, string replace, string faultLine, string reason)
     {
         Assert.Contains(find, Shipped);

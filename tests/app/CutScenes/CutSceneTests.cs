@@ -1,5 +1,7 @@
 using System.Numerics;
+using Afterbell.App.ContentLoading;
 using Afterbell.App.CutScenes;
+using Afterbell.Tests.School;
 using Afterbell.Game;
 using Afterbell.Tests.Game;
 
@@ -58,10 +60,16 @@ public class CutSceneTests : GameSceneTest
         Assert.True(Overlay(gm).ActiveSelf);
         Assert.True(gm.timeLine1Object.ActiveSelf);
         Assert.False(gm.startGameObjectivePanel.ActiveSelf);
+        // The clown waits where the level's opening says, facing down the corridor at the camera, until its cue
+        // stands it where the shot says.
+        var map = Content.Map;
+        Assert.Equal(map.SpotPosition(map.SpotById(Content.Table[level].OpeningClown!)!), gm.timeLine1Object.Transform.Position);
+        Assert.Equal(270f, gm.timeLine1Object.Transform.EulerAnglesWorld.Y, 2);
 
         var camera = gm.cutSceneCamera.Transform.Position;
         Frames(60);
         Assert.NotEqual(camera, gm.cutSceneCamera.Transform.Position);
+        Assert.Equal(map.SpotPosition(map.SpotById(Content.Table[opening].Intro.Clown!)!), gm.timeLine1Object.Transform.Position);
 
         Frames((int)(LevelCutScenes.OpeningLength * 60));
         AssertPlayersView(gm);
@@ -108,6 +116,39 @@ public class CutSceneTests : GameSceneTest
         Assert.Equal(1, Prefs.GetInt("TutorialWatched"));
         // The door was put back a second after it slammed.
         Assert.Equal(open, door.LocalEulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void The_shots_are_the_ones_the_level_table_gives()
+    {
+        // Level 0's intro slams 1B's door, seen from the corridor; level 9's corridor shot runs east past the library.
+        string text = SchoolContent.Read("levels.json")
+            .Replace("\"intro\": { \"door\": \"door_1a\" },", "\"intro\": { \"door\": \"door_1b\", \"from\": \"corridor_1b\" },")
+            .Replace("\"from\": \"corridor_library\", \"to\": \"corridor_west_lockers\", \"clown\": \"corridor_west_end\"",
+                "\"from\": \"corridor_west_lockers\", \"to\": \"corridor_library\", \"clown\": \"corridor_east_end\"");
+        var map = Content.Map;
+        var table = LevelTable.Parse(text, "levels.json", map);
+        Vector3 At(string spot) => map.SpotPosition(map.SpotById(spot)!);
+
+        var cutScenes = LevelCutScenes.Build(map, table, table.Rows.Select(r => Level(map, r)).ToList(), new GameObject("Screen"), () => new GameObject("Clown"));
+
+        var intro = cutScenes.Timelines[0];
+        Assert.Equal(At("corridor_1b") + new Vector3(0, 1.65f, 0), intro.CameraPath[0].Position);
+        var door = map.DoorById("door_1b")!.Cells[0];
+        Assert.Equal(map.CellCenter(door.Col, door.Row).X, intro.CameraPath[2].Position.X, 2); // it closes in on 1B's door
+        var corridor = cutScenes.Timelines[9];
+        Assert.Equal(At("corridor_west_lockers") + new Vector3(0, 1.75f, 0), corridor.CameraPath[0].Position);
+        Assert.Equal(90f, corridor.CameraPath[0].EulerAngles.Y, 3); // east, towards the library
+        Assert.True(corridor.CameraPath[^1].Position.X > At("corridor_library").X);
+    }
+
+    /// <summary>A level's doors as the scene builds them, open where the row leaves them open.</summary>
+    static GameObject Level(Afterbell.App.School.SchoolMap map, LevelRow row)
+    {
+        var level = new GameObject($"Level {row.Index}");
+        var doors = new GameObject("Doors", level.Transform);
+        foreach (var d in map.Doors) Afterbell.App.School.SchoolBuilder.BuildDoor(map, d, row.LockedDoors.Contains(d.Id), doors.Transform);
+        return level;
     }
 
     [Fact]

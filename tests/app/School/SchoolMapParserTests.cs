@@ -56,6 +56,17 @@ public class SchoolMapParserTests
         Assert.True(map.DoorById("gate")!.AlongColumns);
     }
 
+    [Fact]
+    public void A_spot_given_by_its_cell_names_bare_floor_that_the_grid_leaves_unmarked()
+    {
+        var map = SchoolContent.Tiny(header: SchoolContent.Header + "\nspot 2,4 hall_west \"Corridor, west end\"");
+        var spot = map.SpotById("hall_west")!;
+        Assert.Equal(((2, 4), 'c'), ((spot.Col, spot.Row), spot.Room));
+        Assert.Equal(map.CellCenter(2, 4), map.SpotPosition(spot));
+        Assert.Equal(CellKind.Floor, map[2, 4].Kind);
+        Assert.Equal(new[] { "start", "goal", "hall_west" }, map.Spots.Select(s => s.Id)); // in the order of their lines
+    }
+
     // Each bad map names the line of the fault and what is wrong with it. Line numbers count from the
     // top of the header: the header above is 16 lines, "grid" is line 17 and the first row line 18.
     [Theory]
@@ -94,6 +105,11 @@ public class SchoolMapParserTests
     [InlineData("door 1 gate \"Gate\"", "door 2 gate \"Gate\"", 14, "'2' is not a door in the legend")]
     [InlineData("spot G goal \"Goal\"", "spot G goal \"Goal\"\nspot Q lost \"Lost\"", 17, "spot 'Q' (lost) is not on the grid")]
     [InlineData("spot G goal \"Goal\"", "spot g goal \"Goal\"", 16, "a spot letter is one capital letter")]
+    [InlineData("spot G goal \"Goal\"", "spot G goal \"Goal\"\nspot 5,1 chair \"Chair\"", 17, "spot 'chair' at 5,1 is not on a room's bare floor but on desk")]
+    [InlineData("spot G goal \"Goal\"", "spot G goal \"Goal\"\nspot 3,1 seat \"Seat\"", 17, "spot 'seat' at 3,1 is on a cell another spot already names")]
+    [InlineData("spot G goal \"Goal\"", "spot G goal \"Goal\"\nspot 12,4 far \"Far\"", 17, "spot 'far' at 12,4 is outside the grid")]
+    [InlineData("spot G goal \"Goal\"", "spot G goal \"Goal\"\nspot 4,x hall \"Hall\"", 17, "'4,x' is not a cell")]
+    [InlineData("spot G goal \"Goal\"", "spot G goal \"Goal\"\nspot 2,4 start \"Again\"", 17, "a second spot with the id 'start'")]
     [InlineData("room y yard yard \"Yard\" #204020 outside", "room y yard yard \"Yard #204020 outside", 13, "a quoted text is not closed")]
     [InlineData("legend", "legend\nbogus line", 4, "unknown kind 'line'")]
     [InlineData("cell 1.0", "size 1.0", 1, "unknown line 'size'")]
