@@ -154,13 +154,7 @@ public sealed class RenderListBuilder
     {
         EnsureRoom();
         var centre = m.Translation;
-        var toShape = centre - eye;
-        float along = Vector3.Dot(toShape, forward);
-        float distSq = toShape.LengthSquared();
-        float dist = MathF.Sqrt(distSq);
-        if (along < -radius || dist - radius > reach) { list.Skipped++; return; }
-        float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
-        if ((across - along * tanDiagonal) * cosDiagonal > radius) { list.Skipped++; return; }
+        if (!InView(centre, radius, out float dist)) { list.Skipped++; return; }
 
         // The shape's own space, for its box: the lights that reach it and its nearest point to the eye.
         bool invertible = Matrix4x4.Invert(m, out var inverse);
@@ -199,6 +193,18 @@ public sealed class RenderListBuilder
         itemCount++;
     }
 
+    /// <summary>Whether a bounding sphere may show: not wholly behind the eye, past the reach or off to the side of the view cone.</summary>
+    bool InView(Vector3 centre, float radius, out float dist)
+    {
+        var toShape = centre - eye;
+        float along = Vector3.Dot(toShape, forward);
+        float distSq = toShape.LengthSquared();
+        dist = MathF.Sqrt(distSq);
+        if (along < -radius || dist - radius > reach) return false;
+        float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
+        return !((across - along * tanDiagonal) * cosDiagonal > radius);
+    }
+
     /// <summary>
     /// A big shape's bounding sphere reaches far past its faces (a long wall's, into the rooms on either
     /// side). Of the lights whose reach touches the sphere, a shape takes the first
@@ -235,13 +241,7 @@ public sealed class RenderListBuilder
             if (b.Dirty) list.Baked.Add((b, batches.Bake(b)));
             var centre = (b.Min + b.Max) / 2;
             float radius = Vector3.Distance(b.Max, centre);
-            var toBatch = centre - eye;
-            float along = Vector3.Dot(toBatch, forward);
-            float distSq = toBatch.LengthSquared();
-            float dist = MathF.Sqrt(distSq);
-            if (along < -radius || dist - radius > reach) { list.Skipped += b.Count; continue; }
-            float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
-            if ((across - along * tanDiagonal) * cosDiagonal > radius) { list.Skipped += b.Count; continue; }
+            if (!InView(centre, radius, out _)) { list.Skipped += b.Count; continue; }
 
             // The frame's lights that may reach the batch.
             int mask = 0;
