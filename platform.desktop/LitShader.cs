@@ -1,4 +1,5 @@
 using System.Numerics;
+using Afterbell.Platform;
 using Raylib_cs;
 
 namespace Afterbell.Desktop;
@@ -17,10 +18,10 @@ namespace Afterbell.Desktop;
 internal sealed class LitShader : IDisposable
 {
     /// <summary>How many lights the frame considers (the nearest to the eye).</summary>
-    public const int MaxLights = 16;
+    public const int MaxLights = RenderList.MaxLights;
 
     /// <summary>How many of those one shape is lit by (the nearest to the eye among those that reach it).</summary>
-    public const int SlotsPerShape = 8;
+    public const int SlotsPerShape = RenderList.SlotsPerShape;
 
     internal const string Vertex = """
         #version 330
@@ -276,26 +277,6 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValueV(v.Shader, v.LightColor, slotColor.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
             Raylib.SetShaderValueV(v.Shader, v.LightFalloff, slotFalloff.AsSpan(0, n), ShaderUniformDataType.Float, n);
         }
-    }
-
-    /// <summary>
-    /// Whether a sphere may hold a point the torch lights: in front of its reach and inside its cone (the
-    /// shader's outer angle), with a hair to spare.
-    /// </summary>
-    public static bool TorchMayReach(Vector3 centre, float radius, Vector3 eye, Vector3 forward, float range, float halfAngleDegrees)
-    {
-        var v = centre - eye;
-        float distSq = v.LengthSquared();
-        float margin = radius * 1.001f + 1e-3f;
-        float reach = MathF.Max(range, 0.01f);
-        if (distSq <= margin * margin) return true;
-        float dist = MathF.Sqrt(distSq);
-        if (dist - margin >= reach) return false;
-        float outer = Math.Clamp(halfAngleDegrees, 1f, 89f) * MathF.PI / 180f;
-        float along = Vector3.Dot(v, forward);
-        float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
-        // Distance from the centre to the cone's side (never more than the true distance): at least the radius, it is outside.
-        return across * MathF.Cos(outer) - along * MathF.Sin(outer) < margin;
     }
 
     /// <summary>One shape's own settings for the variant in use: its scale and texture tiling.</summary>

@@ -7,11 +7,9 @@ using Material = Raylib_cs.Material;
 namespace Afterbell.Desktop;
 
 /// <summary>
-/// Draws every visible shape through the current camera.
-/// <para>The engine's world is left-handed (+X right, +Y up, +Z forward); OpenGL's is right-handed. Every
-/// position handed to OpenGL has its Z negated: the camera, the lights, and each model matrix, which is
-/// mirrored on both sides (mirror · model · mirror). Mirroring twice keeps the triangles' winding, and the
-/// unit meshes are symmetric in Z, so culling stays right and the picture is not flipped.</para>
+/// Draws the frame's <see cref="RenderList"/> (what is in view, culled, batched and in order) through
+/// Raylib. Every position handed to OpenGL crosses into its right-handed space (<see cref="Handedness"/>):
+/// the camera, the lights, and each model matrix; the batches are baked there already.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -21,15 +19,13 @@ internal sealed class SceneDrawer : IDisposable
     Material material;
     readonly Texture2D white;
 
+    // The frame's lights as the shader takes them, in the list's order.
     readonly Vector3[] lightPos = new Vector3[LitShader.MaxLights];
     readonly Vector3[] lightColor = new Vector3[LitShader.MaxLights];
     readonly float[] lightRange = new float[LitShader.MaxLights];
-    readonly float[] lightDistance = new float[LitShader.MaxLights];
-    readonly Vector3[] lightWorld = new Vector3[LitShader.MaxLights];
-    readonly PointLight?[] lightRef = new PointLight?[LitShader.MaxLights];
 
-    readonly StaticBatches batches = new();
-    readonly OcclusionBuffer? occlusion = Environment.GetEnvironmentVariable("AFTERBELL_OCCLUSION") == "0" ? null : new();
+    // Leaving out what the walls hide can be switched off (AFTERBELL_OCCLUSION=0) to measure what it saves.
+    readonly RenderListBuilder builder = new(occlude: Environment.GetEnvironmentVariable("AFTERBELL_OCCLUSION") != "0");
     readonly Dictionary<StaticBatches.Batch, Mesh[]> baked = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Shapes drawn (alone or in a batch) and skipped in the last frame, and the batches drawn (for the frame-rate log line).</summary>
@@ -65,73 +61,54 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Opaque draws between flushes (see <see cref="GlFlush"/>): two or three a frame of the 60 to 100 draws left after culling.</summary>
     const int FlushEvery = 30;
 
-    static Vector3 Gl(Vector3 p) => new(p.X, p.Y, -p.Z);
-
-    static Vector3 Rgb(EngineColor c, float k = 1f) => new(c.R * k, c.G * k, c.B * k);
+    static Vector3 Gl(Vector3 p) => Handedness.Flip(p);
 
     /// <summary>Draws the 3D view; false when there is no camera (the caller clears to black).</summary>
     public bool Draw(int width, int height)
     {
-        var cam = Camera.Current;
-        Drawn = Skipped = BatchesDrawn = Hid = Draws = 0;
-        if (cam == null) return false;
+        var list = builder.Build(width, height);
+        Drawn = BatchesDrawn = Draws = 0;
+        Skipped = list.Skipped;
+        Hid = list.Hid;
+        if (!list.HasView) return false;
 
-        var eye = cam.Transform.Position;
-        var rotation = cam.Transform.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-
-        Raylib.ClearBackground(ToRaylib(cam.Background));
-
-        float fogStart = RenderSettings.FogStart, fogEnd = RenderSettings.FogEnd;
-        bool fog = fogEnd > fogStart && fogEnd > 0;
-        float far = MathF.Max(cam.Far, cam.Near + 0.01f);
-        float reach = fog ? MathF.Min(far, fogEnd) : far;
-
-        float exposure = RenderSettings.Skybox.HasProperty("_Exposure") ? RenderSettings.Skybox.GetFloat("_Exposure") : 1f;
-        shader.SetFrame(Rgb(RenderSettings.AmbientLight, exposure * RenderSettings.AmbientIntensity), Gl(eye), Rgb(RenderSettings.FogColor),
-            fog ? fogStart : 0f, fog ? fogEnd : 0f);
-        lightsInUse = PickLights(eye, reach);
-        (torchEye, torchForward) = (eye, forward);
-        shader.SetTorch(RenderSettings.TorchEnabled, Gl(eye), Gl(forward),
-            Rgb(RenderSettings.TorchColor, RenderSettings.TorchIntensity), RenderSettings.TorchRange, RenderSettings.TorchAngle, RenderSettings.TorchSoftness);
+        var eye = list.Eye;
+        Raylib.ClearBackground(ToRaylib(list.Background));
+        shader.SetFrame(list.Ambient, Gl(eye), list.FogColor, list.FogStart, list.FogEnd);
+        var lights = list.Lights;
+        for (int i = 0; i < lights.Length; i++)
+        {
+            lightPos[i] = Gl(lights[i].Position);
+            lightColor[i] = lights[i].Color;
+            lightRange[i] = lights[i].Range;
+        }
+        shader.SetTorch(list.TorchOn, Gl(eye), Gl(list.Forward), list.TorchColor, list.TorchRange, list.TorchAngle, list.TorchSoftness);
 
         var view = new Camera3D
         {
             Position = Gl(eye),
-            Target = Gl(eye + forward),
-            Up = Gl(up),
-            FovY = cam.FieldOfView,
+            Target = Gl(eye + list.Forward),
+            Up = Gl(list.Up),
+            FovY = list.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(Math.Max(cam.Near, 0.001f), far);
+        Rlgl.SetClipPlanes(list.Near, list.Far);
         Raylib.BeginMode3D(view);
+        Upload(list);
 
-        // The view cone's half-angle across the screen's diagonal, for skipping what is off to the side.
-        float aspect = height > 0 ? (float)width / height : 16f / 9f;
-        float tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
-        float tanDiagonal = tanHalf * MathF.Sqrt(1f + aspect * aspect);
-        float cosDiagonal = 1f / MathF.Sqrt(1f + tanDiagonal * tanDiagonal);
-
-        // Pixels per metre of size at one metre away, for each round shape's level of detail.
-        pixelsAtOneMetre = height / 2f / MathF.Max(tanHalf, 1e-4f);
-        Gather(eye, forward, reach, tanDiagonal, cosDiagonal);
-        if (occlusion != null) Occlude(occlusion, eye, forward, up, tanHalf, width, height, Math.Max(cam.Near, 0.001f));
-        // Opaque shapes nearest first, so hidden surfaces fail the depth test before they are shaded;
-        // then see-through ones farthest first over them, without writing depth.
-        Array.Sort(opaqueKeys, opaqueOrder, 0, opaqueCount);
-        if (shading == Shading.None) opaqueCount = clearCount = 0;
-        for (int i = 0; i < opaqueCount; i++)
+        bool drawn = shading != Shading.None;
+        var opaque = drawn ? list.Opaque : default;
+        for (int i = 0; i < opaque.Length; i++)
         {
-            DrawItem(opaqueOrder[i]);
+            DrawItem(opaque[i]);
             if (i % FlushEvery == FlushEvery - 1) GlFlush.Now();
         }
         Blend(true);
-        if (clearCount > 0)
+        var seeThrough = drawn ? list.SeeThrough : default;
+        if (seeThrough.Length > 0)
         {
-            Array.Sort(clearKeys, clearOrder, 0, clearCount);
             Rlgl.DisableDepthMask();
-            for (int i = clearCount - 1; i >= 0; i--) DrawItem(clearOrder[i]);
+            foreach (ref readonly var it in seeThrough) DrawItem(it);
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);
@@ -139,6 +116,25 @@ internal sealed class SceneDrawer : IDisposable
 
         Raylib.EndMode3D();
         return true;
+    }
+
+    /// <summary>Lets go of the meshes of the batches dissolved or baked again, and uploads the new ones.</summary>
+    void Upload(RenderList list)
+    {
+        foreach (var b in list.Retired) Unbake(b);
+        foreach (var (b, parts) in list.Baked)
+        {
+            Unbake(b);
+            var meshes = new Mesh[parts.Count];
+            for (int i = 0; i < parts.Count; i++) meshes[i] = UnitMeshes.Upload(parts[i].Data, parts[i].Colors);
+            baked[b] = meshes;
+        }
+    }
+
+    void Unbake(StaticBatches.Batch b)
+    {
+        if (!baked.Remove(b, out var meshes)) return;
+        foreach (var m in meshes) Raylib.UnloadMesh(m);
     }
 
     /// <summary>
@@ -181,259 +177,6 @@ internal sealed class SceneDrawer : IDisposable
         return true;
     }
 
-    struct Item
-    {
-        public ShapeRenderer Shape;
-        public StaticBatches.Batch? Batch; // or a batch of still shapes, drawn where they stand
-        public Matrix4x4 Model;   // already mirrored and transposed for OpenGL
-        public Matrix4x4 World;   // the engine's own
-        public Vector3 Scale;
-        public int LightMask;
-        public int Level;
-        public bool Mirrored;
-        public bool Torch;        // the torch may light some of it
-    }
-
-    Item[] items = new Item[256];
-    int[] opaqueOrder = new int[256], clearOrder = new int[256];
-    float[] opaqueKeys = new float[256], clearKeys = new float[256];
-    int itemCount, opaqueCount, clearCount, lightsInUse;
-    float pixelsAtOneMetre;
-
-    /// <summary>Works out what is in view: each shape's matrix, the lights that reach it, its distance.</summary>
-    void Gather(Vector3 eye, Vector3 forward, float reach, float tanDiagonal, float cosDiagonal)
-    {
-        var shapes = ShapeRenderer.Visible;
-        if (items.Length < shapes.Count)
-        {
-            int n = Math.Max(shapes.Count, items.Length * 2);
-            Array.Resize(ref items, n);
-            Array.Resize(ref opaqueOrder, n); Array.Resize(ref clearOrder, n);
-            Array.Resize(ref opaqueKeys, n); Array.Resize(ref clearKeys, n);
-        }
-        itemCount = opaqueCount = clearCount = 0;
-        batches.BeginFrame(PointLight.Lit);
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var s = shapes[i];
-            if (s.Color.A <= 0f) continue;
-            var m = s.Transform.WorldMatrix;
-            var centre = m.Translation;
-            float sx = new Vector3(m.M11, m.M12, m.M13).Length();
-            float sy = new Vector3(m.M21, m.M22, m.M23).Length();
-            float sz = new Vector3(m.M31, m.M32, m.M33).Length();
-            float radius = UnitMeshes.BoundingRadius(s.Shape) * MathF.Max(sx, MathF.Max(sy, sz));
-            if (radius <= 0f) { Skipped++; continue; }
-            if (batches.Track(s, m, radius, m.GetDeterminant() < 0)) continue;
-            AddShape(s, m, radius, sx, sy, sz, eye, forward, reach, tanDiagonal, cosDiagonal);
-        }
-        batches.EndFrame();
-        GatherBatches(eye, forward, reach, tanDiagonal, cosDiagonal);
-    }
-
-    /// <summary>
-    /// Leaves out of the frame what the big solid boxes in view hide wholly (see <see cref="OcclusionBuffer"/>):
-    /// opaque, untextured, unmirrored boxes at least <see cref="OccluderSize"/> across in two directions are
-    /// drawn into it, then every shape and batch is tested against it.
-    /// </summary>
-    void Occlude(OcclusionBuffer buffer, Vector3 eye, Vector3 forward, Vector3 up, float tanHalf, int width, int height, float near)
-    {
-        buffer.Begin(eye, forward, up, tanHalf, width, height, near);
-        int occluders = 0;
-        for (int i = 0; i < opaqueCount; i++)
-        {
-            ref var it = ref items[opaqueOrder[i]];
-            if (it.Batch != null || it.Mirrored || it.Shape.Shape != Shape.Box || it.Shape.Texture != null) continue;
-            var sc = it.Scale;
-            float smallest = MathF.Min(sc.X, MathF.Min(sc.Y, sc.Z));
-            float middle = sc.X + sc.Y + sc.Z - smallest - MathF.Max(sc.X, MathF.Max(sc.Y, sc.Z));
-            if (middle < OccluderSize) continue;
-            buffer.AddBox(it.World);
-            occluders++;
-        }
-        if (occluders == 0) return;
-        opaqueCount = KeepSeen(buffer, opaqueOrder, opaqueKeys, opaqueCount);
-        clearCount = KeepSeen(buffer, clearOrder, clearKeys, clearCount);
-    }
-
-    /// <summary>
-    /// A big shape's bounding sphere reaches far past its faces (a long wall's, into the rooms on either
-    /// side). Of the lights whose reach touches the sphere, the shader takes the first
-    /// <see cref="LitShader.SlotsPerShape"/>; of those, the ones that do not reach the shape's box (which
-    /// holds every pixel drawn of it) would add exactly nothing to any pixel, so they are left out and the
-    /// shader spends nothing on them. The others keep their slots and order: the picture is the same.
-    /// </summary>
-    int ReachingBox(int mask, in Matrix4x4 m, in Matrix4x4 inverse)
-    {
-        int kept = 0, taken = 0;
-        for (int l = 0; l < lightsInUse && taken < LitShader.SlotsPerShape; l++)
-        {
-            if ((mask & (1 << l)) == 0) continue;
-            taken++;
-            var local = Vector3.Clamp(Vector3.Transform(lightWorld[l], inverse), new Vector3(-0.5f), new Vector3(0.5f));
-            if (Vector3.DistanceSquared(Vector3.Transform(local, m), lightWorld[l]) < lightRange[l] * lightRange[l]) kept |= 1 << l;
-        }
-        return kept;
-    }
-
-    Vector3 torchEye, torchForward;
-
-    bool TorchMayReach(Vector3 centre, float radius) =>
-        RenderSettings.TorchEnabled && LitShader.TorchMayReach(centre, radius, torchEye, torchForward, RenderSettings.TorchRange, RenderSettings.TorchAngle);
-
-    /// <summary>Shapes with a bounding radius past this are tested against each light by their box, not their sphere.</summary>
-    const float TightLightRadius = 1f;
-
-    /// <summary>Boxes this wide in their two larger directions hide what is behind them (walls, floors, doors).</summary>
-    const float OccluderSize = 1f;
-
-    int KeepSeen(OcclusionBuffer buffer, int[] order, float[] keys, int count)
-    {
-        int kept = 0;
-        for (int i = 0; i < count; i++)
-        {
-            ref var it = ref items[order[i]];
-            bool hidden = it.Batch is { } b ? buffer.Hidden(b.Min, b.Max) : buffer.Hidden(it.World);
-            if (hidden)
-            {
-                Skipped += it.Batch?.Count ?? 1;
-                Hid += it.Batch?.Count ?? 1;
-                it.Shape = null!;
-                it.Batch = null;
-                continue;
-            }
-            order[kept] = order[i];
-            keys[kept] = keys[i];
-            kept++;
-        }
-        return kept;
-    }
-
-    /// <summary>Adds one shape to the frame when it is in view: its matrix for OpenGL, the lights that reach it, its level of detail, its place in the order.</summary>
-    void AddShape(ShapeRenderer s, in Matrix4x4 m, float radius, float sx, float sy, float sz, Vector3 eye, Vector3 forward, float reach, float tanDiagonal, float cosDiagonal)
-    {
-        EnsureRoom();
-        var centre = m.Translation;
-        var toShape = centre - eye;
-        float along = Vector3.Dot(toShape, forward);
-        float distSq = toShape.LengthSquared();
-        float dist = MathF.Sqrt(distSq);
-        if (along < -radius || dist - radius > reach) { Skipped++; return; }
-        float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
-        if ((across - along * tanDiagonal) * cosDiagonal > radius) { Skipped++; return; }
-
-        // The shape's own space, for its box: the lights that reach it and its nearest point to the eye.
-        bool invertible = Matrix4x4.Invert(m, out var inverse);
-        int mask = 0;
-        if (!s.Unlit)
-        {
-            for (int l = 0; l < lightsInUse; l++)
-            {
-                float r = lightRange[l] + radius;
-                if (Vector3.DistanceSquared(lightWorld[l], centre) < r * r) mask |= 1 << l;
-            }
-            if (radius > TightLightRadius && mask != 0 && invertible) mask = ReachingBox(mask, m, inverse);
-        }
-
-        // mirror · model · mirror, then transposed into raylib's column-vector order.
-        var g = StaticBatches.Mirrored(m);
-        items[itemCount] = new Item
-        {
-            Shape = s,
-            Model = Matrix4x4.Transpose(g),
-            World = m,
-            Scale = new Vector3(sx, sy, sz),
-            LightMask = mask,
-            Level = UnitMeshes.LevelFor(s.Shape, radius * pixelsAtOneMetre / MathF.Max(dist - radius, 0.05f)),
-            Mirrored = g.GetDeterminant() < 0,
-            Torch = !s.Unlit && TorchMayReach(centre, radius),
-        };
-        if (s.Color.A < 0.999f)
-        {
-            clearKeys[clearCount] = dist;
-            clearOrder[clearCount++] = itemCount;
-        }
-        else
-        {
-            opaqueKeys[opaqueCount] = invertible ? BoxDistance(s.Shape, m, inverse, eye) : MathF.Max(dist - radius, 0f);
-            opaqueOrder[opaqueCount++] = itemCount;
-        }
-        itemCount++;
-    }
-
-    void EnsureRoom()
-    {
-        if (itemCount < items.Length) return;
-        int n = items.Length * 2;
-        Array.Resize(ref items, n);
-        Array.Resize(ref opaqueOrder, n); Array.Resize(ref clearOrder, n);
-        Array.Resize(ref opaqueKeys, n); Array.Resize(ref clearKeys, n);
-    }
-
-    /// <summary>Bakes the batches that changed and adds those in view to the frame, like shapes.</summary>
-    void GatherBatches(Vector3 eye, Vector3 forward, float reach, float tanDiagonal, float cosDiagonal)
-    {
-        foreach (var b in batches.Retired) Unbake(b);
-        batches.Retired.Clear();
-        foreach (var b in batches.All)
-        {
-            if (b.Dirty)
-            {
-                Unbake(b);
-                var parts = batches.Bake(b);
-                var meshes = new Mesh[parts.Count];
-                for (int i = 0; i < parts.Count; i++) meshes[i] = UnitMeshes.Upload(parts[i].Data, parts[i].Colors);
-                baked[b] = meshes;
-            }
-            var centre = (b.Min + b.Max) / 2;
-            float radius = Vector3.Distance(b.Max, centre);
-            var toBatch = centre - eye;
-            float along = Vector3.Dot(toBatch, forward);
-            float distSq = toBatch.LengthSquared();
-            float dist = MathF.Sqrt(distSq);
-            if (along < -radius || dist - radius > reach) { Skipped += b.Count; continue; }
-            float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
-            if ((across - along * tanDiagonal) * cosDiagonal > radius) { Skipped += b.Count; continue; }
-
-            // The frame's lights that may reach the batch.
-            int mask = 0;
-            for (int l = 0; l < lightsInUse; l++)
-                if (batches.Reaches(b, lightRef[l]!)) mask |= 1 << l;
-            if (!StaticBatches.FitsShader(mask))
-            {
-                // More of them than a shape is lit by: each member would pick its own, so each is drawn alone.
-                foreach (var (shape, world, r) in batches.MembersOf(b))
-                    AddShape(shape, world, r, new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(),
-                        new Vector3(world.M31, world.M32, world.M33).Length(), eye, forward, reach, tanDiagonal, cosDiagonal);
-                continue;
-            }
-
-            EnsureRoom();
-            items[itemCount] = new Item { Batch = b, Model = Matrix4x4.Identity, Scale = Vector3.One, LightMask = mask, Torch = !b.Unlit && TorchMayReach(centre, radius) };
-            opaqueKeys[opaqueCount] = Vector3.Distance(Vector3.Clamp(eye, b.Min, b.Max), eye);
-            opaqueOrder[opaqueCount++] = itemCount;
-            itemCount++;
-        }
-    }
-
-    void Unbake(StaticBatches.Batch b)
-    {
-        if (!baked.Remove(b, out var meshes)) return;
-        foreach (var m in meshes) Raylib.UnloadMesh(m);
-    }
-
-    /// <summary>
-    /// From the eye to the nearest point of the shape's box (every unit shape fits the unit cube, the plane
-    /// is its floor), for the draw order: a long wall beside the eye goes before the far rooms that its
-    /// bounding sphere also reaches, and the floor before the ground under the school.
-    /// </summary>
-    static float BoxDistance(Shape shape, in Matrix4x4 m, in Matrix4x4 inverse, Vector3 eye)
-    {
-        var half = shape == Shape.Plane ? new Vector3(0.5f, 0f, 0.5f) : new Vector3(0.5f);
-        var nearest = Vector3.Clamp(Vector3.Transform(eye, inverse), -half, half);
-        return Vector3.Distance(Vector3.Transform(nearest, m), eye);
-    }
-
     bool cullingFront;
     bool blending = true;
 
@@ -451,16 +194,14 @@ internal sealed class SceneDrawer : IDisposable
         else Rlgl.DisableColorBlend();
     }
 
-    void DrawItem(int index)
+    void DrawItem(in RenderItem it)
     {
-        ref var it = ref items[index];
         if (it.Batch is { } batch)
         {
             DrawBatch(batch, it.LightMask, it.Torch);
-            it.Batch = null;
             return;
         }
-        var s = it.Shape;
+        var s = it.Shape!;
         if (it.Mirrored != cullingFront)
         {
             cullingFront = it.Mirrored;
@@ -477,9 +218,9 @@ internal sealed class SceneDrawer : IDisposable
             albedo.Color = colour;
             albedo.Texture = s.Texture != null ? textures.Get(s.Texture) : white;
         }
-        Raylib.DrawMesh(meshes[s.Shape, it.Level], material, it.Model);
+        // mirror · model · mirror, then transposed into raylib's column-vector order.
+        Raylib.DrawMesh(meshes[s.Shape, it.Level], material, Matrix4x4.Transpose(Handedness.Flip(it.World)));
         Draws++;
-        it.Shape = null!; // let go of it until the next frame gathers again
         Drawn++;
     }
 
@@ -508,46 +249,11 @@ internal sealed class SceneDrawer : IDisposable
         BatchesDrawn++;
     }
 
-    /// <summary>The nearest lights to the eye that can reach what is drawn, nearest first.</summary>
-    int PickLights(Vector3 eye, float reach)
+    public static Raylib_cs.Color ToRaylib(EngineColor c)
     {
-        var lights = PointLight.Lit;
-        int count = 0;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (l.IsDestroyed || l.Range <= 0f || l.Intensity <= 0f) continue;
-            var p = l.Transform.Position;
-            float d = Vector3.Distance(p, eye);
-            if (d - l.Range > reach) continue;
-            int at = count < LitShader.MaxLights ? count : LitShader.MaxLights - 1;
-            if (count == LitShader.MaxLights && d >= lightDistance[at]) continue;
-            while (at > 0 && lightDistance[at - 1] > d)
-            {
-                lightDistance[at] = lightDistance[at - 1];
-                lightPos[at] = lightPos[at - 1];
-                lightWorld[at] = lightWorld[at - 1];
-                lightRef[at] = lightRef[at - 1];
-                lightColor[at] = lightColor[at - 1];
-                lightRange[at] = lightRange[at - 1];
-                at--;
-            }
-            lightDistance[at] = d;
-            lightPos[at] = Gl(p);
-            lightWorld[at] = p;
-            lightRef[at] = l;
-            lightColor[at] = Rgb(l.Color, l.Intensity);
-            lightRange[at] = l.Range;
-            if (count < LitShader.MaxLights) count++;
-        }
-        return count;
+        var b = Rgba32.Of(c);
+        return new(b.R, b.G, b.B, b.A);
     }
-
-    public static Raylib_cs.Color ToRaylib(EngineColor c) => new(
-        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
     public void Dispose()
     {

@@ -230,7 +230,7 @@ static float Radius(ShapeRenderer s)
 {
     var m = s.Transform.WorldMatrix;
     float k = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
-    return UnitMeshes.BoundingRadius(s.Shape) * k;
+    return UnitShapes.BoundingRadius(s.Shape) * k;
 }
 
 // One variant of the window's shader and the places of the uniforms each shape sets.

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Afterbell.Desktop;
 
-namespace Afterbell.Tests.Window;
+namespace Afterbell.Tests.Rendering;
 
 /// <summary>
-/// The window's depth picture of the big boxes in view: what it may leave out of a frame is only what
+/// The depth picture of the big boxes in view: what it may leave out of a frame is only what
 /// those boxes hide wholly. The eye stands at the origin looking along +Z, at 1280x720 with a 60° view.
 /// </summary>
 public class OcclusionBufferTests

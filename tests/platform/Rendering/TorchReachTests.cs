@@ -1,10 +1,9 @@
 using System.Numerics;
-using Afterbell.Desktop;
 
-namespace Afterbell.Tests.Window;
+namespace Afterbell.Tests.Rendering;
 
 /// <summary>
-/// The window turns the torch off for a shape it cannot light, which must change no pixel: whatever
+/// The render list turns the torch off for a shape it cannot light, which must change no pixel: whatever
 /// point of the shape the shader would light (inside the cone's outer angle and the torch's reach), the
 /// shape must be kept lit. The eye stands at the origin looking along +Z, the torch 14 m long and 28° wide.
 /// </summary>
@@ -13,7 +12,7 @@ public class TorchReachTests
     const float Range = 14f, Angle = 28f;
 
     static bool Reaches(Vector3 centre, float radius) =>
-        LitShader.TorchMayReach(centre, radius, Vector3.Zero, Vector3.UnitZ, Range, Angle);
+        TorchCone.MayReach(centre, radius, Vector3.Zero, Vector3.UnitZ, Range, Angle);
 
     public static TheoryData<string, Vector3, float, bool> Cases => new()
     {

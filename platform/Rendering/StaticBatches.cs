@@ -1,8 +1,6 @@
 using System.Numerics;
-using Afterbell.Platform;
-using EngineColor = Afterbell.Platform.Color;
 
-namespace Afterbell.Desktop;
+namespace Afterbell.Platform;
 
 /// <summary>
 /// Gathers the shapes that stand still into a few big meshes, one per patch of floor (lit and unlit
@@ -14,11 +12,11 @@ namespace Afterbell.Desktop;
 /// (baked on the CPU), the same colour, and the same lights. It is lit by every light that reaches one of
 /// its members, which adds nothing to a member out of that light's reach; when the frame has more of
 /// them than the shader's slots for a shape (<see cref="FitsShader"/>), each member would pick its own, so
-/// the drawer draws them one by one instead. What the batches leave out is drawn one by one too:
+/// the render list holds them one by one instead. What the batches leave out is drawn one by one too:
 /// see-through, textured and mirrored shapes, and big ones (floors, walls), which sort better alone and
 /// hide what lies behind them.</para>
 /// </summary>
-internal sealed class StaticBatches
+public sealed class StaticBatches
 {
     public const int SettleFrames = 30;
     public const float CellSize = 8f;
@@ -27,7 +25,7 @@ internal sealed class StaticBatches
     sealed class Entry
     {
         public Matrix4x4 World;
-        public EngineColor Color;
+        public Color Color;
         public Shape Kind;
         public bool Unlit;
         public float Radius;
@@ -39,7 +37,7 @@ internal sealed class StaticBatches
     }
 
     /// <summary>One batch: its members, the lights that reach any of them, its bounds, and whether it must be baked again.</summary>
-    internal sealed class Batch
+    public sealed class Batch
     {
         internal readonly List<ShapeRenderer> Members = new();
         public PointLight[] Lights = Array.Empty<PointLight>();
@@ -212,7 +210,7 @@ internal sealed class StaticBatches
     }
 
     /// <summary>Whether the frame's lights that reach a batch (a bit each) fit the shader's slots for one shape.</summary>
-    public static bool FitsShader(int lightMask) => BitOperations.PopCount((uint)lightMask) <= LitShader.SlotsPerShape;
+    public static bool FitsShader(int lightMask) => BitOperations.PopCount((uint)lightMask) <= RenderList.SlotsPerShape;
 
     /// <summary>A batch's members with the matrix and bounding radius they were baked with, to draw them one by one.</summary>
     public IEnumerable<(ShapeRenderer Shape, Matrix4x4 World, float Radius)> MembersOf(Batch b)
@@ -233,17 +231,17 @@ internal sealed class StaticBatches
     }
 
     /// <summary>
-    /// Bakes a batch: each member's unit mesh through mirror · model · mirror into OpenGL's space (see
-    /// <see cref="SceneDrawer"/>), its normals through that matrix's inverse transpose as the shader would,
+    /// Bakes a batch: each member's unit mesh through mirror · model · mirror into the drawing space (see
+    /// <see cref="Handedness"/>), its normals through that matrix's inverse transpose as the shader would,
     /// and its colour on every vertex; in parts of at most 65536 vertices, as the meshes index with 16 bits.
     /// Also sets the batch's bounds in the engine's space.
     /// </summary>
-    public List<(MeshData Data, Raylib_cs.Color[] Colors)> Bake(Batch b)
+    public List<(MeshData Data, Rgba32[] Colors)> Bake(Batch b)
     {
-        var parts = new List<(MeshData, Raylib_cs.Color[])>();
+        var parts = new List<(MeshData, Rgba32[])>();
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
-        var colors = new List<Raylib_cs.Color>();
+        var colors = new List<Rgba32>();
         var indices = new List<ushort>();
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -258,12 +256,12 @@ internal sealed class StaticBatches
         foreach (var s in b.Members)
         {
             var e = entries[s];
-            var data = UnitMeshes.Data(e.Kind);
+            var data = UnitShapes.Data(e.Kind);
             if (positions.Count + data.Positions.Length > 65536) Flush();
-            var g = Mirrored(e.World);
+            var g = Handedness.Flip(e.World);
             Matrix4x4.Invert(g, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
-            var colour = SceneDrawer.ToRaylib(e.Color);
+            var colour = Rgba32.Of(e.Color);
             int start = positions.Count;
             for (int i = 0; i < data.Positions.Length; i++)
             {
@@ -282,13 +280,5 @@ internal sealed class StaticBatches
         b.Max = max;
         b.Dirty = false;
         return parts;
-    }
-
-    /// <summary>mirror · model · mirror: the engine's left-handed matrix as OpenGL's right-handed one.</summary>
-    public static Matrix4x4 Mirrored(Matrix4x4 m)
-    {
-        m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43;
-        m.M31 = -m.M31; m.M32 = -m.M32; m.M34 = -m.M34;
-        return m;
     }
 }

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Afterbell.Desktop;
 
-namespace Afterbell.Tests.Window;
+namespace Afterbell.Tests.Rendering;
 
-/// <summary>The window's coarser round meshes are only used where their outline is within half a pixel of a true circle.</summary>
+/// <summary>The coarser round meshes are only used where their outline is within half a pixel of a true circle.</summary>
 public class UnitMeshLevelsTests
 {
     /// <summary>How far the mesh's outline round the Y axis strays inside a true circle, as a share of its radius.</summary>
@@ -26,14 +25,14 @@ public class UnitMeshLevelsTests
     {
         foreach (float pixels in new[] { 2f, 6f, 7f, 20f, 30f, 200f, 2000f })
         {
-            int level = UnitMeshes.LevelFor(shape, pixels);
+            int level = UnitShapes.LevelFor(shape, pixels);
             // The full mesh is the shape's own look at any size; a coarser one only while it keeps to half a pixel.
-            if (level > 0) Assert.True(OutlineError(UnitMeshes.Data(shape, level)) * pixels < 0.5f, $"{shape} at {pixels} px: level {level} strays half a pixel or more");
-            if (level + 1 < UnitMeshes.Levels)
-                Assert.True(OutlineError(UnitMeshes.Data(shape, level + 1)) * pixels >= 0.5f, $"{shape} at {pixels} px: level {level + 1} would have done");
+            if (level > 0) Assert.True(OutlineError(UnitShapes.Data(shape, level)) * pixels < 0.5f, $"{shape} at {pixels} px: level {level} strays half a pixel or more");
+            if (level + 1 < UnitShapes.Levels)
+                Assert.True(OutlineError(UnitShapes.Data(shape, level + 1)) * pixels >= 0.5f, $"{shape} at {pixels} px: level {level + 1} would have done");
         }
-        Assert.Equal(0, UnitMeshes.LevelFor(shape, 1000f));
-        Assert.True(UnitMeshes.Data(shape, UnitMeshes.LevelFor(shape, 3f)).Indices.Length * 4 <= UnitMeshes.Data(shape).Indices.Length);
+        Assert.Equal(0, UnitShapes.LevelFor(shape, 1000f));
+        Assert.True(UnitShapes.Data(shape, UnitShapes.LevelFor(shape, 3f)).Indices.Length * 4 <= UnitShapes.Data(shape).Indices.Length);
     }
 
     [Fact]
@@ -41,8 +40,8 @@ public class UnitMeshLevelsTests
     {
         foreach (var shape in new[] { Shape.Box, Shape.Plane })
         {
-            Assert.Equal(0, UnitMeshes.LevelFor(shape, 1f));
-            Assert.Same(UnitMeshes.Data(shape), UnitMeshes.Data(shape, 2));
+            Assert.Equal(0, UnitShapes.LevelFor(shape, 1f));
+            Assert.Same(UnitShapes.Data(shape), UnitShapes.Data(shape, 2));
         }
     }
 }

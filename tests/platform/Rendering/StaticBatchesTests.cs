@@ -1,11 +1,10 @@
 using System.Numerics;
-using Afterbell.Desktop;
-using Batch = Afterbell.Desktop.StaticBatches.Batch;
+using Batch = Afterbell.Platform.StaticBatches.Batch;
 
-namespace Afterbell.Tests.Window;
+namespace Afterbell.Tests.Rendering;
 
 /// <summary>
-/// The window's batches of still shapes, without a window: who joins, who leaves and when, which shapes
+/// The batches of still shapes: who joins, who leaves and when, which shapes
 /// share a batch, and that a baked batch holds exactly the vertices its members would be drawn with.
 /// </summary>
 public class StaticBatchesTests : EngineTest
@@ -31,7 +30,7 @@ public class StaticBatchesTests : EngineTest
         return l;
     }
 
-    /// <summary>One frame as the window runs it: every shape still on is followed; true for those a batch draws.</summary>
+    /// <summary>One frame as the render list builds it: every shape still on is followed; true for those a batch draws.</summary>
     bool[] Frame(params ShapeRenderer[] shapes)
     {
         batches.BeginFrame(PointLight.Lit);
@@ -39,7 +38,7 @@ public class StaticBatchesTests : EngineTest
         {
             var m = s.Transform.WorldMatrix;
             float scale = MathF.Max(s.Transform.LossyScale.X, MathF.Max(s.Transform.LossyScale.Y, s.Transform.LossyScale.Z));
-            return batches.Track(s, m, UnitMeshes.BoundingRadius(s.Shape) * MathF.Abs(scale), m.GetDeterminant() < 0);
+            return batches.Track(s, m, UnitShapes.BoundingRadius(s.Shape) * MathF.Abs(scale), m.GetDeterminant() < 0);
         }).ToArray();
         batches.EndFrame();
         return drawnByBatch;
@@ -132,7 +131,7 @@ public class StaticBatchesTests : EngineTest
     [Fact]
     public void A_batch_reached_by_more_lights_than_a_shape_takes_is_drawn_member_by_member()
     {
-        int slots = LitShader.SlotsPerShape;
+        int slots = RenderList.SlotsPerShape;
         int Bits(int n, int from = 0) => ((1 << n) - 1) << from;
         var cases = new (int FrameLights, bool AsBatch)[]
         {
@@ -172,17 +171,17 @@ public class StaticBatchesTests : EngineTest
         int at = 0, firstIndex = 0;
         foreach (var member in new[] { box, ball })
         {
-            var unit = UnitMeshes.Data(member.Shape);
-            var g = StaticBatches.Mirrored(member.Transform.WorldMatrix);
+            var unit = UnitShapes.Data(member.Shape);
+            var g = Handedness.Flip(member.Transform.WorldMatrix);
             Matrix4x4.Invert(g, out var inverse);
             for (int i = 0; i < unit.Positions.Length; i++, at++)
             {
                 Assert.True(Vector3.Distance(Vector3.Transform(unit.Positions[i], g), part.Data.Positions[at]) < 1e-5f);
                 var n = Vector3.Normalize(Vector3.TransformNormal(unit.Normals[i], Matrix4x4.Transpose(inverse)));
                 Assert.True(Vector3.Distance(n, part.Data.Normals[at]) < 1e-5f);
-                Assert.Equal(SceneDrawer.ToRaylib(member.Color), part.Colors[at]);
+                Assert.Equal(Rgba32.Of(member.Color), part.Colors[at]);
             }
-            for (int i = 0; i < unit.Indices.Length; i++) Assert.Equal(firstIndex + unit.Indices[i], part.Data.Indices[i + (member == box ? 0 : UnitMeshes.Data(box.Shape).Indices.Length)]);
+            for (int i = 0; i < unit.Indices.Length; i++) Assert.Equal(firstIndex + unit.Indices[i], part.Data.Indices[i + (member == box ? 0 : UnitShapes.Data(box.Shape).Indices.Length)]);
             firstIndex += unit.Positions.Length;
         }
         Assert.Equal(at, part.Data.Positions.Length);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Afterbell.Desktop;
+namespace Afterbell.Platform;
 
 /// <summary>
 /// A small depth picture of the view (one cell per <see cref="CellPixels"/> screen pixels each way) that
@@ -13,7 +13,7 @@ namespace Afterbell.Desktop;
 /// directions may map to cells in any consistent way: what hides what from one eye point does not depend
 /// on the projection.</para>
 /// </summary>
-internal sealed class OcclusionBuffer
+public sealed class OcclusionBuffer
 {
     public const int CellPixels = 8;
 

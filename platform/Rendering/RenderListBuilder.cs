@@ -1,0 +1,353 @@
+using System.Numerics;
+
+namespace Afterbell.Platform;
+
+/// <summary>
+/// Builds each frame's <see cref="RenderList"/> from the scene, through the current camera, in four steps:
+/// <list type="number">
+/// <item>gather: the nearest lights that can reach anything in view, and every visible shape with its
+/// world matrix, the lights that reach it, its level of detail and whether the torch may light it, while
+/// the still shapes are followed into their batches (<see cref="StaticBatches"/>), which are baked again
+/// when they change;</item>
+/// <item>cull: what lies behind the eye, off to the side of the view cone, past the fog or the far plane,
+/// and what the big solid boxes in view hide wholly (<see cref="OcclusionBuffer"/>), is left out;</item>
+/// <item>batch: a batch in view is one draw, unless more lights reach it than a shape takes, when its
+/// members are drawn one by one;</item>
+/// <item>order: opaque draws nearest first, see-through ones farthest first.</item>
+/// </list>
+/// It keeps the batches and the depth picture from frame to frame, and hands out the same list each time.
+/// </summary>
+public sealed class RenderListBuilder
+{
+    readonly StaticBatches batches = new();
+    readonly OcclusionBuffer? occlusion;
+    readonly RenderList list = new();
+
+    /// <param name="occlude">Whether to leave out what the big boxes hide (off only to measure what that saves).</param>
+    public RenderListBuilder(bool occlude = true) => occlusion = occlude ? new OcclusionBuffer() : null;
+
+    /// <summary>Shapes with a bounding radius past this are tested against each light by their box, not their sphere.</summary>
+    const float TightLightRadius = 1f;
+
+    /// <summary>Boxes this wide in their two larger directions hide what is behind them (walls, floors, doors).</summary>
+    const float OccluderSize = 1f;
+
+    // The frame's draws as they are gathered, and the opaque and see-through ones' order by distance.
+    RenderItem[] items = new RenderItem[256];
+    int[] opaqueOrder = new int[256], clearOrder = new int[256];
+    float[] opaqueKeys = new float[256], clearKeys = new float[256];
+    int itemCount, opaqueCount, clearCount;
+    readonly float[] lightDistance = new float[RenderList.MaxLights];
+
+    // The view of the frame being built.
+    Vector3 eye, forward;
+    float reach, tanDiagonal, cosDiagonal, pixelsAtOneMetre;
+
+    /// <summary>The frame's list for a screen of the size given; without a camera, one with no view.</summary>
+    public RenderList Build(int width, int height)
+    {
+        list.Clear();
+        var cam = Camera.Current;
+        if (cam == null) return list;
+        list.HasView = true;
+
+        eye = cam.Transform.Position;
+        var rotation = cam.Transform.Rotation;
+        forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        list.Background = cam.Background;
+        list.Eye = eye;
+        list.Forward = forward;
+        list.Up = up;
+        list.FieldOfView = cam.FieldOfView;
+        float near = Math.Max(cam.Near, 0.001f);
+        float far = MathF.Max(cam.Far, cam.Near + 0.01f);
+        list.Near = near;
+        list.Far = far;
+
+        float fogStart = RenderSettings.FogStart, fogEnd = RenderSettings.FogEnd;
+        bool fog = fogEnd > fogStart && fogEnd > 0;
+        reach = fog ? MathF.Min(far, fogEnd) : far;
+        float exposure = RenderSettings.Skybox.HasProperty("_Exposure") ? RenderSettings.Skybox.GetFloat("_Exposure") : 1f;
+        list.Ambient = Rgb(RenderSettings.AmbientLight, exposure * RenderSettings.AmbientIntensity);
+        list.FogColor = Rgb(RenderSettings.FogColor);
+        list.FogStart = fog ? fogStart : 0f;
+        list.FogEnd = fog ? fogEnd : 0f;
+        list.TorchOn = RenderSettings.TorchEnabled;
+        list.TorchColor = Rgb(RenderSettings.TorchColor, RenderSettings.TorchIntensity);
+        list.TorchRange = RenderSettings.TorchRange;
+        list.TorchAngle = RenderSettings.TorchAngle;
+        list.TorchSoftness = RenderSettings.TorchSoftness;
+        PickLights();
+
+        // The view cone's half-angle across the screen's diagonal, for skipping what is off to the side.
+        float aspect = height > 0 ? (float)width / height : 16f / 9f;
+        float tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        tanDiagonal = tanHalf * MathF.Sqrt(1f + aspect * aspect);
+        cosDiagonal = 1f / MathF.Sqrt(1f + tanDiagonal * tanDiagonal);
+        // Pixels per metre of size at one metre away, for each round shape's level of detail.
+        pixelsAtOneMetre = height / 2f / MathF.Max(tanHalf, 1e-4f);
+
+        Gather();
+        if (occlusion != null) Occlude(occlusion, up, tanHalf, width, height, near);
+        Order();
+        return list;
+    }
+
+    static Vector3 Rgb(Color c, float k = 1f) => new(c.R * k, c.G * k, c.B * k);
+
+    /// <summary>The nearest lights to the eye that can reach what is drawn, nearest first.</summary>
+    void PickLights()
+    {
+        var lit = PointLight.Lit;
+        var lights = list.lights;
+        int count = 0;
+        for (int i = 0; i < lit.Count; i++)
+        {
+            var l = lit[i];
+            if (l.IsDestroyed || l.Range <= 0f || l.Intensity <= 0f) continue;
+            var p = l.Transform.Position;
+            float d = Vector3.Distance(p, eye);
+            if (d - l.Range > reach) continue;
+            int at = count < RenderList.MaxLights ? count : RenderList.MaxLights - 1;
+            if (count == RenderList.MaxLights && d >= lightDistance[at]) continue;
+            while (at > 0 && lightDistance[at - 1] > d)
+            {
+                lightDistance[at] = lightDistance[at - 1];
+                lights[at] = lights[at - 1];
+                at--;
+            }
+            lightDistance[at] = d;
+            lights[at] = new RenderLight(l, p, Rgb(l.Color, l.Intensity), l.Range);
+            if (count < RenderList.MaxLights) count++;
+        }
+        list.lightCount = count;
+    }
+
+    /// <summary>Works out what is in view: each shape's matrix, the lights that reach it, its distance.</summary>
+    void Gather()
+    {
+        var shapes = ShapeRenderer.Visible;
+        if (items.Length < shapes.Count) Grow(Math.Max(shapes.Count, items.Length * 2));
+        itemCount = opaqueCount = clearCount = 0;
+        batches.BeginFrame(PointLight.Lit);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (s.Color.A <= 0f) continue;
+            var m = s.Transform.WorldMatrix;
+            float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+            float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+            float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+            float radius = UnitShapes.BoundingRadius(s.Shape) * MathF.Max(sx, MathF.Max(sy, sz));
+            if (radius <= 0f) { list.Skipped++; continue; }
+            bool mirrored = m.GetDeterminant() < 0;
+            if (batches.Track(s, m, radius, mirrored)) continue;
+            AddShape(s, m, radius, new Vector3(sx, sy, sz), mirrored);
+        }
+        batches.EndFrame();
+        GatherBatches();
+    }
+
+    /// <summary>Adds one shape to the frame when it is in view: the lights that reach it, its level of detail, its place in the order.</summary>
+    void AddShape(ShapeRenderer s, in Matrix4x4 m, float radius, Vector3 scale, bool mirrored)
+    {
+        EnsureRoom();
+        var centre = m.Translation;
+        if (!InView(centre, radius, out float dist)) { list.Skipped++; return; }
+
+        // The shape's own space, for its box: the lights that reach it and its nearest point to the eye.
+        bool invertible = Matrix4x4.Invert(m, out var inverse);
+        var lights = list.lights;
+        int mask = 0;
+        if (!s.Unlit)
+        {
+            for (int l = 0; l < list.lightCount; l++)
+            {
+                float r = lights[l].Range + radius;
+                if (Vector3.DistanceSquared(lights[l].Position, centre) < r * r) mask |= 1 << l;
+            }
+            if (radius > TightLightRadius && mask != 0 && invertible) mask = ReachingBox(mask, m, inverse);
+        }
+
+        items[itemCount] = new RenderItem
+        {
+            Shape = s,
+            World = m,
+            Scale = scale,
+            LightMask = mask,
+            Level = UnitShapes.LevelFor(s.Shape, radius * pixelsAtOneMetre / MathF.Max(dist - radius, 0.05f)),
+            Mirrored = mirrored,
+            Torch = !s.Unlit && TorchMayReach(centre, radius),
+        };
+        if (s.Color.A < 0.999f)
+        {
+            clearKeys[clearCount] = dist;
+            clearOrder[clearCount++] = itemCount;
+        }
+        else
+        {
+            opaqueKeys[opaqueCount] = invertible ? BoxDistance(s.Shape, m, inverse, eye) : MathF.Max(dist - radius, 0f);
+            opaqueOrder[opaqueCount++] = itemCount;
+        }
+        itemCount++;
+    }
+
+    /// <summary>Whether a bounding sphere may show: not wholly behind the eye, past the reach or off to the side of the view cone.</summary>
+    bool InView(Vector3 centre, float radius, out float dist)
+    {
+        var toShape = centre - eye;
+        float along = Vector3.Dot(toShape, forward);
+        float distSq = toShape.LengthSquared();
+        dist = MathF.Sqrt(distSq);
+        if (along < -radius || dist - radius > reach) return false;
+        float across = MathF.Sqrt(MathF.Max(distSq - along * along, 0f));
+        return !((across - along * tanDiagonal) * cosDiagonal > radius);
+    }
+
+    /// <summary>
+    /// A big shape's bounding sphere reaches far past its faces (a long wall's, into the rooms on either
+    /// side). Of the lights whose reach touches the sphere, a shape takes the first
+    /// <see cref="RenderList.SlotsPerShape"/>; of those, the ones that do not reach the shape's box (which
+    /// holds every pixel drawn of it) would add exactly nothing to any pixel, so they are left out and the
+    /// shader spends nothing on them. The others keep their slots and order: the picture is the same.
+    /// </summary>
+    int ReachingBox(int mask, in Matrix4x4 m, in Matrix4x4 inverse)
+    {
+        var lights = list.lights;
+        int kept = 0, taken = 0;
+        for (int l = 0; l < list.lightCount && taken < RenderList.SlotsPerShape; l++)
+        {
+            if ((mask & (1 << l)) == 0) continue;
+            taken++;
+            var at = lights[l].Position;
+            float range = lights[l].Range;
+            var local = Vector3.Clamp(Vector3.Transform(at, inverse), new Vector3(-0.5f), new Vector3(0.5f));
+            if (Vector3.DistanceSquared(Vector3.Transform(local, m), at) < range * range) kept |= 1 << l;
+        }
+        return kept;
+    }
+
+    bool TorchMayReach(Vector3 centre, float radius) =>
+        RenderSettings.TorchEnabled && TorchCone.MayReach(centre, radius, eye, forward, RenderSettings.TorchRange, RenderSettings.TorchAngle);
+
+    /// <summary>Bakes the batches that changed and adds those in view to the frame, like shapes.</summary>
+    void GatherBatches()
+    {
+        list.Retired.AddRange(batches.Retired);
+        batches.Retired.Clear();
+        foreach (var b in batches.All)
+        {
+            if (b.Dirty) list.Baked.Add((b, batches.Bake(b)));
+            var centre = (b.Min + b.Max) / 2;
+            float radius = Vector3.Distance(b.Max, centre);
+            if (!InView(centre, radius, out _)) { list.Skipped += b.Count; continue; }
+
+            // The frame's lights that may reach the batch.
+            int mask = 0;
+            for (int l = 0; l < list.lightCount; l++)
+                if (batches.Reaches(b, list.lights[l].Light)) mask |= 1 << l;
+            if (!StaticBatches.FitsShader(mask))
+            {
+                // More of them than a shape is lit by: each member would pick its own, so each is drawn alone.
+                foreach (var (shape, world, r) in batches.MembersOf(b))
+                    AddShape(shape, world, r, new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(),
+                        new Vector3(world.M31, world.M32, world.M33).Length()), world.GetDeterminant() < 0);
+                continue;
+            }
+
+            EnsureRoom();
+            items[itemCount] = new RenderItem { Batch = b, World = Matrix4x4.Identity, Scale = Vector3.One, LightMask = mask, Torch = !b.Unlit && TorchMayReach(centre, radius) };
+            opaqueKeys[opaqueCount] = Vector3.Distance(Vector3.Clamp(eye, b.Min, b.Max), eye);
+            opaqueOrder[opaqueCount++] = itemCount;
+            itemCount++;
+        }
+    }
+
+    /// <summary>
+    /// Leaves out of the frame what the big solid boxes in view hide wholly (see <see cref="OcclusionBuffer"/>):
+    /// opaque, untextured, unmirrored boxes at least <see cref="OccluderSize"/> across in two directions are
+    /// drawn into it, then every shape and batch is tested against it.
+    /// </summary>
+    void Occlude(OcclusionBuffer buffer, Vector3 up, float tanHalf, int width, int height, float near)
+    {
+        buffer.Begin(eye, forward, up, tanHalf, width, height, near);
+        int occluders = 0;
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var it = ref items[opaqueOrder[i]];
+            if (it.Batch != null || it.Mirrored || it.Shape!.Shape != Shape.Box || it.Shape.Texture != null) continue;
+            var sc = it.Scale;
+            float smallest = MathF.Min(sc.X, MathF.Min(sc.Y, sc.Z));
+            float middle = sc.X + sc.Y + sc.Z - smallest - MathF.Max(sc.X, MathF.Max(sc.Y, sc.Z));
+            if (middle < OccluderSize) continue;
+            buffer.AddBox(it.World);
+            occluders++;
+        }
+        if (occluders == 0) return;
+        opaqueCount = KeepSeen(buffer, opaqueOrder, opaqueKeys, opaqueCount);
+        clearCount = KeepSeen(buffer, clearOrder, clearKeys, clearCount);
+    }
+
+    int KeepSeen(OcclusionBuffer buffer, int[] order, float[] keys, int count)
+    {
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref var it = ref items[order[i]];
+            bool hidden = it.Batch is { } b ? buffer.Hidden(b.Min, b.Max) : buffer.Hidden(it.World);
+            if (hidden)
+            {
+                list.Skipped += it.Batch?.Count ?? 1;
+                list.Hid += it.Batch?.Count ?? 1;
+                continue;
+            }
+            order[kept] = order[i];
+            keys[kept] = keys[i];
+            kept++;
+        }
+        return kept;
+    }
+
+    /// <summary>Puts the draws into the list in their order: opaque nearest first, see-through farthest first.</summary>
+    void Order()
+    {
+        Array.Sort(opaqueKeys, opaqueOrder, 0, opaqueCount);
+        if (list.opaque.Length < opaqueCount) list.opaque = new RenderItem[Math.Max(opaqueCount, list.opaque.Length * 2)];
+        for (int i = 0; i < opaqueCount; i++) list.opaque[i] = items[opaqueOrder[i]];
+        list.opaqueCount = opaqueCount;
+
+        if (clearCount > 0) Array.Sort(clearKeys, clearOrder, 0, clearCount);
+        if (list.seeThrough.Length < clearCount) list.seeThrough = new RenderItem[Math.Max(clearCount, list.seeThrough.Length * 2)];
+        for (int i = 0; i < clearCount; i++) list.seeThrough[i] = items[clearOrder[clearCount - 1 - i]];
+        list.seeThroughCount = clearCount;
+
+        // The gathered draws live on in the list: let go of them here until the next frame gathers again.
+        Array.Clear(items, 0, itemCount);
+    }
+
+    /// <summary>
+    /// From the eye to the nearest point of the shape's box (every unit shape fits the unit cube, the plane
+    /// is its floor), for the draw order: a long wall beside the eye goes before the far rooms that its
+    /// bounding sphere also reaches, and the floor before the ground under the school.
+    /// </summary>
+    static float BoxDistance(Shape shape, in Matrix4x4 m, in Matrix4x4 inverse, Vector3 eye)
+    {
+        var half = shape == Shape.Plane ? new Vector3(0.5f, 0f, 0.5f) : new Vector3(0.5f);
+        var nearest = Vector3.Clamp(Vector3.Transform(eye, inverse), -half, half);
+        return Vector3.Distance(Vector3.Transform(nearest, m), eye);
+    }
+
+    void EnsureRoom()
+    {
+        if (itemCount < items.Length) return;
+        Grow(items.Length * 2);
+    }
+
+    void Grow(int n)
+    {
+        Array.Resize(ref items, n);
+        Array.Resize(ref opaqueOrder, n); Array.Resize(ref clearOrder, n);
+        Array.Resize(ref opaqueKeys, n); Array.Resize(ref clearKeys, n);
+    }
+}

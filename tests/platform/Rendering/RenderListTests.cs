@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Afterbell.Tests.Rendering;
+
+/// <summary>
+/// The frame's render list, without a window: what is in view goes in, in the order it is drawn, with the
+/// lights that reach it; what is not is left out and counted; still shapes become one batch whose meshes
+/// the backend is told to upload and to let go. The camera stands at the origin looking along +Z
+/// (60° high at 1280x720), the fog hiding everything from 30 m.
+/// </summary>
+public class RenderListTests : EngineTest
+{
+    readonly RenderListBuilder builder = new();
+
+    public RenderListTests() => new GameObject("Camera").AddComponent<Camera>();
+
+    static ShapeRenderer Box(string name, Vector3 at, Vector3 size, float alpha = 1f)
+    {
+        var g = new GameObject(name);
+        g.Transform.Position = at;
+        g.Transform.LocalScale = size;
+        var r = g.AddComponent<ShapeRenderer>();
+        r.Color = new Color(0.5f, 0.4f, 0.3f, alpha);
+        return r;
+    }
+
+    static PointLight Lamp(Vector3 at, float range, float intensity = 1f)
+    {
+        var l = new GameObject("lamp").AddComponent<PointLight>();
+        l.Transform.Position = at;
+        l.Range = range;
+        l.Intensity = intensity;
+        return l;
+    }
+
+    static string[] Names(ReadOnlySpan<RenderItem> items)
+    {
+        var names = new string[items.Length];
+        for (int i = 0; i < items.Length; i++) names[i] = items[i].Shape?.GameObject.Name ?? "batch";
+        return names;
+    }
+
+    [Fact]
+    public void What_is_in_view_is_listed_opaque_nearest_first_and_see_through_farthest_first_the_rest_left_out()
+    {
+        var one = Vector3.One;
+        Box("far cupboard", new Vector3(1, 0, 12), one);
+        Box("desk", new Vector3(-1, 0, 3), one);
+        Box("wall", new Vector3(0, 0, 15), new Vector3(20, 6, 0.2f));
+        Box("near pane", new Vector3(0, 0, 4), one, alpha: 0.5f);
+        Box("far pane", new Vector3(0, 0, 8), one, alpha: 0.5f);
+        Box("behind the eye", new Vector3(0, 0, -5), one);
+        Box("off to the side", new Vector3(40, 0, 2), one);
+        Box("past the fog", new Vector3(0, 0, 60), one);
+        Box("behind the wall", new Vector3(0, 0, 20), one);
+        Box("invisible", new Vector3(0, 0, 5), one, alpha: 0f);
+        Box("flat", new Vector3(0, 0, 5), Vector3.Zero);
+        Frames(1);
+
+        var list = builder.Build(1280, 720);
+        Assert.True(list.HasView);
+        Assert.Equal(new[] { "desk", "far cupboard", "wall" }, Names(list.Opaque));
+        Assert.Equal(new[] { "far pane", "near pane" }, Names(list.SeeThrough));
+        // Behind the eye, off to the side, past the fog, behind the wall and the zero-sized one; the invisible one is not counted.
+        Assert.Equal(5, list.Skipped);
+        Assert.Equal(1, list.Hid);
+
+        // Without a camera there is nothing to draw, and nothing is left of the last frame.
+        Camera.Current!.GameObject.SetActive(false);
+        var none = builder.Build(1280, 720);
+        Assert.False(none.HasView);
+        Assert.True(none.Opaque.IsEmpty && none.SeeThrough.IsEmpty && none.Lights.IsEmpty);
+        Assert.Equal(0, none.Skipped);
+    }
+
+    [Fact]
+    public void The_nearest_lights_that_reach_the_view_are_listed_nearest_first_and_each_shape_keeps_those_that_reach_it()
+    {
+        // A row of lamps overhead, 1 m apart, each reaching 1.5 m: one more than the frame takes.
+        var row = Enumerable.Range(1, RenderList.MaxLights + 1).Select(i => Lamp(new Vector3(0, 3, i), 1.5f)).ToArray();
+        Lamp(new Vector3(0, 3, 100), 5f);
+        Lamp(new Vector3(0, 3, 0.5f), 5f, intensity: 0f);
+        var desk = Box("desk", new Vector3(0, 2, 5), Vector3.One * 0.5f);
+        var sign = Box("sign", new Vector3(0.2f, 2, 5), Vector3.One * 0.5f);
+        sign.Unlit = true;
+        Frames(1);
+
+        var list = builder.Build(1280, 720);
+        var lights = list.Lights.ToArray();
+        Assert.Equal(row.Take(RenderList.MaxLights), lights.Select(l => l.Light));
+        Assert.Equal(new Vector3(0, 3, 1), lights[0].Position);
+        // The lamps over z = 4, 5 and 6 (the 4th to 6th nearest) reach the desk; none lights the sign.
+        var items = list.Opaque.ToArray();
+        Assert.Equal(0b111000, items.Single(i => i.Shape == desk).LightMask);
+        Assert.Equal(0, items.Single(i => i.Shape == sign).LightMask);
+    }
+
+    [Fact]
+    public void Still_shapes_are_baked_into_one_batch_once_and_its_meshes_let_go_when_its_last_member_goes()
+    {
+        var desk = Box("desk", new Vector3(1, 0, 5), Vector3.One * 0.5f);
+        var chair = Box("chair", new Vector3(2, 0, 5), Vector3.One * 0.5f);
+        Frames(1);
+
+        RenderList list;
+        int frames = 0;
+        do
+        {
+            list = builder.Build(1280, 720);
+            frames++;
+        } while (list.Baked.Count == 0 && frames <= StaticBatches.SettleFrames + 1);
+        var (batch, parts) = Assert.Single(list.Baked);
+        Assert.NotEmpty(parts);
+        Assert.Equal(new[] { "batch" }, Names(list.Opaque));
+        Assert.Same(batch, list.Opaque[0].Batch);
+        Assert.Equal(2, batch.Count);
+
+        // Baked once: the next frames draw it as it is.
+        list = builder.Build(1280, 720);
+        Assert.Empty(list.Baked);
+        Assert.Same(batch, list.Opaque[0].Batch);
+
+        // A member switched off: the batch is baked again without it; the last one gone: it is let go.
+        desk.GameObject.SetActive(false);
+        list = builder.Build(1280, 720);
+        Assert.Same(batch, Assert.Single(list.Baked).Batch);
+        chair.GameObject.SetActive(false);
+        list = builder.Build(1280, 720);
+        Assert.Same(batch, Assert.Single(list.Retired));
+        Assert.True(list.Opaque.IsEmpty);
+        Assert.Empty(builder.Build(1280, 720).Retired);
+    }
+}
