@@ -75,27 +75,28 @@ public partial class InHouseManager
             StartRoutine(DownloadJsonDescriptor());
             yield break;
         }
-        string text;
+        // A cache the size of a few sandbox descriptors is read within the enable, so the list is whole before
+        // the tiles of the slot's object look at it. A larger one is read on a worker, so no frame waits for
+        // it; meanwhile the slot says it is still reading (ReadingCache) and its tile waits for it.
+        var path = Utils.GetSettingsFilePath(ImageType);
+        CrossPromoDescriptor? parsed;
+        long size;
         try
         {
-            text = File.ReadAllText(Utils.GetSettingsFilePath(ImageType), System.Text.Encoding.UTF8);
+            size = new FileInfo(path).Length;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"CrossPromo: could not read the cached descriptor: {ex.Message}");
             yield break;
         }
-        // A cache the size of a few sandbox descriptors is read within the enable, so the list is whole before
-        // the tiles of the slot's object look at it. A larger one is read on a worker, so no frame waits for
-        // it; meanwhile the slot says it is still reading (ReadingCache) and its tile waits for it.
-        CrossPromoDescriptor? parsed;
-        if (text.Length <= ReadInTheEnableChars)
+        if (size <= ReadInTheEnableBytes)
         {
-            parsed = ParseResponse(text);
+            parsed = ReadCache(path);
         }
         else
         {
-            var reading = BackgroundJob<CrossPromoDescriptor?>.Run("Reading the cached promotion descriptor", () => ParseResponse(text));
+            var reading = BackgroundJob<CrossPromoDescriptor?>.Run("Reading the cached promotion descriptor", () => ReadCache(path));
             cacheReading = reading;
             yield return reading;
             parsed = reading.Result;
@@ -114,6 +115,22 @@ public partial class InHouseManager
             }
         }
         yield return null;
+    }
+
+    // The cached descriptor, or null when it cannot be read (one error line) or is not a descriptor.
+    static CrossPromoDescriptor? ReadCache(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path, System.Text.Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"CrossPromo: could not read the cached descriptor: {ex.Message}");
+            return null;
+        }
+        return ParseResponse(text);
     }
 
     /// <summary>

@@ -44,8 +44,8 @@ public partial class InHouseManager : Component
     /// <summary>The most pictures of one app that are downloaded and shown; a descriptor's further addresses are passed over.</summary>
     public const int MaxPicturesPerApp = 4;
 
-    /// <summary>A cached descriptor up to this many characters is read within the enable; a larger one on a worker.</summary>
-    public const int ReadInTheEnableChars = 64 * 1024;
+    /// <summary>A cached descriptor file up to this size is read within the enable; a larger one on a worker.</summary>
+    public const long ReadInTheEnableBytes = 64 * 1024;
 
     public const string KEY_VERSION = "Version";
     public const string KEY_APPLIST = "AppsList";
