@@ -118,18 +118,31 @@ public class AdsConfigLoader : Component
             Log.Error("Error downloading JSON file: " + request.Error);
             yield break;
         }
-        if (!TryReadDocument(request.Text ?? "", out var elements, out var problem))
+        // A document of hundreds of thousands of elements fits in the size limit: it is read and checked on a
+        // worker, so no frame waits for it.
+        var text = request.Text ?? "";
+        var reading = BackgroundJob<Document?>.Run("Reading the ad-id document", () => ReadDocument(text));
+        yield return reading;
+        if (reading.Result is not { } document) yield break;
+        if (document.Problem != null)
         {
-            Log.Error("Error reading JSON file: " + problem + "; no identifiers were applied.");
+            Log.Error("Error reading JSON file: " + document.Problem + "; no identifiers were applied.");
             yield break;
         }
-        foreach (var element in elements) AssignIds(parseIDs(element));
+        // Each element is applied in full in turn, all within this frame: an element replaces all 23 identifiers
+        // (an absent key empties its field), and the MAX re-read, the reload's restart and the recomputation
+        // after it depend only on the record and on remote values that nothing else changes within the frame.
+        // So applying the last element leaves just what applying every one would, and costs the frame one
+        // element's work, not one per element.
+        if (document.Last is { } last) AssignIds(last);
     }
 
+    /// <summary>A document read and checked: its last element, none when it has no element, or what is wrong with it.</summary>
+    sealed record Document(AdIdsData? Last, string? Problem);
+
     // Every element is checked before any is applied, so a document is taken whole or not at all.
-    static bool TryReadDocument(string text, out IReadOnlyList<JsonDomNode> elements, out string problem)
+    static Document ReadDocument(string text)
     {
-        elements = Array.Empty<JsonDomNode>();
         JsonDomNode root;
         try
         {
@@ -137,30 +150,15 @@ public class AdsConfigLoader : Component
         }
         catch (JsonDomException ex)
         {
-            problem = ex.Message;
-            return false;
+            return new Document(null, ex.Message);
         }
         var list = root[KEY_ANDROID];
-        if (!root.IsObject || list.IsAbsent)
-        {
-            problem = $"the document has no \"{KEY_ANDROID}\" key";
-            return false;
-        }
-        if (!list.IsArray)
-        {
-            problem = $"\"{KEY_ANDROID}\" is not an array";
-            return false;
-        }
+        if (!root.IsObject || list.IsAbsent) return new Document(null, $"the document has no \"{KEY_ANDROID}\" key");
+        if (!list.IsArray) return new Document(null, $"\"{KEY_ANDROID}\" is not an array");
         var items = list.AsArray;
         for (int i = 0; i < items.Count; i++)
-        {
-            if (items[i].IsObject) continue;
-            problem = $"element {i} of \"{KEY_ANDROID}\" is not an object";
-            return false;
-        }
-        elements = items;
-        problem = "";
-        return true;
+            if (!items[i].IsObject) return new Document(null, $"element {i} of \"{KEY_ANDROID}\" is not an object");
+        return new Document(items.Count == 0 ? null : parseIDs(items[^1]), null);
     }
 
     /// <summary>One element of the document, every field read as text (absent or null: empty).</summary>

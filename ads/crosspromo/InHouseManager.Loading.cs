@@ -23,11 +23,19 @@ public partial class InHouseManager
 
     IEnumerator HandleResponse(string responseJson)
     {
-        var parsed = ParseResponse(responseJson);
-        // Text that is not JSON, or an apps key that holds no array, ends the handling: the cache keeps its old content.
-        if (parsed == null) yield break;
+        // A descriptor of thousands of apps takes a while to read and its cache a while to write: both are done
+        // on a worker, in that order, so no frame waits for them.
+        var cacheName = Utils.SettingsFileName(ImageType);
+        var reading = BackgroundJob<CrossPromoDescriptor?>.Run("Reading the promotion descriptor", () =>
+        {
+            var read = ParseResponse(responseJson);
+            if (read != null) WriteCache(cacheName, responseJson);
+            return read;
+        });
+        yield return reading;
+        // An answer that is not a descriptor (not JSON, no apps array) ends the handling: the cache keeps its old content.
+        if (reading.Result is not { } parsed) yield break;
         descriptor = parsed;
-        WriteCache(responseJson);
         if (descriptor.AppsCount == 0)
         {
             yield return null;
@@ -67,17 +75,32 @@ public partial class InHouseManager
             StartRoutine(DownloadJsonDescriptor());
             yield break;
         }
-        string text;
+        // A cache the size of a few sandbox descriptors is read within the enable, so the list is whole before
+        // the tiles of the slot's object look at it. A larger one is read on a worker, so no frame waits for
+        // it; meanwhile the slot says it is still reading (ReadingCache) and its tile waits for it.
+        var path = Utils.GetSettingsFilePath(ImageType);
+        CrossPromoDescriptor? parsed;
+        long size;
         try
         {
-            text = File.ReadAllText(Utils.GetSettingsFilePath(ImageType), System.Text.Encoding.UTF8);
+            size = new FileInfo(path).Length;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"CrossPromo: could not read the cached descriptor: {ex.Message}");
             yield break;
         }
-        var parsed = ParseResponse(text);
+        if (size <= ReadInTheEnableBytes)
+        {
+            parsed = ReadCache(path);
+        }
+        else
+        {
+            var reading = BackgroundJob<CrossPromoDescriptor?>.Run("Reading the cached promotion descriptor", () => ReadCache(path));
+            cacheReading = reading;
+            yield return reading;
+            parsed = reading.Result;
+        }
         if (parsed != null)
         {
             descriptor = parsed;
@@ -94,8 +117,27 @@ public partial class InHouseManager
         yield return null;
     }
 
-    /// <summary>The descriptor, or null when the text is not JSON or the apps key holds something other than an array.</summary>
-    CrossPromoDescriptor? ParseResponse(string json)
+    // The cached descriptor, or null when it cannot be read (one error line) or is not a descriptor.
+    static CrossPromoDescriptor? ReadCache(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path, System.Text.Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"CrossPromo: could not read the cached descriptor: {ex.Message}");
+            return null;
+        }
+        return ParseResponse(text);
+    }
+
+    /// <summary>
+    /// The descriptor, or null when the text is not one: not JSON, not an object, or without an array under the
+    /// apps key (an answer of null or {} from a server in trouble must not replace a good cache). Runs on a worker.
+    /// </summary>
+    static CrossPromoDescriptor? ParseResponse(string json)
     {
         JsonDomNode root;
         try
@@ -107,11 +149,17 @@ public partial class InHouseManager
             return null;
         }
         var list = root[KEY_APPLIST + KEY_ANDROID];
-        if (!list.IsAbsent && !list.IsArray) return null;
+        if (!list.IsArray) return null;
         var result = new CrossPromoDescriptor();
         var items = list.AsArray;
         result.AppsCount = items.Count;
         foreach (var node in items) result.Items.Add(parseItem(node));
+        int cut = result.Items.Count(app => app.IconUrl.Length > MaxPicturesPerApp);
+        if (cut > 0)
+        {
+            foreach (var app in result.Items) if (app.IconUrl.Length > MaxPicturesPerApp) app.IconUrl = app.IconUrl[..MaxPicturesPerApp];
+            Log.Warning($"CrossPromo: {cut} apps of the descriptor list more than {MaxPicturesPerApp} pictures; only their first {MaxPicturesPerApp} are used.");
+        }
         return result;
     }
 
@@ -153,30 +201,42 @@ public partial class InHouseManager
     }
 
     // A picture is written and fingerprinted on a worker, so even a large one costs the game no frame; once it is
-    // written it is decoded for the shows (PromoPictures). The job tells whether the write worked.
+    // written it is decoded for the shows (PromoPictures), and the oldest pictures beyond the cache's limit are
+    // deleted with their textures (PromoCache). The job tells whether the write worked.
     BackgroundJob<bool> StoreImage(string? id, int index, byte[] bytes)
     {
         var name = Utils.ImageFileName(ImageType, id, index);
+        var cache = PromoCache.Current;
         string? path = null;
         byte[]? hash = null;
+        IReadOnlyList<string> deleted = Array.Empty<string>();
         var job = BackgroundJob<bool>.Run($"Storing the picture {name}", () =>
         {
-            if (!WriteImage(name, bytes)) return false;
+            try
+            {
+                deleted = cache.Store(name, bytes);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A picture that cannot be stored counts as one that failed: the app is not offered without it.
+                Log.Error($"CrossPromo: could not write the picture {name} in {DataFolder.Path}: {ex.Message}");
+                return false;
+            }
             path = DataFolder.PathOf(name);
             hash = SHA256.HashData(bytes);
             return true;
         });
         job.Completed += j =>
         {
+            foreach (var gone in deleted) PromoPictures.Current.Deleted(gone);
             if (j.Result) PromoPictures.Current.Stored(path!, bytes, hash!);
         };
         return job;
     }
 
-    // The cache is replaced whole (a temporary file renamed over it), so a crash never leaves half of it.
-    void WriteCache(string responseJson)
+    // The cache is replaced whole (a temporary file renamed over it), so a crash never leaves half of it. Runs on a worker.
+    static void WriteCache(string name, string responseJson)
     {
-        var name = Utils.SettingsFileName(ImageType);
         try
         {
             DataFolder.WriteAllText(name, responseJson);
@@ -184,21 +244,6 @@ public partial class InHouseManager
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"CrossPromo: could not write the descriptor cache {name} in {DataFolder.Path}: {ex.Message}");
-        }
-    }
-
-    // A picture that cannot be stored counts as one that failed: the app is not offered without it.
-    static bool WriteImage(string name, byte[] bytes)
-    {
-        try
-        {
-            DataFolder.WriteAllBytes(name, bytes);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"CrossPromo: could not write the picture {name} in {DataFolder.Path}: {ex.Message}");
-            return false;
         }
     }
 

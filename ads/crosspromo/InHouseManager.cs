@@ -41,6 +41,12 @@ public partial class InHouseManager : Component
     /// <summary>A picture larger than this fails like a network error.</summary>
     public const long MaxImageBytes = 8L << 20;
 
+    /// <summary>The most pictures of one app that are downloaded and shown; a descriptor's further addresses are passed over.</summary>
+    public const int MaxPicturesPerApp = 4;
+
+    /// <summary>A cached descriptor file up to this size is read within the enable; a larger one on a worker.</summary>
+    public const long ReadInTheEnableBytes = 64 * 1024;
+
     public const string KEY_VERSION = "Version";
     public const string KEY_APPLIST = "AppsList";
     public const string KEY_IOS = "-iOS";
@@ -49,12 +55,17 @@ public partial class InHouseManager : Component
     string parsedjson = "";
     Routine? RefreshRoutine;
     CrossPromoDescriptor? descriptor;
+    BackgroundJob<CrossPromoDescriptor?>? cacheReading;
+
+    /// <summary>True while the cached road reads a large cache on a worker: the list is not whole yet.</summary>
+    public bool ReadingCache => cacheReading is { IsDone: false };
 
     protected override void OnEnabled()
     {
         PromoWindow?.SetActive(false);
         Apps.Clear();
         showTicket++;
+        cacheReading = null;
         if (UseOldFile) StartRoutine(HandleResponseFromOldFile());
         else StartRoutine(DownloadJsonDescriptor());
     }

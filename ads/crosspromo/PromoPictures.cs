@@ -63,6 +63,17 @@ public sealed class PromoPictures : EngineSystem
         return decoding == null ? picture.Sprite : null;
     }
 
+    /// <summary>
+    /// The picture file at <paramref name="path"/> was deleted to keep the cache under its limit: its texture is
+    /// freed (a window that showed it looks it up again, and finds none) and a decoding under way is dropped.
+    /// </summary>
+    public void Deleted(string path)
+    {
+        if (!pictures.Remove(path, out var picture)) return;
+        picture.Decoding = null;
+        picture.Sprite?.Texture.Release();
+    }
+
     void Decode(string path, Picture picture, Func<byte[]?> read, Action? done = null)
     {
         var decode = ImageDecoder.DecodeInBackground(read, Path.GetFileName(path), MaxPixels);

@@ -6,8 +6,9 @@ namespace Afterbell.Ads;
 
 /// <summary>
 /// A promotion tile in a scroll list, with its own slot on the same object. It steps out of the list when
-/// it starts and comes back, at its old place, only when its slot holds an app 0.1 real seconds later; a
-/// tile whose slot is still empty then stays out for good. With cross-promotion bought away it is removed.
+/// it starts and comes back, at its old place, only when its slot holds an app 0.1 real seconds later (or,
+/// when the slot is still reading a large cache then, once it has read it); a tile whose slot is still empty
+/// then stays out for good. With cross-promotion bought away it is removed.
 /// </summary>
 public class ScrollViewAdsController : Component
 {
@@ -44,6 +45,8 @@ public class ScrollViewAdsController : Component
     {
         Transform.SetParent(null, keepWorld: true);
         yield return Wait.RealSeconds(0.1f);
+        // A large cache is read on a worker: the tile looks at the list once it is whole, as it would at 0.1 s.
+        while (m_ScrollViewAdd != null && m_ScrollViewAdd.ReadingCache) yield return null;
         if (m_ScrollViewAdd != null && m_ScrollViewAdd.Apps.Count > 0 && m_ScrollRect != null)
         {
             Transform.SetParent(m_ScrollRect.Content, keepWorld: true);

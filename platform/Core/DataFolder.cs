@@ -81,14 +81,18 @@ public static class DataFolder
     public static string PathOf(string name)
     {
         if (!IsPlainName(name))
-            throw new ArgumentException($"'{name}' is not a plain file name for the data folder (no path separators, not '.' or '..').", nameof(name));
+            throw new ArgumentException($"'{name}' is not a plain file name for the data folder (no path separators or control characters, not '.' or '..').", nameof(name));
         return File(name);
     }
 
-    /// <summary>True for a name that stays inside the data folder: not empty, no separator, not "." or "..".</summary>
+    /// <summary>
+    /// True for a name that stays inside the data folder and lists as one line: not empty, no separator, not
+    /// "." or "..", and no control character (a newline or a tab in an app id would make a file name that
+    /// shells, logs and listings split).
+    /// </summary>
     public static bool IsPlainName(string? name) =>
         !string.IsNullOrEmpty(name) && name != "." && name != ".." &&
-        name.IndexOfAny(new[] { '/', '\\', '\0' }) < 0 && !System.IO.Path.IsPathRooted(name);
+        name.IndexOfAny(new[] { '/', '\\' }) < 0 && !name.Any(char.IsControl) && !System.IO.Path.IsPathRooted(name);
 
     public static bool Exists(string name) => System.IO.File.Exists(PathOf(name));
 

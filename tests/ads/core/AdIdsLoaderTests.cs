@@ -126,6 +126,22 @@ public class AdIdsLoaderTests : EngineTest
         Assert.Equal(1, server.Asked.Count);
     }
 
+    [Fact]
+    public void A_document_of_a_hundred_thousand_elements_leaves_the_last_ones_identifiers()
+    {
+        string doc = "{\"Android\":[" + string.Concat(Enumerable.Repeat("{},", 100_000)) + Element(("BannerID", "\"last\"")) + "]}";
+        using var server = IdsServer(HttpStatusCode.OK, doc);
+        Build(TextIds + "JsonLink X:X " + server.Url(IdsPath) + "\n", withCore: true);
+
+        Download(() => android.BannerID != "text-banner");
+
+        Assert.Equal("last", android.BannerID);
+        Assert.Equal("", android.LevelPlayKey);
+        Assert.Equal("", MaxAdsManager.Instance!.bannerAdUnitId);
+        Assert.True(core!.co?.IsRunning);
+        Assert.Empty(Errors);
+    }
+
     [Theory]
     // body, the error line's start ("" for none)
     [InlineData("not json", "Error reading JSON file: ")]

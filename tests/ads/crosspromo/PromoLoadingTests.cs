@@ -125,14 +125,18 @@ public class PromoLoadingTests : PromoTest
     {
         new object[] { "not JSON", "{ this is not", false },
         new object[] { "apps key not an array", """{ "AppsList-Android": { "Id": "x" } }""", false },
-        new object[] { "apps key missing", """{ "AppsList-iOS": [] }""", true },
+        new object[] { "apps key missing", """{ "AppsList-iOS": [] }""", false },
+        new object[] { "an empty object", "{}", false },
+        new object[] { "null", "null", false },
+        new object[] { "an array", """[ { "Id": "x" } ]""", false },
+        new object[] { "a text", "\"AppsList-Android\"", false },
         new object[] { "empty apps", """{ "AppsList-Android": [] }""", true },
         new object[] { "elements of the wrong types", """{ "AppsList-Android": [ 5, "text", null, [1], { "Id": 7, "AppTitle": { "a": 1 }, "IconUrl": "one.png", "m_Probability": 3 } ] }""", true },
     };
 
     [Theory]
     [MemberData(nameof(BadDescriptors))]
-    public void A_descriptor_that_holds_no_usable_app_adds_nothing_and_caches_only_what_parses(string what, string text, bool cached)
+    public void An_answer_that_holds_no_usable_app_adds_nothing_and_replaces_the_cache_only_when_it_is_a_descriptor(string what, string text, bool cached)
     {
         File.WriteAllText(DataFile("Icon_MoreApps.json"), "old");
         server.Put("apps.json", text);
@@ -148,10 +152,11 @@ public class PromoLoadingTests : PromoTest
     }
 
     [Fact]
-    public void Ids_that_could_leave_the_data_folder_are_never_offered_nor_written()
+    public void Ids_that_could_leave_the_data_folder_or_hold_control_characters_are_never_offered_nor_written()
     {
         var outside = Path.GetFileName(data) + "-outside";
-        Serve(new App("../" + outside, 1, "p.png"), new App("a/b", 1, "p.png"), new App("a\\b", 1, "p.png"), new App("..", 1, "p.png"), new App(".", 1, "p.png"), new App("fine", 1, "p.png"));
+        Serve(new App("../" + outside, 1, "p.png"), new App("a/b", 1, "p.png"), new App("a\\b", 1, "p.png"), new App("..", 1, "p.png"), new App(".", 1, "p.png"),
+            new App("com.a\ncom.b", 1, "p.png"), new App("tab\t", 1, "p.png"), new App("fine", 1, "p.png"));
         var slot = Slot();
 
         Loaded(slot);

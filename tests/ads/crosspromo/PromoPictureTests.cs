@@ -62,4 +62,46 @@ public class PromoPictureTests : PromoTest
         Assert.False(window.ActiveSelf);
         Assert.Equal(before + 1, Shows);
     }
+
+    [Fact]
+    public void The_pictures_stay_under_the_cache_limit_the_oldest_going_first_and_an_app_brings_at_most_four()
+    {
+        // A picture an earlier run left, older than any of this run's.
+        var earlier = DataFile("RenderGameoldImage0.png");
+        File.WriteAllBytes(earlier, Png);
+        File.SetLastWriteTimeUtc(earlier, DateTime.UtcNow.AddDays(-3));
+        PromoCache.Current.Limit = 3 * Png.Length;
+        Serve(new App("com.a", 1, "a0.png", "a1.png", "a2.png", "a3.png", "a4.png", "a5.png"), new App("com.b", 1, "b0.png"));
+        var slot = Slot();
+
+        Loaded(slot);
+
+        Assert.Equal(new[] { "/apps.json", "/a0.png", "/a1.png", "/a2.png", "/a3.png", "/b0.png" }, server.Asked);
+        Assert.Equal(new[] { "Icon_MoreApps.json", "IconGamecom.aImage2.png", "IconGamecom.aImage3.png", "IconGamecom.bImage0.png" },
+            Directory.GetFiles(data).Select(Path.GetFileName).Order());
+        Assert.Equal(3 * Png.Length, PromoCache.Current.TotalBytes);
+        Assert.Equal(new[] { "com.a", "com.b" }, Ids(slot));
+        Assert.Equal(4, slot.Apps[0].IconUrl.Length);
+        Assert.Equal("CrossPromo: 1 apps of the descriptor list more than 4 pictures; only their first 4 are used.",
+            Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning).Text);
+    }
+
+    [Fact]
+    public void A_picture_deleted_for_the_limit_frees_its_texture_and_its_window_lets_it_go()
+    {
+        Serve(new App("com.a", 1, "a.png"), new App("com.b", 1, "b.png"));
+        server.Put("apps-a.json", Descriptor(new App("com.a", 1, "a.png")));
+        var shown = Slot(s => s.ShowAdOnStart = true, descriptor: "apps-a.json");
+        StepUntil(() => window.ActiveSelf, "com.a shows");
+        var picture = shown.PromoImage!.Sprite!;
+
+        PromoCache.Current.Limit = Png.Length;
+        var other = Slot();
+        Loaded(other);
+        Frames(2);
+
+        Assert.False(File.Exists(DataFile("IconGamecom.aImage0.png")));
+        Assert.Contains(picture.Texture, released);
+        Assert.Null(shown.PromoImage.Sprite);
+    }
 }

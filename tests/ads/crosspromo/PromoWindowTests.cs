@@ -160,11 +160,13 @@ public class PromoWindowTests : PromoTest
         Assert.Same(controller, InHouseAdsController.Instance);
     }
 
-    (ScrollList list, GameObject tile, InHouseManager slot) TileInList(bool cached)
+    /// <summary>A tile between two others in a scroll list; <paramref name="others"/> more apps (no pictures) make its cache larger.</summary>
+    (ScrollList list, GameObject tile, InHouseManager slot) TileInList(bool cached, int others = 0)
     {
         if (cached)
         {
-            File.WriteAllText(DataFile("Icon_MoreApps.json"), Descriptor(new App("com.a", 1, "a.png")));
+            var apps = Enumerable.Range(0, others).Select(i => new App("com.other" + i, 1)).Prepend(new App("com.a", 1, "a.png"));
+            File.WriteAllText(DataFile("Icon_MoreApps.json"), Descriptor(apps.ToArray()));
             File.WriteAllBytes(DataFile("IconGamecom.aImage0.png"), Png);
         }
         else
@@ -201,6 +203,17 @@ public class PromoWindowTests : PromoTest
         Frames(20); // 0.3 s more
         Assert.Equal(1, tile.Transform.GetSiblingIndex());
         Assert.Equal(Vector3.One, tile.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_tile_whose_slot_is_still_reading_a_large_cache_at_a_tenth_of_a_second_waits_for_it_and_takes_its_place()
+    {
+        var (list, tile, slot) = TileInList(cached: true, others: 10000);
+        Frames(8); // 0.133 s, well before a worker has read 700 KB of descriptor
+
+        StepUntil(() => tile.Transform.Parent == list.Content, "the tile takes its place");
+        Assert.Equal(10001, slot.Apps.Count);
+        Assert.True(slot.PromoWindow!.ActiveSelf);
     }
 
     [Fact]

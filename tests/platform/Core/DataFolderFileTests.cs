@@ -54,7 +54,11 @@ public class DataFolderFileTests : EngineTest
     [InlineData("..")]
     [InlineData(".")]
     [InlineData("")]
-    public void Names_that_could_leave_the_folder_are_refused(string name)
+    [InlineData("IconGamea\nbImage0.png")]
+    [InlineData("IconGame\tImage0.png")]
+    [InlineData("IconGame\0Image0.png")]
+    [InlineData("IconGame\u007fImage0.png")]
+    public void Names_that_could_leave_the_folder_or_break_its_listing_are_refused(string name)
     {
         Assert.False(DataFolder.IsPlainName(name));
         Assert.Throws<ArgumentException>(() => DataFolder.WriteAllBytes(name, new byte[] { 1 }));
