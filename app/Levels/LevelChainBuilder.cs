@@ -1,10 +1,13 @@
 using System.Numerics;
-using Afterbell.App.ContentLoading;
 using Afterbell.App.GameScene;
 using Afterbell.App.School;
 using Afterbell.App.Sounds;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.Levels;
+using Afterbell.World.Player;
+using Afterbell.World.School;
 
 namespace Afterbell.App.Levels;
 
@@ -65,11 +68,10 @@ public static class LevelChainBuilder
         return chain;
     }
 
-    /// <summary>Gives every level's chain the controller and the hint panel's text, and the bag its number keys.</summary>
+    /// <summary>Gives every level's chain the controller.</summary>
     public static void Wire(IEnumerable<LevelChain> chains, GameManager gm)
     {
         foreach (var chain in chains) chain.gm = gm;
-        new GameObject("ItemKeys").AddComponent<ItemKeys>().buttons = gm.inventoryButtons;
     }
 
     static ActionTrigger Trigger(ChainTarget target, string prompt, Vector3 center, Vector3 size)

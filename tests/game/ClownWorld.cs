@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Afterbell.App.Clown;
-using Afterbell.App.GameScene;
 using Afterbell.App.School;
 using Afterbell.Game;
+using Afterbell.World.School;
 
 namespace Afterbell.Tests.Clown;
 

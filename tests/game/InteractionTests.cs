@@ -1,6 +1,6 @@
 using System.Numerics;
-using Afterbell.App.Interaction;
 using Afterbell.Game;
+using Afterbell.World.Player;
 
 namespace Afterbell.Tests.Interaction;
 

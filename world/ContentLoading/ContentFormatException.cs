@@ -1,4 +1,4 @@
-namespace Afterbell.App.ContentLoading;
+namespace Afterbell.World.ContentLoading;
 
 /// <summary>
 /// A content file (the school map, the level table) that cannot be used: where, and why, so a designer

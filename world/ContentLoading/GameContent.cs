@@ -1,7 +1,7 @@
-using Afterbell.App.School;
 using Afterbell.Platform;
+using Afterbell.World.School;
 
-namespace Afterbell.App.ContentLoading;
+namespace Afterbell.World.ContentLoading;
 
 /// <summary>
 /// The parsed content of the game scene, the school map and the level table, read and checked off the

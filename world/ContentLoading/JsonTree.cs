@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Afterbell.App.ContentLoading;
+namespace Afterbell.World.ContentLoading;
 
 /// <summary>
 /// A JSON value that remembers the line it starts on, so that a content check can say where a value is

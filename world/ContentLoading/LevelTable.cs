@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
-using Afterbell.App.School;
 using Afterbell.Game;
+using Afterbell.World.School;
 
-namespace Afterbell.App.ContentLoading;
+namespace Afterbell.World.ContentLoading;
 
 /// <summary>One link of a level's objective chain; its text is a row of the objective checklist.</summary>
 /// <param name="Action">pick, unlock, cut, blow, break, tie, pry or reach.</param>

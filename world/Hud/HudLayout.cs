@@ -2,7 +2,7 @@ using RectangleF = System.Drawing.RectangleF;
 using System.Numerics;
 using Afterbell.Platform;
 
-namespace Afterbell.App.GameScene;
+namespace Afterbell.World.Hud;
 
 /// <summary>
 /// Lays the game screen out, in one pass each frame, around what the ads take of the window

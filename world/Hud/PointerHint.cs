@@ -1,7 +1,7 @@
 using System.Numerics;
 using Afterbell.Platform;
 
-namespace Afterbell.App.GameScene;
+namespace Afterbell.World.Hud;
 
 /// <summary>
 /// Says how to get the mouse pointer back: each time the view takes the pointer for mouse look, a line at

@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Afterbell.App.GameScene;
-using Afterbell.App.School;
 using Afterbell.Platform;
+using Afterbell.World.School;
 
-namespace Afterbell.App.Levels;
+namespace Afterbell.World.Levels;
 
 /// <summary>
 /// The thing one step of a level's chain works on: an item to take, a locked door, a taped box, a kennel,

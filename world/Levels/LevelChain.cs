@@ -1,8 +1,8 @@
-using Afterbell.App.ContentLoading;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.World.ContentLoading;
 
-namespace Afterbell.App.Levels;
+namespace Afterbell.World.Levels;
 
 /// <summary>
 /// A level's chain of steps, on the level's own root object, so only the level being played runs it.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Afterbell.Platform;
 
-namespace Afterbell.App.Clown;
+namespace Afterbell.World.Levels;
 
 /// <summary>
 /// A level's own round for the clown: when the level's object is switched on, the clown's patrol takes

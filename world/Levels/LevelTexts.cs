@@ -1,8 +1,8 @@
-using Afterbell.App.ContentLoading;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.World.ContentLoading;
 
-namespace Afterbell.App.GameScene;
+namespace Afterbell.World.Levels;
 
 /// <summary>
 /// Fills the start panel's title and the hint panel with the stored level's texts: the hint panel, shown

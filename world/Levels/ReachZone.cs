@@ -1,6 +1,6 @@
 using Afterbell.Platform;
 
-namespace Afterbell.App.Levels;
+namespace Afterbell.World.Levels;
 
 /// <summary>
 /// The volume of a place to reach. It keeps track of whether the player stands in it and tells its

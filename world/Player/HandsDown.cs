@@ -1,6 +1,6 @@
 using Afterbell.Platform;
 
-namespace Afterbell.App.Items;
+namespace Afterbell.World.Player;
 
 /// <summary>
 /// Lowers what the player holds while a level-end panel is up: the panel dims the stopped game behind it,

@@ -1,21 +1,26 @@
 using Afterbell.Platform;
 
-namespace Afterbell.App.Levels;
+namespace Afterbell.World.Player;
 
 /// <summary>
-/// The number keys 1 to 6 take the item of that slot in hand, as a click on its bag button does, so a
-/// player at the keyboard need not reach for the mouse. Like the button, a key answers only for an owned item.
+/// The bag's keys: the number keys take the item of their slot in hand, as a click on its bag button does,
+/// and Q puts the item in hand away, as the Drop button does (<see cref="KeyBindings.TakeInHand"/>,
+/// <see cref="KeyBindings.PutAway"/>), so a player at the keyboard, whose pointer the view holds for mouse
+/// look, need not reach for the mouse. Like the buttons, a number key answers only for an owned item. None
+/// answers while the player may not act (<see cref="PlayerCharacter.CanAct"/>): a cut-scene has the view, or
+/// a panel owns the controls.
 /// </summary>
 public sealed class ItemKeys : Component
 {
-    static readonly Key[] Keys = { Key.Num1, Key.Num2, Key.Num3, Key.Num4, Key.Num5, Key.Num6 };
-
     public Button[] buttons = Array.Empty<Button>();
+    public Button? drop;
 
     protected override void OnUpdate()
     {
-        if (PlayerCharacter.Current is { } player && !player.IsMissing() && (!player.InputEnabled || !player.IsActiveAndEnabled)) return;
-        for (int i = 0; i < Keys.Length && i < buttons.Length; i++)
-            if (Input.WasKeyPressed(Keys[i]) && !buttons[i].IsMissing()) buttons[i].Click();
+        if (!PlayerCharacter.CurrentCanAct) return;
+        var keys = KeyBindings.TakeInHand;
+        for (int i = 0; i < keys.Length && i < buttons.Length; i++)
+            if (Input.WasKeyPressed(keys[i]) && !buttons[i].IsMissing()) buttons[i].Click();
+        if (drop != null && !drop.IsMissing() && Input.WasKeyPressed(KeyBindings.PutAway)) drop.Click();
     }
 }

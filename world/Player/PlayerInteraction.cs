@@ -2,7 +2,7 @@ using System.Numerics;
 using Afterbell.Game;
 using Afterbell.Platform;
 
-namespace Afterbell.App.Interaction;
+namespace Afterbell.World.Player;
 
 /// <summary>
 /// Connects the player's view to the character kit: the interaction ray on the player's camera, the

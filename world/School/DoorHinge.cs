@@ -1,6 +1,6 @@
 using Afterbell.Platform;
 
-namespace Afterbell.App.School;
+namespace Afterbell.World.School;
 
 /// <summary>
 /// The hinge a door leaf turns on. Closed is a yaw of 0; <see cref="OpenYaw"/> is the turn that lays the

@@ -1,4 +1,4 @@
-namespace Afterbell.App.School;
+namespace Afterbell.World.School;
 
 /// <summary>A block of cells, columns C0..C1 and rows R0..R1, both ends included.</summary>
 public readonly record struct CellRect(int C0, int R0, int C1, int R1)

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Afterbell.App.School;
 using Afterbell.Platform;
 
-namespace Afterbell.App.Clown;
+namespace Afterbell.World.School;
 
 /// <summary>
 /// The way out of the school: one trigger volume over everything outside the building (the yard and the

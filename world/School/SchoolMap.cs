@@ -1,7 +1,7 @@
 using System.Numerics;
 using Afterbell.Platform;
 
-namespace Afterbell.App.School;
+namespace Afterbell.World.School;
 
 /// <summary>What stands on one cell of the school map.</summary>
 public enum CellKind

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Afterbell.App.ContentLoading;
 using Afterbell.Platform;
+using Afterbell.World.ContentLoading;
 
-namespace Afterbell.App.School;
+namespace Afterbell.World.School;
 
 /// <summary>
 /// Reads the school map: a header (sizes, legend, rooms, doors, spots), the grid between <c>grid</c> and

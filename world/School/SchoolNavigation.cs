@@ -1,8 +1,7 @@
 using System.Numerics;
-using Afterbell.App.School;
 using Afterbell.Platform;
 
-namespace Afterbell.App.GameScene;
+namespace Afterbell.World.School;
 
 /// <summary>Builds the walkable grid of the school at the first frame, after the level controller has set the level up.</summary>
 internal sealed class SchoolNavigation : Component

@@ -1,8 +1,8 @@
-using Afterbell.App.ContentLoading;
 using Afterbell.App;
 using Afterbell.App.Autoplay;
-using Afterbell.App.School;
 using Afterbell.Game;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.School;
 
 namespace Afterbell.Tests.Levels;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Afterbell.App.ContentLoading;
 using Afterbell.App.CutScenes;
 using Afterbell.Tests.School;
 using Afterbell.Game;
 using Afterbell.Tests.Game;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.School;
 
 namespace Afterbell.Tests.Timelines;
 
@@ -143,7 +144,7 @@ public class CutSceneTests : GameSceneTest
     }
 
     /// <summary>A level's doors as the scene builds them, open where the row leaves them open.</summary>
-    static GameObject Level(Afterbell.App.School.SchoolMap map, LevelRow row)
+    static GameObject Level(Afterbell.World.School.SchoolMap map, LevelRow row)
     {
         var level = new GameObject($"Level {row.Index}");
         var doors = new GameObject("Doors", level.Transform);

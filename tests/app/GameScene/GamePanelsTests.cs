@@ -1,5 +1,5 @@
-using Afterbell.App.Levels;
 using Afterbell.Game;
+using Afterbell.World.Levels;
 
 namespace Afterbell.Tests.FrontEnd;
 

@@ -1,8 +1,8 @@
-using Afterbell.App.ContentLoading;
 using Afterbell.App.GameScene;
 using Afterbell.Game;
 using Afterbell.Platform.Sdk;
 using Afterbell.Services;
+using Afterbell.World.ContentLoading;
 
 namespace Afterbell.Tests.Game;
 

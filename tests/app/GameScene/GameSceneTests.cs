@@ -1,8 +1,8 @@
-using Afterbell.App.ContentLoading;
 using Afterbell.App;
-using Afterbell.App.GameScene;
 using Afterbell.Game;
 using Afterbell.Platform.Sdk;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.School;
 
 namespace Afterbell.Tests.Game;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Afterbell.App.School;
+using Afterbell.World.School;
 
 namespace Afterbell.Tests.School;
 

@@ -1,6 +1,6 @@
-using Afterbell.App.ContentLoading;
-using Afterbell.App.School;
 using Afterbell.Game;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.School;
 
 namespace Afterbell.Tests.School;
 

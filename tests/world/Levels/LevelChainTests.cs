@@ -1,11 +1,11 @@
 using System.Numerics;
-using Afterbell.App.ContentLoading;
 using Afterbell.App;
 using Afterbell.App.GameScene;
-using Afterbell.App.Levels;
 using Afterbell.Game;
 using Afterbell.Tests.Game;
 using Afterbell.Tests.School;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.Levels;
 
 namespace Afterbell.Tests.Levels;
 
@@ -138,7 +138,7 @@ public class LevelChainTests : GameSceneTest
         Assert.True(climb.IsActiveAndEnabled);
         climb.Press();
         Frames(2);
-        var content = Afterbell.App.ContentLoading.GameContent.Load();
+        var content = Afterbell.World.ContentLoading.GameContent.Load();
         var (col, row) = content.Map.CellAt(gm.player.Transform.Position);
         Assert.Equal("yard", content.Map.Room(content.Map[col, row].Room)!.Id);
 

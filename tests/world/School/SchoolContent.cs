@@ -1,5 +1,5 @@
 using System.Numerics;
-using Afterbell.App.School;
+using Afterbell.World.School;
 
 namespace Afterbell.Tests.School;
 

@@ -1,5 +1,5 @@
-using Afterbell.App.ContentLoading;
-using Afterbell.App.School;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.School;
 
 namespace Afterbell.Tests.School;
 
