@@ -344,22 +344,3 @@ public static class LevelChainBuilder
     /// <summary>The world direction of a compass yaw: 0 north (+z), 90 east (+x).</summary>
     static Vector3 Compass(float yaw) => new(MathF.Sin(yaw * MathF.PI / 180f), 0, MathF.Cos(yaw * MathF.PI / 180f));
 }
-
-/// <summary>The way down a tied rope: moves the player to its foot outside.</summary>
-public sealed class RopeClimb : Component
-{
-    public int teleport;
-
-    public void Climb()
-    {
-        var chain = GetComponentInParents<LevelChain>();
-        chain?.gm.setPosition(teleport);
-    }
-
-    T? GetComponentInParents<T>() where T : Component
-    {
-        for (var t = Transform.Parent; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<T>() is { } found) return found;
-        return null;
-    }
-}

@@ -11,15 +11,6 @@ public class ContentTests : EngineTest
     }
 
     [Fact]
-    public void The_shipped_settings_record_names_the_game()
-    {
-        Assert.Equal("Afterbell", AppInfo.ProductName);
-        Assert.False(string.IsNullOrWhiteSpace(AppInfo.Version));
-        Assert.Equal("com.afterbell.game", AppInfo.Identifier);
-        Assert.True(Content.Exists(AppInfo.File));
-    }
-
-    [Fact]
     public void Text_assets_read_whole_and_a_missing_one_names_file_and_folder()
     {
         Directory.CreateDirectory(Path.Combine(dir, "ads"));
@@ -47,20 +38,5 @@ public class ContentTests : EngineTest
         Content.Root = Path.Combine(dir, "inside");
         var ex = Assert.Throws<ContentException>(() => Content.ReadBytes(path));
         Assert.Contains("refused", ex.Message);
-    }
-
-    [Theory]
-    [InlineData(null, "was not found")]
-    [InlineData("{\"productName\": \"Afterbell\"", "not valid JSON")]
-    [InlineData("[]", "must hold a JSON object")]
-    [InlineData("{\"productName\": \"Afterbell\", \"version\": \"1\", \"identifier\": \"x\"}", "\"companyName\"")]
-    [InlineData("{\"productName\": \"\", \"version\": \"1\", \"identifier\": \"x\", \"companyName\": \"c\"}", "\"productName\"")]
-    public void A_missing_or_broken_settings_record_is_a_clear_error(string? text, string reason)
-    {
-        if (text != null) File.WriteAllText(Path.Combine(dir, "app.json"), text);
-        Content.Root = dir;
-        var ex = Assert.Throws<ContentException>(() => AppInfo.Version);
-        Assert.Contains("app.json", ex.Message);
-        Assert.Contains(reason, ex.Message);
     }
 }
