@@ -1,7 +1,7 @@
 using System.Numerics;
 using Afterbell.Desktop;
 
-namespace Afterbell.Tests.Window;
+namespace Afterbell.Tests.Platform.Desktop;
 
 /// <summary>
 /// The window's depth picture of the big boxes in view: what it may leave out of a frame is only what

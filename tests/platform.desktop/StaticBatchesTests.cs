@@ -2,7 +2,7 @@ using System.Numerics;
 using Afterbell.Desktop;
 using Batch = Afterbell.Desktop.StaticBatches.Batch;
 
-namespace Afterbell.Tests.Window;
+namespace Afterbell.Tests.Platform.Desktop;
 
 /// <summary>
 /// The window's batches of still shapes, without a window: who joins, who leaves and when, which shapes

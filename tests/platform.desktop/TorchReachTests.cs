@@ -1,7 +1,7 @@
 using System.Numerics;
 using Afterbell.Desktop;
 
-namespace Afterbell.Tests.Window;
+namespace Afterbell.Tests.Platform.Desktop;
 
 /// <summary>
 /// The window turns the torch off for a shape it cannot light, which must change no pixel: whatever

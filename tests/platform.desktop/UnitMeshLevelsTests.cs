@@ -1,7 +1,7 @@
 using System.Numerics;
 using Afterbell.Desktop;
 
-namespace Afterbell.Tests.Window;
+namespace Afterbell.Tests.Platform.Desktop;
 
 /// <summary>The window's coarser round meshes are only used where their outline is within half a pixel of a true circle.</summary>
 public class UnitMeshLevelsTests

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Afterbell.App.CutScenes;
-using Afterbell.Tests.School;
 using Afterbell.Game;
-using Afterbell.Tests.Game;
 using Afterbell.World.ContentLoading;
 using Afterbell.World.School;
+using Afterbell.Tests.App.GameScene;
+using Afterbell.Tests.Platform.Physics;
+using Afterbell.Tests.World.School;
 
-namespace Afterbell.Tests.Timelines;
+namespace Afterbell.Tests.App.CutScenes;
 
 /// <summary>The game scene's cut-scenes as a player meets them: the openings of levels 4 and 5, the levels' intros, the skip button.</summary>
 public class CutSceneTests : GameSceneTest

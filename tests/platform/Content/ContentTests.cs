@@ -1,4 +1,6 @@
-namespace Afterbell.Tests.World;
+namespace Afterbell.Tests.Platform.Content;
+
+using Content = Afterbell.Platform.Content;
 
 public class ContentTests : EngineTest
 {

@@ -1,5 +1,7 @@
 namespace Afterbell.Tests.Platform.Device;
 
+using Content = Afterbell.Platform.Content;
+
 /// <summary>The settings record that names the game, as shipped and as a maintainer may break it.</summary>
 public class AppInfoTests : EngineTest
 {

@@ -1,8 +1,9 @@
 using Afterbell.Game;
 using Afterbell.World.ContentLoading;
 using Afterbell.World.School;
+using Afterbell.Tests.World.School;
 
-namespace Afterbell.Tests.School;
+namespace Afterbell.Tests.World.ContentLoading;
 
 public class LevelTableTests
 {

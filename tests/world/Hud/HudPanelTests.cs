@@ -1,8 +1,9 @@
 using System.Numerics;
 using Afterbell.Game;
+using Afterbell.Tests.App.GameScene;
 using Afterbell.Tests.Game;
 
-namespace Afterbell.Tests.Objectives;
+namespace Afterbell.Tests.World.Hud;
 
 /// <summary>The game screen's panels as the player handles them.</summary>
 public class HudPanelTests : GameSceneTest

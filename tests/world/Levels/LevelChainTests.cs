@@ -2,12 +2,13 @@ using System.Numerics;
 using Afterbell.App;
 using Afterbell.App.GameScene;
 using Afterbell.Game;
-using Afterbell.Tests.Game;
-using Afterbell.Tests.School;
 using Afterbell.World.ContentLoading;
 using Afterbell.World.Levels;
+using Afterbell.Tests.App.GameScene;
+using Afterbell.Tests.Platform.Physics;
+using Afterbell.Tests.World.School;
 
-namespace Afterbell.Tests.Levels;
+namespace Afterbell.Tests.World.Levels;
 
 /// <summary>A level's chain in the real game scene, its steps pressed the way the action key presses them.</summary>
 public class LevelChainTests : GameSceneTest

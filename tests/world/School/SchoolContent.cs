@@ -1,7 +1,7 @@
 using System.Numerics;
 using Afterbell.World.School;
 
-namespace Afterbell.Tests.School;
+namespace Afterbell.Tests.World.School;
 
 /// <summary>The shipped content files and small maps written in a few lines for the tests.</summary>
 internal static class SchoolContent

@@ -1,7 +1,7 @@
 using Afterbell.World.ContentLoading;
 using Afterbell.World.School;
 
-namespace Afterbell.Tests.School;
+namespace Afterbell.Tests.World.School;
 
 public class SchoolMapParserTests
 {
