@@ -1,8 +1,8 @@
-using Afterbell.App.ContentLoading;
 using Afterbell.App.FrontEnd;
 using Afterbell.App.GameScene;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.World.ContentLoading;
 
 namespace Afterbell.App;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Afterbell.App.ContentLoading;
-using Afterbell.App.GameScene;
-using Afterbell.App.School;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.School;
 
 namespace Afterbell.App;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Afterbell.App.ContentLoading;
 using Afterbell.App;
 using Afterbell.App.GameScene;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.World.ContentLoading;
 
 namespace Afterbell.Bench;
 

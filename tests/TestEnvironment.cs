@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Afterbell.Tests.World;
+namespace Afterbell.Tests;
 
 static class TestEnvironment
 {

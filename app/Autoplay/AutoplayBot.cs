@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Afterbell.App.ContentLoading;
-using Afterbell.App.Levels;
-using Afterbell.App.School;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.World.Levels;
+using Afterbell.World.School;
 using static Afterbell.App.Autoplay.Steering;
 
 namespace Afterbell.App.Autoplay;

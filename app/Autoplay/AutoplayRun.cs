@@ -1,6 +1,6 @@
-using Afterbell.App.ContentLoading;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.World.ContentLoading;
 
 namespace Afterbell.App.Autoplay;
 

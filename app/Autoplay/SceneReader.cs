@@ -1,8 +1,8 @@
 using System.Numerics;
-using Afterbell.App.Levels;
-using Afterbell.App.School;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.World.Levels;
+using Afterbell.World.School;
 
 namespace Afterbell.App.Autoplay;
 
@@ -27,7 +27,7 @@ internal sealed class SceneReader
     }
 
     public bool HasControl() =>
-        gm.player.ActiveInHierarchy && player.InputEnabled && gm.controls.Transform.LocalScale.X > 0 && !CutSceneShowing();
+        player.CanAct && gm.controls.Transform.LocalScale.X > 0 && !CutSceneShowing();
 
     static bool CutSceneShowing() => GameObject.Find("CutSceneOverlay") is { ActiveInHierarchy: true };
 

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Afterbell.App.ContentLoading;
-using Afterbell.App.School;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.School;
 
 namespace Afterbell.App.Autoplay;
 

@@ -64,9 +64,9 @@ internal sealed class Steering
     public void WriteInput(bool active)
     {
         var next = Input.Next;
-        next.SetKey(Key.W, active && walk);
-        next.SetKey(Key.LeftShift, active && walk && run);
-        next.SetKey(Key.E, active && action);
+        next.SetKey(KeyBindings.Forward[0], active && walk);
+        next.SetKey(KeyBindings.Run, active && walk && run);
+        next.SetKey(KeyBindings.Use, active && action);
         next.SetButton(MouseButton.Left, active && mouseDown);
         if (pointer is Vector2 p)
         {

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Afterbell.App.ContentLoading;
-using Afterbell.App.School;
 using Afterbell.App.Sounds;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.School;
 
 namespace Afterbell.App.CutScenes;
 

@@ -15,7 +15,6 @@ namespace Afterbell.App.FrontEnd;
 /// </summary>
 public static class AdsDebugPanel
 {
-    public const Key ToggleKey = Key.F12;
     // Under the banners and native views (AdViews.DrawOrder), so the views it asks for show over it.
     public const int SortOrder = 8000;
 
@@ -96,7 +95,7 @@ public static class AdsDebugPanel
 
         protected override void OnUpdate()
         {
-            if (Panel == null || !Input.WasKeyPressed(ToggleKey)) return;
+            if (Panel == null || !Input.WasKeyPressed(KeyBindings.AdsDebugPanel)) return;
             Panel.SetActive(!Panel.ActiveSelf);
         }
     }

@@ -10,9 +10,9 @@ namespace Afterbell.App.FrontEnd;
 /// over a root (switched on 6 s after the scene starts) holding the five slots and their windows, on a
 /// canvas above the scene's own UI and below the networks' full-screen ads. Each slot's descriptor address
 /// comes from the settings record (content/app.json, "crossPromotion"); "{promo-server}" in it is the ad
-/// sandbox's promotion server. The windows: a banner strip and a large banner at the bottom, a native card
-/// at the top, a full-screen window with a close control, and the app-open window with the game's own
-/// name and icon.
+/// sandbox's promotion server. The windows: a banner strip and a large banner at the top centre, a native
+/// card at the bottom left (where the networks' medium rectangle goes), a full-screen window with a close
+/// control, and the app-open window with the game's own name and icon.
 /// </summary>
 public static class PromoSlots
 {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Afterbell.App.FrontEnd;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.World.Hud;
 
 namespace Afterbell.App.GameScene;
 
@@ -162,16 +163,5 @@ internal sealed class EndPanels
         Ui.Label(box.Transform, "Title", title, new Vector2(0, -110), new Vector2(580, 56), 44, titleColor);
         Ui.Label(box.Transform, "Body", body, new Vector2(0, -20), new Vector2(580, 110), 23, Dim);
         return box.Transform;
-    }
-}
-
-/// <summary>Hides a skip button on the last level, which has no level after it to skip to.</summary>
-internal sealed class HiddenOnLastLevel : Component
-{
-    public int lastLevel;
-
-    protected override void OnEnabled()
-    {
-        if (LevelProgress.StoredLevel >= lastLevel) GameObject.SetActive(false);
     }
 }

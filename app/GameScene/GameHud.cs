@@ -1,8 +1,8 @@
 using System.Numerics;
-using Afterbell.App.ContentLoading;
-using Afterbell.App.FrontEnd;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.Hud;
 
 namespace Afterbell.App.GameScene;
 

@@ -1,14 +1,17 @@
 using System.Numerics;
 using Afterbell.App.Clown;
-using Afterbell.App.ContentLoading;
 using Afterbell.App.CutScenes;
-using Afterbell.App.Interaction;
 using Afterbell.App.Items;
 using Afterbell.App.Levels;
 using Afterbell.App.School;
 using Afterbell.Game;
 using Afterbell.Platform;
 using Afterbell.Services;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.Hud;
+using Afterbell.World.Levels;
+using Afterbell.World.Player;
+using Afterbell.World.School;
 
 namespace Afterbell.App.GameScene;
 
@@ -144,7 +147,7 @@ public static class GameSceneBuilder
         gm.hands = hands;
 
         hud.End.Wire(gm, hud.SkipLevelButton);
-        HudPanels.Wire(hud, gm);
+        HudPanels.Wire(gm);
         cutScenes.Wire(gm, timelineManager);
 
         var clown = ClownRig.Build(patrol.GetComponent<WaypointPath>()!, player, hands);

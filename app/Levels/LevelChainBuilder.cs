@@ -1,10 +1,13 @@
 using System.Numerics;
-using Afterbell.App.ContentLoading;
 using Afterbell.App.GameScene;
 using Afterbell.App.School;
 using Afterbell.App.Sounds;
 using Afterbell.Game;
 using Afterbell.Platform;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.Levels;
+using Afterbell.World.Player;
+using Afterbell.World.School;
 
 namespace Afterbell.App.Levels;
 
@@ -65,11 +68,10 @@ public static class LevelChainBuilder
         return chain;
     }
 
-    /// <summary>Gives every level's chain the controller and the hint panel's text, and the bag its number keys.</summary>
+    /// <summary>Gives every level's chain the controller.</summary>
     public static void Wire(IEnumerable<LevelChain> chains, GameManager gm)
     {
         foreach (var chain in chains) chain.gm = gm;
-        new GameObject("ItemKeys").AddComponent<ItemKeys>().buttons = gm.inventoryButtons;
     }
 
     static ActionTrigger Trigger(ChainTarget target, string prompt, Vector3 center, Vector3 size)
@@ -341,23 +343,4 @@ public static class LevelChainBuilder
 
     /// <summary>The world direction of a compass yaw: 0 north (+z), 90 east (+x).</summary>
     static Vector3 Compass(float yaw) => new(MathF.Sin(yaw * MathF.PI / 180f), 0, MathF.Cos(yaw * MathF.PI / 180f));
-}
-
-/// <summary>The way down a tied rope: moves the player to its foot outside.</summary>
-public sealed class RopeClimb : Component
-{
-    public int teleport;
-
-    public void Climb()
-    {
-        var chain = GetComponentInParents<LevelChain>();
-        chain?.gm.setPosition(teleport);
-    }
-
-    T? GetComponentInParents<T>() where T : Component
-    {
-        for (var t = Transform.Parent; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<T>() is { } found) return found;
-        return null;
-    }
 }

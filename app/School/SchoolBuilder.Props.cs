@@ -1,5 +1,6 @@
 using System.Numerics;
 using Afterbell.Platform;
+using Afterbell.World.School;
 
 namespace Afterbell.App.School;
 

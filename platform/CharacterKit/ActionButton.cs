@@ -1,15 +1,16 @@
 namespace Afterbell.Platform;
 
 /// <summary>
-/// The action control: a click on the on-screen button on the same object, or the E key, raises
-/// <see cref="ActionPressed"/>, which the scene binds to whatever presses the action in view. The key
-/// works only while the button is on and interactable, as the button does, and while the player's input is enabled.
+/// The action control: a click on the on-screen button on the same object, or its key
+/// (<see cref="KeyBindings.Use"/>), raises <see cref="ActionPressed"/>, which the scene binds to whatever
+/// presses the action in view. The key works only while the button is on and interactable, as the button
+/// does, and while the player may act (<see cref="PlayerCharacter.CanAct"/>).
 /// </summary>
 public sealed class ActionButton : Component
 {
     public readonly GameEvent ActionPressed = new();
 
-    public Key Key = Key.E;
+    public Key Key = KeyBindings.Use;
 
     Button? button;
 
@@ -25,7 +26,7 @@ public sealed class ActionButton : Component
     {
         if (!Input.WasKeyPressed(Key)) return;
         if (button != null && !button.CanRespond) return;
-        if (PlayerCharacter.Current is { } player && !player.IsMissing() && !player.InputEnabled) return;
+        if (!PlayerCharacter.CurrentCanAct) return;
         Raise();
     }
 

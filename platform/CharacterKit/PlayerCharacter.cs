@@ -28,6 +28,15 @@ public sealed class PlayerCharacter : Component
     /// <summary>Off while a cut-scene or a panel owns the controls: no walking, no looking, no action key.</summary>
     public bool InputEnabled = true;
 
+    /// <summary>
+    /// Whether the player may act now: use what is in view, take an item in hand or put it away. Not while
+    /// its object is switched off (a cut-scene has the view) or a cut-scene or panel owns the controls.
+    /// </summary>
+    public bool CanAct => IsActiveAndEnabled && InputEnabled;
+
+    /// <summary><see cref="CanAct"/> of the scene's player; false when the scene has none.</summary>
+    public static bool CurrentCanAct => Current is { } player && !player.IsMissing() && player.CanAct;
+
     public Joystick? Joystick;
 
     CharacterMotor? motor;
@@ -73,7 +82,7 @@ public sealed class PlayerCharacter : Component
         if (dt <= 0) return;
 
         var move = InputEnabled ? ReadMove() : Vector2.Zero;
-        bool run = InputEnabled && Input.IsKeyDown(Key.LeftShift);
+        bool run = InputEnabled && Input.IsKeyDown(KeyBindings.Run);
         float speed = run ? RunSpeed : WalkSpeed;
         var forward = Flat(Transform.Forward);
         var right = Flat(Transform.Right);
@@ -90,10 +99,10 @@ public sealed class PlayerCharacter : Component
     Vector2 ReadMove()
     {
         var m = Vector2.Zero;
-        if (Input.IsKeyDown(Key.W) || Input.IsKeyDown(Key.Up)) m.Y += 1;
-        if (Input.IsKeyDown(Key.S) || Input.IsKeyDown(Key.Down)) m.Y -= 1;
-        if (Input.IsKeyDown(Key.D) || Input.IsKeyDown(Key.Right)) m.X += 1;
-        if (Input.IsKeyDown(Key.A) || Input.IsKeyDown(Key.Left)) m.X -= 1;
+        if (KeyBindings.AnyDown(KeyBindings.Forward)) m.Y += 1;
+        if (KeyBindings.AnyDown(KeyBindings.Backward)) m.Y -= 1;
+        if (KeyBindings.AnyDown(KeyBindings.StepRight)) m.X += 1;
+        if (KeyBindings.AnyDown(KeyBindings.StepLeft)) m.X -= 1;
         if (!Joystick.IsMissing()) m += Joystick!.Value;
         // Diagonals and key plus stick walk no faster than straight ahead.
         return m.LengthSquared() > 1 ? Vector2.Normalize(m) : m;

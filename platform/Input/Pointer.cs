@@ -46,7 +46,7 @@ public static class Pointer
     /// <summary>Escape lets the pointer go, whatever is on screen.</summary>
     internal static void BeginFrame()
     {
-        if (Input.WasKeyPressed(Key.Escape)) StopLook();
+        if (Input.WasKeyPressed(KeyBindings.FreePointer)) StopLook();
     }
 
     static void Reset()

@@ -10,16 +10,8 @@ namespace Afterbell.Platform;
 /// </summary>
 public sealed class DefaultButton : Component
 {
-    /// <summary>The keys that answer a dialog: its default button here, the focused control in <see cref="KeyboardFocus"/>.</summary>
-    public static readonly Key[] Keys = { Key.Enter, Key.Space, Key.E };
-
-    /// <summary>Whether one of <see cref="Keys"/> was pressed this frame.</summary>
-    public static bool AnswerPressed()
-    {
-        foreach (var key in Keys)
-            if (Input.WasKeyPressed(key)) return true;
-        return false;
-    }
+    /// <summary>Whether one of the keys that answer a dialog (<see cref="KeyBindings.Answer"/>) was pressed this frame.</summary>
+    public static bool AnswerPressed() => KeyBindings.AnyPressed(KeyBindings.Answer);
 
     static readonly List<DefaultButton> shown = new();
 

@@ -69,9 +69,9 @@ public sealed class KeyboardFocus : Component
         }
         if (Clock.FrameCount < readyFrame) return;
 
-        bool back = Input.WasKeyPressed(Key.Up) || Input.WasKeyPressed(Key.Left)
-            || (Input.WasKeyPressed(Key.Tab) && Input.IsKeyDown(Key.LeftShift));
-        bool on = !back && (Input.WasKeyPressed(Key.Tab) || Input.WasKeyPressed(Key.Down) || Input.WasKeyPressed(Key.Right));
+        bool back = KeyBindings.AnyPressed(KeyBindings.FocusBack)
+            || (Input.WasKeyPressed(KeyBindings.FocusCycle) && Input.IsKeyDown(KeyBindings.Shift));
+        bool on = !back && KeyBindings.AnyPressed(KeyBindings.FocusNext);
         if (back || on)
         {
             Move(back ? -1 : 1);
@@ -82,7 +82,7 @@ public sealed class KeyboardFocus : Component
             Press();
             return;
         }
-        if (Input.WasKeyPressed(Key.Escape)) OnEscape?.Invoke();
+        if (Input.WasKeyPressed(KeyBindings.FreePointer)) OnEscape?.Invoke();
     }
 
     void Move(int step)

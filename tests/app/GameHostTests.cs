@@ -1,4 +1,5 @@
-using Afterbell.Tests.Window;
+using Afterbell.Tests.Platform.Desktop;
+
 
 namespace Afterbell.Tests.App;
 

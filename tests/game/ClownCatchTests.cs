@@ -2,9 +2,10 @@ using System.Numerics;
 using Afterbell.App.GameScene;
 using Afterbell.Game;
 using Afterbell.Platform.Sdk;
-using Afterbell.Tests.Game;
+using Afterbell.Tests.App.GameScene;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Clown;
+namespace Afterbell.Tests.Game;
 
 /// <summary>The catch: from the clown's touch to the failed panel, and the contacts that are no catch.</summary>
 public class ClownCatchTests : GameSceneTest

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Afterbell.Game;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Clown;
+namespace Afterbell.Tests.Game;
 
 /// <summary>The clown's patrol start, sight, chase and give-up in a small school.</summary>
 public class ClownChaseTests : EngineTest

@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Afterbell.App.Clown;
-using Afterbell.App.GameScene;
 using Afterbell.App.School;
 using Afterbell.Game;
+using Afterbell.World.School;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Clown;
+namespace Afterbell.Tests.Game;
 
 /// <summary>
 /// A small school for the clown: a corridor along the north, a classroom under it through a doorway at

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Platform = Afterbell.Platform;
 using Afterbell.Game;
 
-namespace Afterbell.Tests;
+namespace Afterbell.Tests.Game;
 
 /// <summary>
 /// A level controller with the least scene it needs: one level, six held models and six pickup objects,
@@ -32,10 +31,10 @@ internal static class ControllerRig
 
     public static GameManager Build(Action<GameManager>? adjust = null)
     {
-        var canvas = Platform.Ui.Canvas("Canvas");
-        var controls = Platform.Ui.Element(canvas.Transform, "Controls", Vector2.Zero, Vector2.Zero);
-        var stick = Platform.Ui.Panel(controls.Transform, "Stick", new Vector2(100, -100), new Vector2(180, 180), Color.White);
-        var knob = Platform.Ui.Panel(stick.Transform, "Knob", new Vector2(3, -2), new Vector2(70, 70), Color.White);
+        var canvas = Afterbell.Platform.Ui.Canvas("Canvas");
+        var controls = Afterbell.Platform.Ui.Element(canvas.Transform, "Controls", Vector2.Zero, Vector2.Zero);
+        var stick = Afterbell.Platform.Ui.Panel(controls.Transform, "Stick", new Vector2(100, -100), new Vector2(180, 180), Color.White);
+        var knob = Afterbell.Platform.Ui.Panel(stick.Transform, "Knob", new Vector2(3, -2), new Vector2(70, 70), Color.White);
 
         var player = new GameObject("Player");
         var cam = new GameObject("PlayerCamera", player.Transform);

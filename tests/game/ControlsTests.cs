@@ -1,7 +1,8 @@
 using System.Numerics;
 using Afterbell.Game;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Timelines;
+namespace Afterbell.Tests.Game;
 
 /// <summary>The control overlay, the hand-over between the player's view and the cut-scene's, and the level's own timeline.</summary>
 public class ControlsTests : EngineTest

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Afterbell.Game;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Timelines;
+namespace Afterbell.Tests.Game;
 
 /// <summary>The door that closes 5 s after the call, the hands, the delayed switch-off and the time scale, in quarter-second frames.</summary>
 public class DelayedRoutineTests : EngineTest

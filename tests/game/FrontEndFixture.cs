@@ -1,6 +1,6 @@
 using Afterbell.Game;
 
-namespace Afterbell.Tests.FrontEnd;
+namespace Afterbell.Tests.Game;
 
 /// <summary>
 /// A build list of bare scenes for the front-end components: each scene is a named root object and

@@ -1,5 +1,6 @@
 using Afterbell.Game;
 using Afterbell.Platform.Sdk;
+using Afterbell.Tests.App.GameScene;
 
 namespace Afterbell.Tests.Game;
 

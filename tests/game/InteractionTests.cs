@@ -1,8 +1,9 @@
 using System.Numerics;
-using Afterbell.App.Interaction;
 using Afterbell.Game;
+using Afterbell.World.Player;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Interaction;
+namespace Afterbell.Tests.Game;
 
 /// <summary>
 /// The interaction ray, the action control and the trigger forwarding. The view stands at the origin;

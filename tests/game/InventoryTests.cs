@@ -1,6 +1,7 @@
 using Afterbell.Game;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Items;
+namespace Afterbell.Tests.Game;
 
 /// <summary>Picking up, equipping and the three put-aways, read from the store, the models and the log.</summary>
 public class InventoryTests : EngineTest

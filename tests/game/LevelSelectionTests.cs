@@ -1,6 +1,6 @@
 using Afterbell.Game;
 
-namespace Afterbell.Tests.FrontEnd;
+namespace Afterbell.Tests.Game;
 
 public sealed class LevelSelectionTests : FrontEndTest
 {

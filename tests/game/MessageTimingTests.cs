@@ -1,7 +1,8 @@
 using System.Globalization;
 using Afterbell.Game;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Objectives;
+namespace Afterbell.Tests.Game;
 
 /// <summary>
 /// The message routine (1 s, busy while it runs) and the next-objective routine (4 s wait, then 3 s

@@ -1,6 +1,7 @@
 using Afterbell.Game;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Objectives;
+namespace Afterbell.Tests.Game;
 
 /// <summary>The task-done banner's routine, the two once-only tutorials and the checklist's done marks.</summary>
 public class PanelTests : EngineTest

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Afterbell.Tests.Window;
+namespace Afterbell.Tests.Platform.Desktop;
 
 /// <summary>
 /// Runs the built game (the copy of Afterbell.App beside the tests) in a process of its own, with its data

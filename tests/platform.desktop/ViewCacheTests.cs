@@ -3,7 +3,7 @@ using System.Numerics;
 using Afterbell.Desktop;
 using Color = Afterbell.Platform.Color;
 
-namespace Afterbell.Tests.Window;
+namespace Afterbell.Tests.Platform.Desktop;
 
 /// <summary>
 /// What lets the window copy a still 3D view instead of drawing it again, without a window: the view's

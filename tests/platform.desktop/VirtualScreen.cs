@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Afterbell.Tests.Window;
+namespace Afterbell.Tests.Platform.Desktop;
 
 /// <summary>
 /// A virtual X screen of the test's own (Xvfb on a display number it picks itself), so a test can do to the

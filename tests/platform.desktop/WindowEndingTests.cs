@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Afterbell.Tests.Window;
+namespace Afterbell.Tests.Platform.Desktop;
 
 /// <summary>
 /// The game's window on a virtual screen of the test's own, treated as a desktop treats a program: asked to

@@ -1,4 +1,4 @@
-namespace Afterbell.Tests.Window;
+namespace Afterbell.Tests.Platform.Desktop;
 
 public sealed class WindowSmokeTests
 {

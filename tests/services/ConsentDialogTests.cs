@@ -152,8 +152,8 @@ public class ConsentDialogTests : EngineTest
     public void The_dialog_takes_clicks_meant_for_the_game_behind_it_and_frees_the_pointer()
     {
         int behind = 0;
-        var canvas = Platform.Ui.Canvas("Game");
-        Platform.Ui.Button(canvas.Transform, "Behind", "Behind", new Vector2(0, -330), new Vector2(400, 40), () => behind++);
+        var canvas = Afterbell.Platform.Ui.Canvas("Game");
+        Afterbell.Platform.Ui.Button(canvas.Transform, "Behind", "Behind", new Vector2(0, -330), new Vector2(400, 40), () => behind++);
         LookingView();
 
         manager.ShowGDPR();

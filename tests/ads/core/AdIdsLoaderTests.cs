@@ -2,8 +2,9 @@ using System.Net;
 using System.Text;
 using Afterbell.Ads;
 using Afterbell.Platform.Sdk;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Ads;
+namespace Afterbell.Tests.Ads.Core;
 
 public class AdIdsLoaderTests : EngineTest
 {

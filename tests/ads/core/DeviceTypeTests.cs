@@ -1,6 +1,6 @@
 using Afterbell.Ads;
 
-namespace Afterbell.Tests.Ads;
+namespace Afterbell.Tests.Ads.Core;
 
 public class DeviceTypeTests : EngineTest
 {

@@ -1,6 +1,6 @@
 using Afterbell.Platform.Sdk;
 
-namespace Afterbell.Tests.Ads;
+namespace Afterbell.Tests.Ads.Core;
 
 /// <summary>Full-screen ads and whatever holds the game paused: an ad never lets a paused game run.</summary>
 public class PauseTests : AdLayerTest

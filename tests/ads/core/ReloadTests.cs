@@ -1,6 +1,6 @@
 using Afterbell.Platform.Sdk;
 
-namespace Afterbell.Tests.Ads;
+namespace Afterbell.Tests.Ads.Core;
 
 public class ReloadTests : AdLayerTest
 {

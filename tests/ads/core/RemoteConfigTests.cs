@@ -3,7 +3,7 @@ using System.Text;
 using Afterbell.Ads;
 using Afterbell.Platform.Sdk;
 
-namespace Afterbell.Tests.Ads;
+namespace Afterbell.Tests.Ads.Core;
 
 public class RemoteConfigTests : AdLayerTest
 {

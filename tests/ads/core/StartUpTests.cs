@@ -1,7 +1,7 @@
 using Afterbell.Ads;
 using Afterbell.Platform.Sdk;
 
-namespace Afterbell.Tests.Ads;
+namespace Afterbell.Tests.Ads.Core;
 
 public class StartUpTests : AdLayerTest
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Afterbell.Ads;
 using Afterbell.App.FrontEnd;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Ads;
+namespace Afterbell.Tests.Ads.Core;
 
 /// <summary>The ad debug panel of the shipped game, over the running ad layer, pressed as a player presses it.</summary>
 public class TestAdsScriptTests : BannerTest

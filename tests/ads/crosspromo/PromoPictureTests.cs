@@ -1,7 +1,8 @@
 using Afterbell.Ads;
-using Afterbell.Tests.World;
+using Afterbell.Tests.Platform.Imaging;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Ads;
+namespace Afterbell.Tests.Ads.CrossPromo;
 
 /// <summary>Promotion pictures: decoded off the game's thread, once per picture, and kept until new bytes replace them.</summary>
 public class PromoPictureTests : PromoTest

@@ -1,7 +1,8 @@
 using Afterbell.Ads;
 using Afterbell.Platform.Sdk;
+using Afterbell.Tests.Platform.Imaging;
 
-namespace Afterbell.Tests.Ads;
+namespace Afterbell.Tests.Ads.CrossPromo;
 
 public class PromoShowTests : PromoTest
 {
@@ -257,7 +258,7 @@ public class PromoShowTests : PromoTest
         var huge = (byte[])Png.Clone();
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(16), (uint)width);
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(20), (uint)height);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(29), World.PngFixture.Crc(huge.AsSpan(12, 17)));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(29), Platform.Imaging.PngFixture.Crc(huge.AsSpan(12, 17)));
         return huge;
     }
 

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Afterbell.Ads;
-using Afterbell.Tests.World;
+using Afterbell.Tests.Platform.Imaging;
 
-namespace Afterbell.Tests.Ads;
+namespace Afterbell.Tests.Ads.CrossPromo;
 
 /// <summary>
 /// Promotion slots against a real HTTP server on 127.0.0.1, with the data folder in a fresh temporary

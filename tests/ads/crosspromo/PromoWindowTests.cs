@@ -1,7 +1,7 @@
 using System.Numerics;
 using Afterbell.Ads;
 
-namespace Afterbell.Tests.Ads;
+namespace Afterbell.Tests.Ads.CrossPromo;
 
 public class PromoWindowTests : PromoTest
 {

@@ -1,6 +1,6 @@
 using Afterbell.Platform.Sdk;
 
-namespace Afterbell.Tests.Ads;
+namespace Afterbell.Tests.Ads.Networks;
 
 public class NetworkAdapterTests : AdLayerTest
 {

@@ -1,10 +1,10 @@
-using Afterbell.App.ContentLoading;
 using Afterbell.App;
 using Afterbell.App.Autoplay;
-using Afterbell.App.School;
 using Afterbell.Game;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.School;
 
-namespace Afterbell.Tests.Levels;
+namespace Afterbell.Tests.App.Autoplay;
 
 /// <summary>
 /// Every level played to the end by the autoplay bot from its solution script: the real character

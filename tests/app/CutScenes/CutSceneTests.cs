@@ -1,11 +1,13 @@
 using System.Numerics;
-using Afterbell.App.ContentLoading;
 using Afterbell.App.CutScenes;
-using Afterbell.Tests.School;
 using Afterbell.Game;
-using Afterbell.Tests.Game;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.School;
+using Afterbell.Tests.App.GameScene;
+using Afterbell.Tests.Platform.Physics;
+using Afterbell.Tests.World.School;
 
-namespace Afterbell.Tests.Timelines;
+namespace Afterbell.Tests.App.CutScenes;
 
 /// <summary>The game scene's cut-scenes as a player meets them: the openings of levels 4 and 5, the levels' intros, the skip button.</summary>
 public class CutSceneTests : GameSceneTest
@@ -143,7 +145,7 @@ public class CutSceneTests : GameSceneTest
     }
 
     /// <summary>A level's doors as the scene builds them, open where the row leaves them open.</summary>
-    static GameObject Level(Afterbell.App.School.SchoolMap map, LevelRow row)
+    static GameObject Level(Afterbell.World.School.SchoolMap map, LevelRow row)
     {
         var level = new GameObject($"Level {row.Index}");
         var doors = new GameObject("Doors", level.Transform);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Afterbell.App.Figures;
 
-namespace Afterbell.Tests.Animation;
+namespace Afterbell.Tests.App.Figures;
 
 public class FigureAnimationsTests : EngineTest
 {

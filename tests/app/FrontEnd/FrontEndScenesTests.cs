@@ -4,7 +4,7 @@ using Afterbell.Game;
 using System.Numerics;
 using Afterbell.Platform.Sdk;
 
-namespace Afterbell.Tests.FrontEnd;
+namespace Afterbell.Tests.App.FrontEnd;
 
 /// <summary>The shipped scenes 0 to 2, driven through their buttons as a player would.</summary>
 public sealed class FrontEndScenesTests : SceneRunTest

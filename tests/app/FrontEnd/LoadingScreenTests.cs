@@ -1,6 +1,7 @@
 using Afterbell.App.FrontEnd;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.FrontEnd;
+namespace Afterbell.Tests.App.FrontEnd;
 
 public class LoadingScreenTests : EngineTest
 {

@@ -2,7 +2,7 @@ using Afterbell.App;
 using Afterbell.Platform.Sdk;
 using Afterbell.Services;
 
-namespace Afterbell.Tests.FrontEnd;
+namespace Afterbell.Tests.App.FrontEnd;
 
 /// <summary>
 /// Runs the shipped build list. Every scene's analytics wrapper starts a dependency check that completes

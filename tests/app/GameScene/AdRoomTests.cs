@@ -6,8 +6,9 @@ using Afterbell.App.FrontEnd;
 using Afterbell.App.School;
 using Afterbell.Game;
 using Afterbell.Platform.Sdk;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Game;
+namespace Afterbell.Tests.App.GameScene;
 
 /// <summary>The game screen with a banner and a medium rectangle of the stand-in networks on it.</summary>
 public class AdRoomTests : GameSceneTest

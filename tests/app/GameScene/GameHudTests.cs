@@ -2,7 +2,7 @@ using PointF = System.Drawing.PointF;
 using RectangleF = System.Drawing.RectangleF;
 using Afterbell.Game;
 
-namespace Afterbell.Tests.Game;
+namespace Afterbell.Tests.App.GameScene;
 
 /// <summary>What the game screen shows at 1280x720: where its parts sit and what is drawn over what.</summary>
 public class GameHudTests : GameSceneTest

@@ -1,7 +1,8 @@
-using Afterbell.App.Levels;
 using Afterbell.Game;
+using Afterbell.World.Levels;
+using Afterbell.Tests.App.FrontEnd;
 
-namespace Afterbell.Tests.FrontEnd;
+namespace Afterbell.Tests.App.GameScene;
 
 /// <summary>The game scene's end, hint and pause panels, played through their buttons on the shipped scenes.</summary>
 public sealed class GamePanelsTests : SceneRunTest

@@ -1,10 +1,11 @@
-using Afterbell.App.ContentLoading;
 using Afterbell.App.GameScene;
 using Afterbell.Game;
 using Afterbell.Platform.Sdk;
 using Afterbell.Services;
+using Afterbell.World.ContentLoading;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Game;
+namespace Afterbell.Tests.App.GameScene;
 
 /// <summary>
 /// A test that builds the game scene. The scene's analytics wrapper starts a dependency check whose

@@ -1,10 +1,11 @@
-using Afterbell.App.ContentLoading;
 using Afterbell.App;
-using Afterbell.App.GameScene;
 using Afterbell.Game;
 using Afterbell.Platform.Sdk;
+using Afterbell.World.ContentLoading;
+using Afterbell.World.School;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Game;
+namespace Afterbell.Tests.App.GameScene;
 
 /// <summary>The game scene as the build list loads it, and what the later wiring relies on in it.</summary>
 public class GameSceneTests : GameSceneTest

@@ -2,9 +2,11 @@ using System.Numerics;
 using Afterbell.App;
 using Afterbell.App.Items;
 using Afterbell.Game;
+using Afterbell.Tests.App.GameScene;
 using Afterbell.Tests.Game;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Items;
+namespace Afterbell.Tests.App.Items;
 
 /// <summary>The items as the game scene builds them: the models, the bag's buttons, the drop button and the pickup flights.</summary>
 public class ItemSceneTests : GameSceneTest

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Afterbell.App.GameScene;
 using Afterbell.App.School;
+using Afterbell.World.School;
+using Afterbell.Tests.Platform.Physics;
+using Afterbell.Tests.World.School;
 
-namespace Afterbell.Tests.School;
+namespace Afterbell.Tests.App.School;
 
 public class SchoolBuilderTests : EngineTest
 {

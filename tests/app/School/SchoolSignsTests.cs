@@ -1,7 +1,10 @@
 using System.Numerics;
 using Afterbell.App.School;
+using Afterbell.World.School;
+using Afterbell.Tests.Platform.Physics;
+using Afterbell.Tests.World.School;
 
-namespace Afterbell.Tests.School;
+namespace Afterbell.Tests.App.School;
 
 /// <summary>The name plates over the school's doors, as a player looking for the rooms of the hints sees them.</summary>
 public class SchoolSignsTests : EngineTest

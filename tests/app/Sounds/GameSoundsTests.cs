@@ -1,6 +1,6 @@
 using Afterbell.App.Sounds;
 
-namespace Afterbell.Tests.Audio;
+namespace Afterbell.Tests.App.Sounds;
 
 public class GameSoundsTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Afterbell.Tests.Animation;
+namespace Afterbell.Tests.Platform.Animation;
 
 public class StockAnimationsTests : EngineTest
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Afterbell.App.Sounds;
 
-namespace Afterbell.Tests.Audio;
+namespace Afterbell.Tests.Platform.Audio;
 
 public class AudioSourceTests : EngineTest
 {

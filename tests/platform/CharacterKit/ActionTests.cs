@@ -1,6 +1,7 @@
 using System.Numerics;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.CharacterKit;
+namespace Afterbell.Tests.Platform.CharacterKit;
 
 public class ActionTests : KitTest
 {

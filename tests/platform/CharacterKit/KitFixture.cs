@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Afterbell.Tests.CharacterKit;
+namespace Afterbell.Tests.Platform.CharacterKit;
+
+using Input = Afterbell.Platform.Input;
 
 /// <summary>A floor, a player with its camera, and a canvas with the kit's controls, in a few lines.</summary>
 public abstract class KitTest : EngineTest

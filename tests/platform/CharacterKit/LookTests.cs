@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Afterbell.Tests.CharacterKit;
+namespace Afterbell.Tests.Platform.CharacterKit;
+
+using Input = Afterbell.Platform.Input;
 
 public class LookTests : KitTest
 {

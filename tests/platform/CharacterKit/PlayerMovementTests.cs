@@ -1,6 +1,9 @@
 using System.Numerics;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.CharacterKit;
+namespace Afterbell.Tests.Platform.CharacterKit;
+
+using Input = Afterbell.Platform.Input;
 
 public class PlayerMovementTests : KitTest
 {

@@ -1,4 +1,6 @@
-namespace Afterbell.Tests.World;
+namespace Afterbell.Tests.Platform.Content;
+
+using Content = Afterbell.Platform.Content;
 
 public class ContentTests : EngineTest
 {
@@ -8,15 +10,6 @@ public class ContentTests : EngineTest
     {
         base.Dispose();
         Directory.Delete(dir, true);
-    }
-
-    [Fact]
-    public void The_shipped_settings_record_names_the_game()
-    {
-        Assert.Equal("Afterbell", AppInfo.ProductName);
-        Assert.False(string.IsNullOrWhiteSpace(AppInfo.Version));
-        Assert.Equal("com.afterbell.game", AppInfo.Identifier);
-        Assert.True(Content.Exists(AppInfo.File));
     }
 
     [Fact]
@@ -47,20 +40,5 @@ public class ContentTests : EngineTest
         Content.Root = Path.Combine(dir, "inside");
         var ex = Assert.Throws<ContentException>(() => Content.ReadBytes(path));
         Assert.Contains("refused", ex.Message);
-    }
-
-    [Theory]
-    [InlineData(null, "was not found")]
-    [InlineData("{\"productName\": \"Afterbell\"", "not valid JSON")]
-    [InlineData("[]", "must hold a JSON object")]
-    [InlineData("{\"productName\": \"Afterbell\", \"version\": \"1\", \"identifier\": \"x\"}", "\"companyName\"")]
-    [InlineData("{\"productName\": \"\", \"version\": \"1\", \"identifier\": \"x\", \"companyName\": \"c\"}", "\"productName\"")]
-    public void A_missing_or_broken_settings_record_is_a_clear_error(string? text, string reason)
-    {
-        if (text != null) File.WriteAllText(Path.Combine(dir, "app.json"), text);
-        Content.Root = dir;
-        var ex = Assert.Throws<ContentException>(() => AppInfo.Version);
-        Assert.Contains("app.json", ex.Message);
-        Assert.Contains(reason, ex.Message);
     }
 }

@@ -1,4 +1,4 @@
-namespace Afterbell.Tests.World;
+namespace Afterbell.Tests.Platform.Core;
 
 public class DataFolderLockTests : IDisposable
 {

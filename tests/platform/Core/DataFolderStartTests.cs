@@ -1,6 +1,7 @@
-using Afterbell.Tests.Window;
+using Afterbell.Tests.Platform.Desktop;
 
-namespace Afterbell.Tests.World;
+
+namespace Afterbell.Tests.Platform.Core;
 
 /// <summary>The game started in a process of its own on a data folder it cannot make.</summary>
 public class DataFolderStartTests

@@ -1,4 +1,4 @@
-namespace Afterbell.Tests.EngineLayer;
+namespace Afterbell.Tests.Platform.Diagnostics;
 
 /// <summary>A file that takes writes until the disk is full, and again once space returns.</summary>
 sealed class DiskStream : MemoryStream

@@ -1,4 +1,4 @@
-namespace Afterbell.Tests.EngineLayer;
+namespace Afterbell.Tests.Platform.Diagnostics;
 
 public class LogFileTests : EngineTest
 {

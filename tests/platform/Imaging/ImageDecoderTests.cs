@@ -1,6 +1,9 @@
 using System.Buffers.Binary;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.World;
+namespace Afterbell.Tests.Platform.Imaging;
+
+using Content = Afterbell.Platform.Content;
 
 public class ImageDecoderTests : EngineTest
 {

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.World;
+namespace Afterbell.Tests.Platform.Imaging;
 
 /// <summary>
 /// Writes small PNG files for the decoder's tests. An image is given as samples per pixel

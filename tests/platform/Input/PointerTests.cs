@@ -1,7 +1,9 @@
 using System.Numerics;
-using Afterbell.Tests.CharacterKit;
+using Afterbell.Tests.Platform.CharacterKit;
 
-namespace Afterbell.Tests.PointerHolds;
+namespace Afterbell.Tests.Platform.Input;
+
+using Input = Afterbell.Platform.Input;
 
 /// <summary>A player with its view and one button in the middle of the screen (x 540-740, y 320-400).</summary>
 public class PointerTests : KitTest

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Afterbell.Tests.World;
+namespace Afterbell.Tests.Platform.Json;
 
 public class JsonDomTests
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Afterbell.Tests.Collision;
-using static Afterbell.Tests.Collision.Build;
+using static Afterbell.Tests.Platform.Physics.Build;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.Navigation;
+namespace Afterbell.Tests.Platform.Navigation;
 
 public class WaypointMoverTests : EngineTest
 {

@@ -1,7 +1,9 @@
 using System.Numerics;
-using static Afterbell.Tests.Collision.Build;
+using static Afterbell.Tests.Platform.Physics.Build;
 
-namespace Afterbell.Tests.Navigation;
+namespace Afterbell.Tests.Platform.Navigation;
+
+using Physics = Afterbell.Platform.Physics;
 
 public class NavGridTests : EngineTest
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Net;
 
-namespace Afterbell.Tests.World;
+namespace Afterbell.Tests.Platform.Net;
 
 public class HttpTests : EngineTest
 {

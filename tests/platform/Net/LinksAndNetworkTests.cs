@@ -1,7 +1,7 @@
 using System.Numerics;
 using Afterbell.Platform.Sdk;
 
-namespace Afterbell.Tests.World;
+namespace Afterbell.Tests.Platform.Net;
 
 public class LinksAndNetworkTests : EngineTest
 {

@@ -1,7 +1,9 @@
 using System.Numerics;
-using static Afterbell.Tests.Collision.Build;
+using static Afterbell.Tests.Platform.Physics.Build;
 
-namespace Afterbell.Tests.Collision;
+namespace Afterbell.Tests.Platform.Physics;
+
+using Physics = Afterbell.Platform.Physics;
 
 /// <summary>The grid must never change an answer: every cast agrees with testing each collider in turn.</summary>
 public class BroadPhaseTests : EngineTest

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Afterbell.Tests.Collision;
+namespace Afterbell.Tests.Platform.Physics;
 
 /// <summary>Small worlds in a line each: boxes, spheres and capsules on objects.</summary>
 internal static class Build

@@ -1,7 +1,9 @@
 using System.Numerics;
-using static Afterbell.Tests.Collision.Build;
+using static Afterbell.Tests.Platform.Physics.Build;
 
-namespace Afterbell.Tests.Collision;
+namespace Afterbell.Tests.Platform.Physics;
+
+using Physics = Afterbell.Platform.Physics;
 
 public class CharacterMotorTests : EngineTest
 {

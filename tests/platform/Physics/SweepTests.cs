@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Afterbell.Tests.Collision;
+namespace Afterbell.Tests.Platform.Physics;
 
 /// <summary>
 /// Each shape's sweep checked against the plain definition: a sphere moving along the line first touches

@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Afterbell.Tests.Collision.Build;
+using static Afterbell.Tests.Platform.Physics.Build;
 
-namespace Afterbell.Tests.Collision;
+namespace Afterbell.Tests.Platform.Physics;
 
 public class TriggerTests : EngineTest
 {

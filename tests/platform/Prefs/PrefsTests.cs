@@ -1,6 +1,8 @@
 using System.Diagnostics;
 
-namespace Afterbell.Tests.EngineLayer;
+namespace Afterbell.Tests.Platform.Prefs;
+
+using Prefs = Afterbell.Platform.Prefs;
 
 public class PrefsTests : EngineTest
 {

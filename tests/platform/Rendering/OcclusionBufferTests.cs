@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Afterbell.Tests.Rendering;
+namespace Afterbell.Tests.Platform.Rendering;
 
 /// <summary>
 /// The depth picture of the big boxes in view: what it may leave out of a frame is only what

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Afterbell.Tests.Rendering;
+namespace Afterbell.Tests.Platform.Rendering;
 
 /// <summary>
 /// The frame's render list, without a window: what is in view goes in, in the order it is drawn, with the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Batch = Afterbell.Platform.StaticBatches.Batch;
 
-namespace Afterbell.Tests.Rendering;
+namespace Afterbell.Tests.Platform.Rendering;
 
 /// <summary>
 /// The batches of still shapes: who joins, who leaves and when, which shapes

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Afterbell.Tests.Rendering;
+namespace Afterbell.Tests.Platform.Rendering;
 
 /// <summary>
 /// The render list turns the torch off for a shape it cannot light, which must change no pixel: whatever

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Afterbell.Tests.Rendering;
+namespace Afterbell.Tests.Platform.Rendering;
 
 /// <summary>The coarser round meshes are only used where their outline is within half a pixel of a true circle.</summary>
 public class UnitMeshLevelsTests

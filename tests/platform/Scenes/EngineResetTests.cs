@@ -1,8 +1,11 @@
 using System.Numerics;
 using Afterbell.Platform.Sdk;
-using Afterbell.Tests.Collision;
+using Afterbell.Tests.Platform.Physics;
 
-namespace Afterbell.Tests.EngineLayer;
+namespace Afterbell.Tests.Platform.Scenes;
+
+using Input = Afterbell.Platform.Input;
+using Physics = Afterbell.Platform.Physics;
 
 /// <summary>One reset between two worlds in one process, and the lookup behind the game's static instances.</summary>
 public class EngineResetTests : EngineTest

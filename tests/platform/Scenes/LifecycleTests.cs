@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Afterbell.Tests.EngineLayer;
+namespace Afterbell.Tests.Platform.Scenes;
 
 public class LifecycleTests : EngineTest
 {

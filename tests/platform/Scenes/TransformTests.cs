@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Afterbell.Tests.EngineLayer;
+namespace Afterbell.Tests.Platform.Scenes;
 
 public class TransformTests : EngineTest
 {

@@ -1,6 +1,6 @@
 using Afterbell.Platform.Sdk;
 
-namespace Afterbell.Tests.Sdk;
+namespace Afterbell.Tests.Platform.Sdk;
 
 /// <summary>The stand-ins' records keep a window of the latest entries, so a long run's memory stays flat.</summary>
 public class RecordWindowTests : EngineTest

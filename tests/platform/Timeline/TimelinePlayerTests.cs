@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Afterbell.Tests.Timeline;
+namespace Afterbell.Tests.Platform.Timeline;
 
 public class TimelinePlayerTests : EngineTest
 {

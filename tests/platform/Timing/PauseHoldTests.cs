@@ -1,4 +1,4 @@
-namespace Afterbell.Tests.EngineLayer;
+namespace Afterbell.Tests.Platform.Timing;
 
 public class PauseHoldTests : EngineTest
 {

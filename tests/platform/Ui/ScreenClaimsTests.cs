@@ -2,7 +2,7 @@ using System.Drawing;
 using System.Numerics;
 using Afterbell.Platform.Sdk;
 
-namespace Afterbell.Tests.Ui;
+namespace Afterbell.Tests.Platform.Ui;
 
 /// <summary>The room on the window that ads take: who claims it, where, and when it is given back.</summary>
 public class ScreenClaimsTests : UiTest

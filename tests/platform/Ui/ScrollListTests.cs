@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Afterbell.Tests.Ui;
+namespace Afterbell.Tests.Platform.Ui;
+
+using Input = Afterbell.Platform.Input;
 
 public class ScrollListTests : UiTest
 {

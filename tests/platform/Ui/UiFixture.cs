@@ -1,7 +1,9 @@
 using System.Drawing;
 using System.Numerics;
 
-namespace Afterbell.Tests.Ui;
+namespace Afterbell.Tests.Platform.Ui;
+
+using Input = Afterbell.Platform.Input;
 
 /// <summary>A canvas on a 1280x720 screen, with helpers to move and press the mouse and to read the draw list.</summary>
 public abstract class UiTest : EngineTest

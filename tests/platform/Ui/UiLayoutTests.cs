@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Afterbell.Tests.Ui;
+namespace Afterbell.Tests.Platform.Ui;
 
 public class UiLayoutTests : UiTest
 {

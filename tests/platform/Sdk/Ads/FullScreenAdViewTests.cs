@@ -1,7 +1,7 @@
 using System.Numerics;
 using Afterbell.Platform.Sdk;
 
-namespace Afterbell.Tests.Ads;
+namespace Afterbell.Tests.Platform.Sdk.Ads;
 
 public class FullScreenAdViewTests : EngineTest
 {

@@ -1,7 +1,9 @@
 using System.Net;
 using Afterbell.Platform.Sdk;
 
-namespace Afterbell.Tests.Sdk;
+namespace Afterbell.Tests.Platform.Sdk.Ads;
+
+using Content = Afterbell.Platform.Content;
 
 /// <summary>The ad sandbox's promotion server: content/promo over HTTP on 127.0.0.1, and nothing else.</summary>
 public class PromoServerTests : EngineTest

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Afterbell.Platform.Sdk;
 
-namespace Afterbell.Tests.Services;
+namespace Afterbell.Tests.Platform.Sdk.Popups;
 
 public class NativePopupViewTests : EngineTest
 {
