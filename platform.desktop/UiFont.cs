@@ -8,7 +8,9 @@ namespace Afterbell.Desktop;
 /// The UI's font: a TrueType face from the system (or <c>AFTERBELL_FONT</c>), rasterised at a ladder of
 /// pixel sizes so that every size is drawn from an atlas at most a little larger than it (crisp, not
 /// blurred up); Raylib's built-in pixel font when no face is found. <see cref="Measure"/> walks the same
-/// glyph advances that <see cref="Draw"/> uses, so the engine's layout matches what is drawn.
+/// glyph advances that <see cref="Draw"/> uses, so the engine's layout matches what is drawn; for a
+/// TrueType face they are the file's own (<see cref="FontAdvances"/>), exact at every size, so a space
+/// stays a space however small or scaled the text is.
 /// </summary>
 internal sealed class UiFont : IDisposable
 {
@@ -43,12 +45,14 @@ internal sealed class UiFont : IDisposable
     readonly string? path;
     readonly Face?[] faces = new Face?[Sizes.Length];
     readonly Face? builtIn;
+    readonly FontAdvances? advances;
 
     public UiFont()
     {
         path = Environment.GetEnvironmentVariable("AFTERBELL_FONT") is { Length: > 0 } chosen && File.Exists(chosen)
             ? chosen
             : Candidates.FirstOrDefault(File.Exists);
+        if (path != null) advances = FontAdvances.Read(path, Codepoints);
         if (path == null)
         {
             builtIn = Describe(Raylib.GetFontDefault());
@@ -66,8 +70,8 @@ internal sealed class UiFont : IDisposable
         if (string.IsNullOrEmpty(line) || size <= 0) return 0f;
         var face = For(size, out float scale, out float spacing);
         float width = 0f;
-        foreach (char ch in line) width += Advance(face, ch);
-        return width * scale + (line.Length - 1) * spacing;
+        foreach (char ch in line) width += Step(face, ch, size, scale, spacing);
+        return width - spacing;
     }
 
     public void Draw(string line, Vector2 topLeft, float size, Raylib_cs.Color tint)
@@ -78,11 +82,17 @@ internal sealed class UiFont : IDisposable
         foreach (char ch in line)
         {
             if (ch != ' ') Raylib.DrawTextCodepoint(face.Font, ch, new Vector2(MathF.Round(x), y), size, tint);
-            x += Advance(face, ch) * scale + spacing;
+            x += Step(face, ch, size, scale, spacing);
         }
     }
 
-    static float Advance(Face face, char ch) => ch < face.Advance.Length && face.Advance[ch] >= 0 ? face.Advance[ch] : face.Missing;
+    /// <summary>How far the pen moves past a character at a size: the file's exact advance, else the atlas's (in its own pixels, scaled).</summary>
+    float Step(Face face, char ch, float size, float scale, float spacing)
+    {
+        if (advances != null && face != builtIn)
+            return advances.Advance(ch, size) ?? advances.Advance('?', size) ?? face.Missing * scale;
+        return (ch < face.Advance.Length && face.Advance[ch] >= 0 ? face.Advance[ch] : face.Missing) * scale + spacing;
+    }
 
     Face For(float size, out float scale, out float spacing)
     {

@@ -32,6 +32,9 @@ internal sealed class GameHud
     public Button[] InventoryButtons = null!;
     public GameObject[] Checklists = null!;
 
+    /// <summary>The smallest font size (reference pixels) a text of the game screen is set at: 12 px at 800x600.</summary>
+    public const float SmallestReadable = 14.4f;
+
     public static GameHud Build(LevelTable table)
     {
         var hud = new GameHud();
@@ -46,9 +49,10 @@ internal sealed class GameHud
         hud.BuildLayout();
         PointerHint.Build(root);
         // Every text on the game screen stays in its box at any window size: a long objective, task or
-        // message is set smaller, down to seven tenths of its size, rather than running out of it.
+        // message is set smaller, down to seven tenths of its size, rather than running out of it, but never
+        // below what still reads at 800x600 (12 px there).
         foreach (var text in hud.Canvas.GetComponentsInChildren<Text>(includeInactive: true))
-            if (text.MinFontSize <= 0) text.MinFontSize = MathF.Round(text.FontSize * 0.7f);
+            if (text.MinFontSize <= 0) text.MinFontSize = MathF.Max(MathF.Round(text.FontSize * 0.7f), SmallestReadable);
         return hud;
     }
 
@@ -65,6 +69,7 @@ internal sealed class GameHud
         layout.objective = RectOf(CurrentObjective.GameObject);
         layout.hint = RectOf(CurrentHint.GameObject);
         layout.checklists = Checklists;
+        layout.tutorials = new[] { TutorialPanel, ActionTutorialPanel }.Select(RectOf).ToArray();
         layout.dialogs = new[] { LevelCompletePanel, LevelFailedPanel, HintPanel, End.PausePanel };
         layout.middle = new[] { MessagePanel, TaskDoneImage, TaskDoneDuplicateImage }.Select(RectOf).ToArray();
         layout.faded = new[]
@@ -114,9 +119,10 @@ internal sealed class GameHud
             {
                 var row = Ui.Element(list.Transform, $"Row {i + 1}", new Vector2(0, i * HudLayout.TaskRowPitch), new Vector2(300, 30));
                 RectOf(row).Anchor(new Vector2(0.5f, 0));
-                var label = Ui.Label(row.Transform, "Label", level.Steps[i].Text, new Vector2(18, 0), new Vector2(264, 30), 17, Color.White, TextAlign.MiddleLeft);
+                // Up to the panel's right margin, so the longest task still reads at 12 px on a narrow window.
+                var label = Ui.Label(row.Transform, "Label", level.Steps[i].Text, new Vector2(21, 0), new Vector2(270, 30), 17, Color.White, TextAlign.MiddleLeft);
                 // The empty box sits under the label so that the done mark, drawn after it, covers it whole.
-                Ui.Panel(label.Transform, "Box", new Vector2(-156, 0), new Vector2(18, 18), new Color(1, 1, 1, 0.18f), 4);
+                Ui.Panel(label.Transform, "Box", new Vector2(-159, 0), new Vector2(18, 18), new Color(1, 1, 1, 0.18f), 4);
                 var done = Ui.Panel(row.Transform, "Done", new Vector2(-138, 0), new Vector2(20, 20), DoneGreen, 5);
                 Ui.FillLabel(done.Transform, "Tick", "\u2713", 16, new Color(0.04f, 0.16f, 0.07f));
                 done.SetActive(false);
@@ -212,7 +218,7 @@ internal sealed class GameHud
         StartObjectivePanel.SetActive(false);
 
         TutorialPanel = Dialog(root, "TutorialPanel", "How to play", out var tutorialText);
-        tutorialText.Value = "Move with W A S D or the stick. Click the view to look around with the mouse; Esc frees the mouse again. Work through the tasks on the right. Keep out of the clown's sight.";
+        tutorialText.Value = "Move with W A S D or the stick and look around with the mouse. Esc frees the mouse; a click on the view takes it back. Work through the tasks on the right. Keep out of the clown's sight.";
         ActionTutorialPanel = Dialog(root, "ActionTutorialPanel", "Using things", out var actionText);
         actionText.Value = "Look at something you can use and press E (or click USE). Enter, Space or E closes this.";
     }

@@ -10,6 +10,9 @@ namespace Afterbell.App.School;
 /// classroom), so a player can find the places the objectives and hints name. An opening that leads
 /// outside carries its door's name instead ("Front doors"), in exit green. Plates hang on the lintel's face
 /// above the opening, cream with dark capitals, lit like the walls (the torch reads them in the dark).
+/// Beside each opening, at eye height, a small plaque with the same name reads from close by, where the
+/// plate over the door has gone above the view (under the banner and the top of the screen): on the side
+/// where no open leaf lies against the wall, with plain wall behind it and clear floor in front.
 /// Each is one still textured box, painted once per run.
 /// </summary>
 public static class SchoolSigns
@@ -27,15 +30,22 @@ public static class SchoolSigns
     static readonly Color ExitPlate = new(0.12f, 0.5f, 0.22f);
     static readonly Color ExitInk = new(0.92f, 0.96f, 0.9f);
 
+    /// <summary>
+    /// Plaques: their capitals, their widest (a wider name is set smaller), the height of their middle and
+    /// their gap to the jamb. Narrow enough that one standing a metre and a bit from the doorway, facing it,
+    /// has it whole in view at 4:3; tall enough to read from where the plate over the door comes into view.
+    /// </summary>
+    public const float PlaqueCapHeight = 0.055f, MaxPlaqueWidth = 0.46f, PlaqueCentreY = 1.5f, PlaqueGap = 0.04f;
+
     /// <summary>Flags stand out from corridor walls beside the doors, read from along the corridor.</summary>
     public const float FlagCapHeight = 0.12f, MaxFlagWidth = 1.5f, FlagOffWall = 0.05f, FoldFlagWider = 1.0f;
 
     /// <summary>
     /// One plate: its words as the map has them (<see cref="Text"/> is what is painted, capitals on one or two
     /// lines), where it hangs and which way its face looks. A flag is painted on both faces and stands out
-    /// from the wall; a plate lies flat on it.
+    /// from the wall; a plate or a plaque lies flat on it.
     /// </summary>
-    public sealed record Sign(string Label, string Text, Vector3 Centre, Vector3 Facing, float Width, float Height, bool Exit, bool Flag);
+    public sealed record Sign(string Label, string Text, Vector3 Centre, Vector3 Facing, float Width, float Height, bool Exit, bool Flag, bool Plaque = false);
 
     public static GameObject Build(SchoolMap map, Transform parent)
     {
@@ -48,7 +58,7 @@ public static class SchoolSigns
             // A plain backing board, and the painted face a few millimetres in front of it (on a flag, one on
             // each side): the face is so thin that its edges, where the texture's middle row would show, are never seen.
             var behind = sign.Flag ? Vector3.Zero : -sign.Facing * (FaceThickness / 2f);
-            var board = SchoolBuilder.Box(root.Transform, (sign.Flag ? "Flag " : "Sign ") + sign.Label, sign.Centre + behind,
+            var board = SchoolBuilder.Box(root.Transform, (sign.Flag ? "Flag " : sign.Plaque ? "Plaque " : "Sign ") + sign.Label, sign.Centre + behind,
                 new Vector3(sign.Width + 0.05f, sign.Height + 0.05f, Thickness), new Color(0.16f, 0.15f, 0.14f));
             board.Transform.EulerAnglesWorld = new Vector3(0, Yaw(sign.Facing), 0);
             Face(board, sign, texture, sign.Facing, unlit: false);
@@ -129,6 +139,7 @@ public static class SchoolSigns
                 var wallFace = mid + facing * (s / 2f);
                 signs.Add(new Sign(label, text, wallFace + facing * (Thickness / 2f + 0.003f) + new Vector3(0, y, 0), facing, width, PlateHeight, exit, Flag: false));
                 if (here.Kind == "corridor" && FlagBeside(map, opening, facing, wallFace, y, here, width, label, exit) is { } flag) signs.Add(flag);
+                if (PlaqueBeside(map, opening, facing, wallFace, here, label, exit) is { } plaque) signs.Add(plaque);
             }
         }
         return signs;
@@ -159,6 +170,44 @@ public static class SchoolSigns
             if (!map[wc, wr].IsWall || map[fc, fr].Room != corridor.Letter) continue;
             var centre = foot + facing * (FlagOffWall + width / 2f) + new Vector3(0, y, 0);
             return new Sign(label, text, centre, along, width, height, exit, Flag: true);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A plaque for one side of an opening: flat on the wall just past a jamb (or past the open leaf that lies
+    /// there), on the first side where plain wall stands behind its whole width and the room's bare floor in
+    /// front of it. None when neither side has room (a corridor no wider than the doorway at its end).
+    /// </summary>
+    static Sign? PlaqueBeside(SchoolMap map, Opening opening, Vector3 facing, Vector3 wallFace, MapRoom room, string label, bool exit)
+    {
+        float s = map.CellSize;
+        var text = SignLettering.Fold(SignLettering.SignText(label), 0f);
+        int lines = text.Count(c => c == '\n') + 1;
+        float width = MathF.Min(MaxPlaqueWidth, (SignLettering.Width(text) / SignLettering.GlyphHeight + 1.6f) * PlaqueCapHeight);
+        float height = PlaqueCapHeight / SignLettering.CapShare(lines);
+        var along = new Vector3(-facing.Z, 0, facing.X);
+        var (first, last) = (opening.Cells[0], opening.Cells[^1]);
+        float openingHalf = (MathF.Abs(first.Col - last.Col) + MathF.Abs(first.Row - last.Row) + 1) * s / 2f;
+        // An open leaf lies back against the wall past its hinge's jamb, on the face its hinge stands off:
+        // on that side the plaque goes past the leaf's free edge, and a side without a leaf comes first.
+        var mid = wallFace - facing * (s / 2f);
+        var leaves = opening.Door == null ? new List<(float Side, float Width)>()
+            : SchoolBuilder.DoorLeaves(map, opening.Door).Where(l => Vector3.Dot(l.Hinge with { Y = 0 } - mid with { Y = 0 }, facing) > 0)
+                .Select(l => (Side: (float)MathF.Sign(Vector3.Dot(l.Hinge - mid, along)), l.Width)).ToList();
+        foreach (float side in new[] { 1f, -1f }.OrderBy(d => leaves.Any(l => l.Side == d) ? 1 : 0))
+        {
+            float near = openingHalf + PlaqueGap + leaves.Where(l => l.Side == side).Select(l => l.Width + 0.05f).DefaultIfEmpty(0f).Max();
+            bool fits = new[] { near + 0.02f, near + width / 2f, near + width - 0.02f }.All(d =>
+            {
+                var at = wallFace + along * side * d;
+                var (wc, wr) = map.CellAt(at - facing * (s / 2f));
+                var (fc, fr) = map.CellAt(at + facing * (s / 2f));
+                return map[wc, wr].Kind == CellKind.Wall && map[fc, fr] is { Kind: CellKind.Floor } floor && floor.Room == room.Letter;
+            });
+            if (!fits) continue;
+            var centre = wallFace + along * side * (near + width / 2f) + facing * (Thickness / 2f + 0.003f) + new Vector3(0, PlaqueCentreY, 0);
+            return new Sign(label, text, centre, facing, width, height, exit, Flag: false, Plaque: true);
         }
         return null;
     }

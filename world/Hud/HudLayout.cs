@@ -17,7 +17,9 @@ namespace Afterbell.World.Hud;
 /// one row, so it takes no more than about a quarter of the view even under a banner: the objective box
 /// drops its heading, the bar's buttons are shorter, the hint button stands under the bar (on a wide window
 /// it stands beside the objective box), and the task
-/// list starts folded (the Tasks button unfolds it). This is the only writer of these elements' places and
+/// list starts folded (the Tasks button unfolds it). The how-to-play tutorial shows the list it points to
+/// while it is up, and the tutorials stand left of the list and under the objective box; once the
+/// how-to-play one is answered the list folds again, so the view stays clear. This is the only writer of these elements' places and
 /// sizes. Only looks change here: what is on, what can be pressed and what runs stay as the controller
 /// has them.</para>
 /// </summary>
@@ -32,6 +34,7 @@ internal sealed class HudLayout : Component
     const float Margin = 16f, Gap = 10f, FadeSeconds = 0.2f;
     const float BarHeight = 46f, CompactBarHeight = 36f, CompactBarWidth = 0.82f, CompactGap = 8f;
     const float BoxHeight = 104f, CompactBoxHeight = 80f;
+    const float CompactDialogHeight = 272f;
 
     static readonly Color DoneText = new(0.6f, 0.62f, 0.6f);
 
@@ -42,6 +45,8 @@ internal sealed class HudLayout : Component
     /// <summary>The objective box's heading, objective and hint lines.</summary>
     public UiRect heading = null!, objective = null!, hint = null!;
     public GameObject[] checklists = Array.Empty<GameObject>();
+    /// <summary>The how-to-play tutorial (it unfolds the task list), then the other tutorials.</summary>
+    public UiRect[] tutorials = Array.Empty<UiRect>();
     public GameObject[] dialogs = Array.Empty<GameObject>();
     public UiRect[] faded = Array.Empty<UiRect>();
 
@@ -57,7 +62,9 @@ internal sealed class HudLayout : Component
     readonly List<(float Home, float Top)> placed = new();
     Vector2[]? middleHome;
     float[]? barWidths;
-    bool laidOut;
+    bool laidOut, tutorialUp;
+    Vector2[]? tutorialHome;
+    float[]? tutorialHeight;
     float alpha = 1f;
 
     /// <summary>True while the packed top row is in use.</summary>
@@ -71,6 +78,10 @@ internal sealed class HudLayout : Component
         Compact = size.X < CompactBelow;
         if (Compact && !laidOut) taskPanel.Transform.LocalScale = Vector3.Zero; // folded from the start; Tasks unfolds it
         laidOut = true;
+        // The how-to-play tutorial unfolds the list to show it; on a narrow window it folds again once answered.
+        bool howToPlay = tutorials.Length > 0 && tutorials[0].GameObject.ActiveInHierarchy;
+        if (Compact && tutorialUp && !howToPlay) taskPanel.Transform.LocalScale = Vector3.Zero;
+        tutorialUp = howToPlay;
 
         ScreenClaims.Collect(claims);
         float top = MathF.Max(Margin, ScreenClaims.TopTaken(claims, 0, Screen.Width) / scale + CompactGap);
@@ -81,6 +92,7 @@ internal sealed class HudLayout : Component
         PlaceHintButton(top, size.X);
         PlaceTaskList(top);
         FitTaskList(size.X);
+        PlaceTutorials(size);
         ClearMiddle(size, scale);
         FadeUnderDialogs();
     }
@@ -153,6 +165,31 @@ internal sealed class HudLayout : Component
         var s = taskPanel.Transform.LocalScale;
         if (taskPanel.GameObject.ActiveSelf && s.X > 0 && s.Y > 0)
             taken.Add(new RectangleF(canvasWidth - Margin - taskPanel.Size.X, taskPanel.Position.Y, taskPanel.Size.X, taskPanel.Size.Y * s.Y));
+    }
+
+    /// <summary>
+    /// On a wide window the tutorials stand in the middle. On a narrow one the middle reaches under the task
+    /// list, so they stand between the left edge and the list, under the objective box and above the stick,
+    /// a little shorter (their words and button keep their places about the middle).
+    /// </summary>
+    void PlaceTutorials(Vector2 size)
+    {
+        tutorialHome ??= tutorials.Select(t => t.Position).ToArray();
+        tutorialHeight ??= tutorials.Select(t => t.Size.Y).ToArray();
+        for (int i = 0; i < tutorials.Length; i++)
+        {
+            var t = tutorials[i];
+            if (!Compact)
+            {
+                t.Position = tutorialHome[i];
+                t.Size = t.Size with { Y = tutorialHeight[i] };
+                continue;
+            }
+            t.Size = t.Size with { Y = MathF.Min(tutorialHeight[i], CompactDialogHeight) };
+            float right = size.X - Margin - taskPanel.Size.X - Gap;
+            float top = objectiveBox.Position.Y + objectiveBox.Size.Y + CompactGap;
+            t.Position = new Vector2(right - t.Size.X / 2 - size.X / 2, top + t.Size.Y / 2 - Canvas.ReferenceSize.Y / 2);
+        }
     }
 
     /// <summary>Notes the room a top-left placed element takes, in reference pixels, for the middle column.</summary>

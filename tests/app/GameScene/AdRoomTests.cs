@@ -62,34 +62,60 @@ public class AdRoomTests : GameSceneTest
     }
 
     [Theory]
-    // window, how far from the way out of classroom 1B the player stands, looking at it (between the
-    // desks and the door; from further back the plate is smaller and lower in the view)
-    [InlineData(1280, 720, 4.2f)]
-    [InlineData(800, 600, 4.2f)]
-    public void Walking_up_to_a_door_the_player_reads_its_plate_below_the_banner_and_the_top_of_the_screen(int width, int height, float distance)
+    // window, the classroom, how far from its way out the player stands looking at it (from the desks up to the
+    // doorway), how far to the side (in 1B a pupil's desk stands just in front of the door: the player comes
+    // down the aisle beside it, here the one on the plaque's side; from the other the plaque is a turn away). From further off the plate over the door reads below the banner and the top
+    // of the screen; nearer, where it has gone up under them, the plaque beside the doorway.
+    [InlineData(1280, 720, "classroom_1b", 4.2f, 0f)]
+    [InlineData(800, 600, "classroom_1b", 4.2f, 0f)]
+    [InlineData(1280, 720, "classroom_1b", 3f, 0f)]
+    [InlineData(800, 600, "classroom_1b", 3f, 0f)]
+    [InlineData(1280, 720, "classroom_1a", 2f, 0f)]
+    [InlineData(800, 600, "classroom_1a", 2f, 0f)]
+    [InlineData(1280, 720, "classroom_1a", 1.2f, 0f)]
+    [InlineData(800, 600, "classroom_1a", 1.2f, 0f)]
+    [InlineData(1280, 720, "classroom_1b", 1.2f, -1f)]
+    [InlineData(800, 600, "classroom_1b", 1.2f, -1f)]
+    public void Walking_up_to_a_door_the_player_reads_its_name_below_the_banner_and_the_top_of_the_screen(int width, int height, string room, float distance, float aside)
     {
         var gm = Start(width, height);
         gm.startGameObjectivePanel.SetActive(false);
         var banner = Shown(new AdMobAdSize(468, 90), AdMobAdPosition.Top);
         var map = Content.Map;
-        var sign = SchoolSigns.Plan(map).Where(s => !s.Flag && s.Label == "Main corridor")
-            .MinBy(s => Vector3.Distance(s.Centre with { Y = 0 }, map.CellCenter(20, 9) with { Y = 0 }))!;
+        var plan = SchoolSigns.Plan(map);
+        var door = map.DoorById(room == "classroom_1a" ? "door_1a" : "door_1b")!.Cells[0];
+        var sign = plan.Where(s => !s.Flag && !s.Plaque && s.Label == "Main corridor")
+            .MinBy(s => Vector3.Distance(s.Centre with { Y = 0 }, map.CellCenter(door.Col, door.Row - 1) with { Y = 0 }))!;
         var player = GameObject.FindWithTag("Player")!;
-        player.Transform.Position = (sign.Centre + sign.Facing * distance) with { Y = 0 };
+        var side = new Vector3(-sign.Facing.Z, 0, sign.Facing.X);
+        player.Transform.Position = (sign.Centre + sign.Facing * distance + side * aside) with { Y = 0 };
         player.Transform.EulerAnglesWorld = new Vector3(0, MathF.Atan2(-sign.Facing.X, -sign.Facing.Z) * 180f / MathF.PI, 0);
-        Assert.Equal(map.RoomById("classroom_1b")!.Letter, map[map.CellAt(player.Transform.Position).Col, map.CellAt(player.Transform.Position).Row].Room);
+        Assert.Equal(map.RoomById(room)!.Letter, map[map.CellAt(player.Transform.Position).Col, map.CellAt(player.Transform.Position).Row].Room);
         Frames(3);
 
         var camera = player.GetComponentInChildren<Camera>()!;
-        Assert.Equal(distance, Vector2.Distance(new Vector2(camera.Transform.Position.X, camera.Transform.Position.Z), new Vector2(sign.Centre.X, sign.Centre.Z)), 1);
-        var along = new Vector3(-sign.Facing.Z, 0, sign.Facing.X);
-        var corners = new[] { -1f, 1f }.SelectMany(a => new[] { -1f, 1f }.Select(b => sign.Centre + along * (a * sign.Width / 2) + Vector3.UnitY * (b * sign.Height / 2)))
-            .Select(c => camera.WorldToScreenPoint(c) ?? throw new Xunit.Sdk.XunitException("the plate is behind the eye")).ToList();
-        var plate = RectangleF.FromLTRB(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
-        Assert.True(new RectangleF(0, 0, width, height).Contains(plate), $"the plate {plate} is not all in view");
-        Assert.False(plate.IntersectsWith(banner.ScreenRect(width, height, 1f)), $"the banner covers the plate {plate}");
-        foreach (var name in TopOfScreen)
-            Assert.False(Rect(name).IntersectsWith(plate), $"{name} {Rect(name)} covers the plate {plate}");
+        Assert.Equal(distance, Vector3.Dot(camera.Transform.Position - sign.Centre, sign.Facing), 1);
+        // The plate and the plaque of this side of the doorway: one of them whole in view, clear of the top of
+        // the screen, its capitals at least 7 px high.
+        var names = plan.Where(s => !s.Flag && s.Label == sign.Label && s.Facing == sign.Facing && Vector3.Distance(s.Centre with { Y = 0 }, sign.Centre with { Y = 0 }) < 2f).ToList();
+        Assert.Contains(names, s => s.Plaque);
+        var why = new List<string>();
+        bool Readable(SchoolSigns.Sign s)
+        {
+            var along = new Vector3(-s.Facing.Z, 0, s.Facing.X);
+            var corners = new[] { -1f, 1f }.SelectMany(a => new[] { -1f, 1f }.Select(b => s.Centre + along * (a * s.Width / 2) + Vector3.UnitY * (b * s.Height / 2)))
+                .Select(c => camera.WorldToScreenPoint(c) ?? new Vector2(float.NaN)).ToList();
+            var r = RectangleF.FromLTRB(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+            string what = s.Plaque ? "plaque" : "plate";
+            float cap = r.Height * SignLettering.CapShare(s.Text.Count(c => c == '\n') + 1);
+            if (!new RectangleF(0, 0, width, height).Contains(r)) why.Add($"the {what} {r} is not all in view");
+            else if (r.IntersectsWith(banner.ScreenRect(width, height, 1f))) why.Add($"the banner covers the {what} {r}");
+            else if (TopOfScreen.FirstOrDefault(n => Rect(n).IntersectsWith(r)) is { } hud) why.Add($"{hud} {Rect(hud)} covers the {what} {r}");
+            else if (cap < 7f) why.Add($"the {what}'s capitals are {cap:0.0} px high");
+            else return true;
+            return false;
+        }
+        Assert.True(names.Count(Readable) > 0, string.Join("; ", why));
     }
 
     [Theory]

@@ -16,7 +16,7 @@ public class SchoolSignsTests : EngineTest
     {
         var at = Real.CellCenter(col, row);
         return SchoolSigns.Plan(Real)
-            .Where(s => !s.Flag && Vector2.Distance(new Vector2(s.Centre.X, s.Centre.Z), new Vector2(at.X, at.Z)) < within && Vector3.Dot(s.Facing, at - s.Centre) > 0)
+            .Where(s => !s.Flag && !s.Plaque && Vector2.Distance(new Vector2(s.Centre.X, s.Centre.Z), new Vector2(at.X, at.Z)) < within && Vector3.Dot(s.Facing, at - s.Centre) > 0)
             .OrderBy(s => Vector3.Distance(s.Centre with { Y = 0 }, at))
             .FirstOrDefault();
     }
@@ -55,7 +55,7 @@ public class SchoolSignsTests : EngineTest
     {
         var signs = SchoolSigns.Plan(Real);
         Assert.True(signs.Count >= 30, $"only {signs.Count} plates");
-        foreach (var sign in signs)
+        foreach (var sign in signs.Where(s => !s.Plaque))
         {
             Assert.InRange(sign.Centre.Y - sign.Height / 2, SchoolBuilder.DoorHeight, Real.WallHeight);
             Assert.InRange(sign.Centre.Y + sign.Height / 2, SchoolBuilder.DoorHeight, Real.WallHeight);
@@ -80,6 +80,58 @@ public class SchoolSignsTests : EngineTest
         Assert.Single(faces.Where(f => f.Transform.Parent!.GameObject.Name == "Sign Main corridor").Select(f => f.Texture).Distinct());
         var again = SchoolBuilder.Build(Real).Transform.Find("Signs")!.GameObject.GetComponentsInChildren<ShapeRenderer>().Where(r => r.Texture != null).ToList();
         Assert.Equal(faces.Select(f => f.Texture).ToHashSet().Count, faces.Select(f => f.Texture).Concat(again.Select(f => f.Texture)).ToHashSet().Count);
+    }
+
+    [Theory]
+    // standing in front of an opening: the cell, what the plaque beside it says
+    [InlineData(6, 9, "MAIN\nCORRIDOR")] // in 1A, its door's leaf open against the wall on the west
+    [InlineData(20, 9, "MAIN\nCORRIDOR")] // in 1B
+    [InlineData(6, 11, "CLASSROOM\n1A")] // in the corridor, lockers on one side
+    [InlineData(20, 11, "CLASSROOM\n1B")]
+    [InlineData(35, 9, "MAIN\nCORRIDOR")] // in the library: a leaf lies at each jamb, the plaque past one
+    [InlineData(29, 31, "SOUTH\nCORRIDOR")] // from the yard
+    public void Beside_an_opening_a_plaque_at_eye_height_names_it_on_bare_wall_clear_of_the_open_leaf(int col, int row, string text)
+    {
+        var plate = SignSeenFrom(col, row)!;
+        var plaque = SchoolSigns.Plan(Real).Where(s => s.Plaque && s.Label == plate.Label && s.Facing == plate.Facing)
+            .MinBy(s => Vector3.Distance(s.Centre with { Y = 0 }, plate.Centre with { Y = 0 }))!;
+        Assert.NotNull(plaque);
+        Assert.Equal(text, plaque.Text);
+        Assert.Equal(plate.Exit, plaque.Exit);
+        Assert.InRange(plaque.Centre.Y, 1.3f, 1.7f);
+        Assert.InRange(plaque.Width, 0.2f, SchoolSigns.MaxPlaqueWidth);
+        // Just past a jamb, and nowhere over the opening.
+        var along = new Vector3(-plate.Facing.Z, 0, plate.Facing.X);
+        float off = MathF.Abs(Vector3.Dot(plaque.Centre - plate.Centre, along));
+        Assert.InRange(off - plaque.Width / 2, 0.5f, 3.5f);
+    }
+
+    [Fact]
+    public void Every_plaque_lies_on_bare_wall_with_nothing_in_front_of_it_when_the_doors_stand_open()
+    {
+        SchoolBuilder.Build(Real);
+        var open = new GameObject("Open");
+        foreach (var door in Real.Doors) SchoolBuilder.BuildDoor(Real, door, locked: false, open.Transform);
+        Frames(1);
+        var plan = SchoolSigns.Plan(Real);
+        var plaques = plan.Where(s => s.Plaque).ToList();
+        // All but a few sides of an opening have one (where a window, a blackboard or a corner leaves no room).
+        // Every plate has one beside its opening, but at the two ends of the south corridor, which is no
+        // wider than its doorways there.
+        var bare = plan.Where(p => !p.Plaque && !p.Flag && !plaques.Any(q => q.Label == p.Label && q.Facing == p.Facing && Vector3.Distance(q.Centre with { Y = 0 }, p.Centre with { Y = 0 }) < 4f))
+            .Select(p => Real.CellAt(p.Centre + p.Facing * 0.5f));
+        Assert.Equal(new[] { (29, 15), (29, 29) }, bare.Order());
+        foreach (var plaque in plaques)
+        {
+            var along = new Vector3(-plaque.Facing.Z, 0, plaque.Facing.X);
+            foreach (float a in new[] { -0.45f, 0f, 0.45f })
+            {
+                var face = plaque.Centre + along * (a * plaque.Width) + plaque.Facing * 0.02f;
+                Assert.False(Physics.Raycast(new Ray(face, plaque.Facing), out var hit, 0.6f), $"{plaque.Label} plaque at {plaque.Centre}: {hit.Collider?.Name} stands in front of it");
+                var (c, r) = Real.CellAt(face - plaque.Facing * 0.5f);
+                Assert.Equal(CellKind.Wall, Real[c, r].Kind);
+            }
+        }
     }
 
     [Theory]

@@ -159,6 +159,43 @@ public class HudPanelTests : GameSceneTest
         Assert.True(Input.PointerCaptured);
     }
 
+    [Theory]
+    // window, whether the task list is folded once the how-to-play tutorial is answered
+    [InlineData(1280, 720, false)]
+    [InlineData(800, 600, true)] // a narrow window keeps its view clear
+    public void A_new_player_sees_the_task_list_beside_the_how_to_play_tutorial_and_on_a_narrow_window_it_folds_once_answered(int width, int height, bool foldedAfter)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        var gm = Start();
+        var list = gm.allObjectivePanel.GetComponent<UiRect>()!;
+        Assert.Equal(foldedAfter, list.Hidden); // a narrow window starts with it folded
+
+        ButtonUnder(gm.startGameObjectivePanel, "StartButton").Click();
+        Assert.True(Engine.RunUntil(() => gm.tutorialPanel.ActiveSelf, 60 * 30));
+        Frames(1);
+        var tutorial = gm.tutorialPanel.GetComponent<UiRect>()!.ScreenRect;
+        Assert.False(list.Hidden, "the tutorial points at a task list that is folded away");
+        var screen = new System.Drawing.RectangleF(0, 0, width, height);
+        Assert.True(screen.Contains(tutorial), $"the tutorial {tutorial} runs off the screen");
+        foreach (var name in new[] { "AllObjectivePanel", "ObjectiveBox", "Joystick", "InventoryBar" })
+        {
+            var r = GameObject.Find(name)!.GetComponent<UiRect>()!.ScreenRect;
+            Assert.False(tutorial.IntersectsWith(r), $"the tutorial {tutorial} covers {name} {r}");
+        }
+        // Its words and its button stay inside it.
+        foreach (var part in new[] { "Title", "Body", "OkButton" })
+            Assert.True(tutorial.Contains(gm.tutorialPanel.Transform.Find(part)!.GameObject.GetComponent<UiRect>()!.ScreenRect), part);
+
+        ButtonUnder(gm.tutorialPanel, "OkButton").Click();
+        Frames(2);
+        Assert.Equal(foldedAfter, list.Hidden);
+        // Pressing Tasks still unfolds it, and it stays unfolded.
+        gm.tasksToDoLevelBtn.GetComponent<Button>()!.Click();
+        Frames(2);
+        Assert.Equal(!foldedAfter, list.Hidden);
+    }
+
     [Fact]
     public void A_dialogs_key_waits_while_something_is_drawn_over_its_button()
     {
@@ -254,6 +291,10 @@ public class HudPanelTests : GameSceneTest
                 $"\"{value}\" takes {lines.Count} lines at {size:0.0} px in the {r.Width:0}x{r.Height:0} box '{box.Name}'");
             Assert.True(size >= box.MinFontSize * scale - 0.01f);
         }
+        // Nothing on the game screen is set under 12 px, however far it shrinks to fit.
+        foreach (var text in gm.GameObject.Scene.RootObjects.SelectMany(g => g.GetComponentsInChildren<Text>(includeInactive: true)))
+            Assert.True((text.MinFontSize > 0 ? MathF.Min(text.MinFontSize, text.FontSize) : text.FontSize) * scale >= (height < 720 ? 12f : 14.4f) - 0.01f,
+                $"'{text.Value}' ({text.Name} in {text.Transform.Parent?.GameObject.Name}) may come out at {text.MinFontSize * scale:0.0} px");
     }
 
     [Fact]
