@@ -368,15 +368,15 @@ public sealed class RenderListBuilder
             occluders++;
         }
         if (occluders == 0) return;
-        opaqueCount = KeepSeen(buffer, opaqueOrder, opaqueKeys, opaqueCount);
-        clearCount = KeepSeen(buffer, clearOrder, clearKeys, clearCount);
+        opaqueCount = KeepSeen(null, buffer, opaqueOrder, opaqueKeys, opaqueCount);
+        clearCount = KeepSeen(null, buffer, clearOrder, clearKeys, clearCount);
     }
 
     /// <summary>Leaves out what the ground cell under the eye cannot see (see <see cref="VisibilityTable"/>).</summary>
     void CullByTable(VisibilityTable.Cell at)
     {
-        opaqueCount = KeepSeen(at, opaqueOrder, opaqueKeys, opaqueCount);
-        clearCount = KeepSeen(at, clearOrder, clearKeys, clearCount);
+        opaqueCount = KeepSeen(at, null, opaqueOrder, opaqueKeys, opaqueCount);
+        clearCount = KeepSeen(at, null, clearOrder, clearKeys, clearCount);
     }
 
     bool HiddenFrom(VisibilityTable.Cell at, in RenderItem it)
@@ -392,14 +392,15 @@ public sealed class RenderListBuilder
         MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32),
         MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
 
-    int KeepSeen(object by, int[] order, float[] keys, int count)
+    /// <summary>Keeps the draws that the table's cell <paramref name="at"/> may see, or else that the depth picture does not hide.</summary>
+    int KeepSeen(VisibilityTable.Cell? at, OcclusionBuffer? buffer, int[] order, float[] keys, int count)
     {
         int kept = 0;
         for (int i = 0; i < count; i++)
         {
             ref var it = ref items[order[i]];
-            bool hidden = by is VisibilityTable.Cell at ? HiddenFrom(at, it)
-                : it.Batch is { } b ? ((OcclusionBuffer)by).Hidden(b.Min, b.Max) : ((OcclusionBuffer)by).Hidden(it.World);
+            bool hidden = at != null ? HiddenFrom(at, it)
+                : it.Batch is { } b ? buffer!.Hidden(b.Min, b.Max) : buffer!.Hidden(it.World);
             if (hidden)
             {
                 list.Skipped += it.Batch?.Count ?? 1;

@@ -339,17 +339,7 @@ public sealed class VisibilityTable
     {
         float dx = binCos[edge], dz = binSin[edge];
         float tNear = 0f, tFar = float.PositiveInfinity;
-        if (!Slab(p.X, dx, x0, x1, ref tNear, ref tFar) || !Slab(p.Y, dz, z0, z1, ref tNear, ref tFar)) return float.PositiveInfinity;
+        if (!BroadPhase.Clip(p.X, dx, x0, x1, ref tNear, ref tFar) || !BroadPhase.Clip(p.Y, dz, z0, z1, ref tNear, ref tFar)) return float.PositiveInfinity;
         return tNear;
-    }
-
-    static bool Slab(float from, float d, float lo, float hi, ref float tNear, ref float tFar)
-    {
-        if (MathF.Abs(d) < 1e-9f) return from >= lo && from <= hi;
-        float a = (lo - from) / d, b = (hi - from) / d;
-        if (a > b) (a, b) = (b, a);
-        tNear = MathF.Max(tNear, a);
-        tFar = MathF.Min(tFar, b);
-        return tNear <= tFar;
     }
 }
