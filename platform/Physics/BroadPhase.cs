@@ -168,7 +168,8 @@ internal sealed class BroadPhase
         }
     }
 
-    static bool Clip(float o, float d, float min, float max, ref float tEnter, ref float tExit)
+    /// <summary>Narrows a ray's span [tEnter, tExit] to one axis's slab from min to max; false when the span is empty.</summary>
+    internal static bool Clip(float o, float d, float min, float max, ref float tEnter, ref float tExit)
     {
         if (MathF.Abs(d) < 1e-9f) return o >= min && o <= max;
         float t1 = (min - o) / d, t2 = (max - o) / d;

@@ -10,12 +10,16 @@ namespace Afterbell.Platform;
 /// the still shapes are followed into their batches (<see cref="StaticBatches"/>), which are baked again
 /// when they change;</item>
 /// <item>cull: what lies behind the eye, off to the side of the view cone, past the fog or the far plane,
-/// and what the big solid boxes in view hide wholly (<see cref="OcclusionBuffer"/>), is left out;</item>
+/// and what the walls hide wholly, is left out: what the ground cell under the eye cannot see, from the
+/// <see cref="VisibilityTable"/> of the boxes that stand still; where that table does not hold (the eye
+/// above the walls, before the scene has stood still), what the big solid boxes in view hide
+/// (<see cref="OcclusionBuffer"/>);</item>
 /// <item>batch: a batch in view is one draw, unless more lights reach it than a shape takes, when its
 /// members are drawn one by one;</item>
 /// <item>order: opaque draws nearest first, see-through ones farthest first.</item>
 /// </list>
-/// It keeps the batches and the depth picture from frame to frame, and hands out the same list each time.
+/// It keeps the batches, the visibility table and the depth picture from frame to frame, and hands out the
+/// same list each time.
 /// </summary>
 public sealed class RenderListBuilder
 {
@@ -25,6 +29,17 @@ public sealed class RenderListBuilder
 
     /// <param name="occlude">Whether to leave out what the big boxes hide (off only to measure what that saves).</param>
     public RenderListBuilder(bool occlude = true) => occlusion = occlude ? new OcclusionBuffer() : null;
+
+    // The table of what each ground cell sees, the shapes it was made from, and the frame to try making one.
+    VisibilityTable? table;
+    readonly HashSet<ShapeRenderer> tableShapes = new(ReferenceEqualityComparer.Instance);
+    readonly List<ShapeRenderer> candidates = new();
+    readonly List<VisibilityTable.Box> candidateBoxes = new();
+    int frames, tableFrom = StaticBatches.SettleFrames + 1;
+    VisibilityTable.Cell? cell;
+
+    /// <summary>Whether the last frame was culled by the visibility table (otherwise by the depth picture, or not behind walls at all).</summary>
+    public bool UsedTable => cell != null;
 
     /// <summary>Shapes with a bounding radius past this are tested against each light by their box, not their sphere.</summary>
     const float TightLightRadius = 1f;
@@ -88,10 +103,78 @@ public sealed class RenderListBuilder
         // Pixels per metre of size at one metre away, for each round shape's level of detail.
         pixelsAtOneMetre = height / 2f / MathF.Max(tanHalf, 1e-4f);
 
+        frames++;
         Gather();
-        if (occlusion != null) Occlude(occlusion, up, tanHalf, width, height, near);
+        if (occlusion != null)
+        {
+            ForgetMovedTable();
+            cell = TableCell();
+            if (cell != null) CullByTable(cell);
+            else Occlude(occlusion, up, tanHalf, width, height, near);
+        }
         Order();
         return list;
+    }
+
+    /// <summary>
+    /// The visibility table's cell under the eye, making the table first when there is none (once the
+    /// scene's shapes have stood still long enough to tell its walls from what moves); null where it does
+    /// not hold.
+    /// </summary>
+    VisibilityTable.Cell? TableCell()
+    {
+        if (table != null && table.Reach < reach) DropTable(frames);
+        if (table == null && frames >= tableFrom) MakeTable();
+        return table?.CellAt(eye);
+    }
+
+    /// <summary>Makes the table from the still, opaque, untextured boxes that stand square to the world's axes.</summary>
+    void MakeTable()
+    {
+        candidates.Clear();
+        candidateBoxes.Clear();
+        var shapes = ShapeRenderer.Visible;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (s.Shape != Shape.Box || s.Texture != null || s.Color.A < 0.999f || !batches.Settled(s)) continue;
+            var m = s.Transform.WorldMatrix;
+            if (m.GetDeterminant() <= 0) continue;
+            var half = HalfBounds(m);
+            // Square to the axes: the box fills its bounds (a turned one fills less of them).
+            float volume = m.GetDeterminant(), bounds = 8 * half.X * half.Y * half.Z;
+            if (bounds <= 0 || volume < bounds * 0.9999f) continue;
+            candidates.Add(s);
+            candidateBoxes.Add(new VisibilityTable.Box(m.Translation - half, m.Translation + half));
+        }
+        table = VisibilityTable.Build(candidateBoxes, reach);
+        tableShapes.Clear();
+        if (table == null)
+        {
+            // Nothing stands through a storey (an open yard, a test room of thin walls): look again later.
+            tableFrom = frames + 10 * StaticBatches.SettleFrames;
+            return;
+        }
+        foreach (var i in table.Inputs) tableShapes.Add(candidates[i]);
+    }
+
+    /// <summary>A wall, floor or ceiling of the table that moved, changed or went away: the table no longer holds.</summary>
+    void ForgetMovedTable()
+    {
+        if (table == null) return;
+        foreach (var s in batches.Changed)
+            if (tableShapes.Contains(s))
+            {
+                DropTable(frames + StaticBatches.SettleFrames + 1);
+                return;
+            }
+    }
+
+    void DropTable(int tryAgainFrom)
+    {
+        table = null;
+        tableShapes.Clear();
+        tableFrom = tryAgainFrom;
     }
 
     static Vector3 Rgb(Color c, float k = 1f) => new(c.R * k, c.G * k, c.B * k);
@@ -285,17 +368,39 @@ public sealed class RenderListBuilder
             occluders++;
         }
         if (occluders == 0) return;
-        opaqueCount = KeepSeen(buffer, opaqueOrder, opaqueKeys, opaqueCount);
-        clearCount = KeepSeen(buffer, clearOrder, clearKeys, clearCount);
+        opaqueCount = KeepSeen(null, buffer, opaqueOrder, opaqueKeys, opaqueCount);
+        clearCount = KeepSeen(null, buffer, clearOrder, clearKeys, clearCount);
     }
 
-    int KeepSeen(OcclusionBuffer buffer, int[] order, float[] keys, int count)
+    /// <summary>Leaves out what the ground cell under the eye cannot see (see <see cref="VisibilityTable"/>).</summary>
+    void CullByTable(VisibilityTable.Cell at)
+    {
+        opaqueCount = KeepSeen(at, null, opaqueOrder, opaqueKeys, opaqueCount);
+        clearCount = KeepSeen(at, null, clearOrder, clearKeys, clearCount);
+    }
+
+    bool HiddenFrom(VisibilityTable.Cell at, in RenderItem it)
+    {
+        if (it.Batch is { } b) return !table!.MayShow(at, b.Min, b.Max);
+        var half = HalfBounds(it.World);
+        return !table!.MayShow(at, it.World.Translation - half, it.World.Translation + half);
+    }
+
+    /// <summary>Half the size of the bounds in the world's axes of the unit cube (which every unit shape fits) through a matrix.</summary>
+    static Vector3 HalfBounds(in Matrix4x4 m) => 0.5f * new Vector3(
+        MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
+        MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32),
+        MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
+
+    /// <summary>Keeps the draws that the table's cell <paramref name="at"/> may see, or else that the depth picture does not hide.</summary>
+    int KeepSeen(VisibilityTable.Cell? at, OcclusionBuffer? buffer, int[] order, float[] keys, int count)
     {
         int kept = 0;
         for (int i = 0; i < count; i++)
         {
             ref var it = ref items[order[i]];
-            bool hidden = it.Batch is { } b ? buffer.Hidden(b.Min, b.Max) : buffer.Hidden(it.World);
+            bool hidden = at != null ? HiddenFrom(at, it)
+                : it.Batch is { } b ? buffer!.Hidden(b.Min, b.Max) : buffer!.Hidden(it.World);
             if (hidden)
             {
                 list.Skipped += it.Batch?.Count ?? 1;

@@ -27,6 +27,7 @@ public sealed class StaticBatches
         public Matrix4x4 World;
         public Color Color;
         public Shape Kind;
+        public Texture? Texture;
         public bool Unlit;
         public float Radius;
         public PointLight[] Lights = Array.Empty<PointLight>();
@@ -61,6 +62,12 @@ public sealed class StaticBatches
 
     public IEnumerable<Batch> All => batches.Values;
 
+    /// <summary>The shapes that moved, changed their looks or went away this frame (from <see cref="BeginFrame"/> to <see cref="EndFrame"/>).</summary>
+    public List<ShapeRenderer> Changed { get; } = new();
+
+    /// <summary>Whether a shape followed this frame has stood unchanged for <see cref="SettleFrames"/> frames.</summary>
+    public bool Settled(ShapeRenderer s) => entries.TryGetValue(s, out var e) && e.Seen == frame && e.Stable >= SettleFrames;
+
     /// <summary>Batches dissolved since the caller last took them (their baked meshes are to be let go).</summary>
     public List<Batch> Retired => retired;
 
@@ -80,6 +87,7 @@ public sealed class StaticBatches
     public void BeginFrame(IReadOnlyList<PointLight> lit)
     {
         frame++;
+        Changed.Clear();
         lights.Clear();
         for (int i = 0; i < lit.Count; i++)
         {
@@ -126,15 +134,17 @@ public sealed class StaticBatches
     {
         if (!entries.TryGetValue(s, out var e))
         {
-            e = new Entry { World = world, Color = s.Color, Kind = s.Shape, Unlit = s.Unlit, Radius = radius };
+            e = new Entry { World = world, Color = s.Color, Kind = s.Shape, Texture = s.Texture, Unlit = s.Unlit, Radius = radius };
             entries.Add(s, e);
         }
-        else if (e.World != world || e.Color != s.Color || e.Kind != s.Shape || e.Unlit != s.Unlit)
+        else if (e.World != world || e.Color != s.Color || e.Kind != s.Shape || e.Texture != s.Texture || e.Unlit != s.Unlit)
         {
             if (e.Batch != null) Leave(s, e);
+            Changed.Add(s);
             e.World = world;
             e.Color = s.Color;
             e.Kind = s.Shape;
+            e.Texture = s.Texture;
             e.Unlit = s.Unlit;
             e.Radius = radius;
             e.Stable = 0;
@@ -163,6 +173,7 @@ public sealed class StaticBatches
             var e = entries[s];
             if (e.Batch != null) Leave(s, e);
             entries.Remove(s);
+            Changed.Add(s);
         }
         gone.Clear();
     }

@@ -130,4 +130,43 @@ public class RenderListTests : EngineTest
         Assert.True(list.Opaque.IsEmpty);
         Assert.Empty(builder.Build(1280, 720).Retired);
     }
+
+    [Fact]
+    public void Once_the_walls_stand_still_the_cell_under_the_eye_culls_and_a_wall_that_moves_lets_it_go()
+    {
+        // Two rooms 10 m square side by side, a wall between them (x from 10 to 11) with a doorway at z 4 to 5,
+        // their north wall along z from 10 to 11; the eye in the west room looks east at a desk behind the
+        // middle wall, out of line with the doorway.
+        Box("floor", new Vector3(10.5f, -0.05f, 5), new Vector3(23, 0.1f, 12));
+        Box("wall outer", new Vector3(10.5f, 1.5f, 10.5f), new Vector3(23, 3, 1));
+        Box("wall south", new Vector3(10.5f, 1.5f, 2), new Vector3(1, 3, 4));
+        var north = Box("wall north", new Vector3(10.5f, 1.5f, 7.5f), new Vector3(1, 3, 5));
+        Box("desk", new Vector3(15.5f, 0.4f, 8.5f), new Vector3(1, 0.8f, 1)).GameObject.AddComponent<Spinner>();
+        var camera = Camera.Current!;
+        camera.Transform.Position = new Vector3(3, 1.6f, 8);
+        camera.Transform.LookAt(new Vector3(15.5f, 0.4f, 8.5f));
+
+        RenderList list = builder.Build(1280, 720);
+        for (int i = 0; i <= StaticBatches.SettleFrames + 1; i++)
+        {
+            Frames(1);
+            list = builder.Build(1280, 720);
+        }
+        Assert.True(builder.UsedTable);
+        Assert.DoesNotContain("desk", Names(list.Opaque));
+        Assert.Equal(1, list.Hid);
+
+        // The wall goes up out of the way: in that very frame the table no longer holds, and the desk shows.
+        north.Transform.Position += new Vector3(0, 10, 0);
+        Frames(1);
+        list = builder.Build(1280, 720);
+        Assert.False(builder.UsedTable);
+        Assert.Contains("desk", Names(list.Opaque));
+    }
+
+    /// <summary>Turns its object a little every frame, so it never settles into a batch (or into the table).</summary>
+    sealed class Spinner : Component
+    {
+        protected override void OnUpdate() => Transform.LocalRotation *= Quaternion.CreateFromYawPitchRoll(0.01f, 0, 0);
+    }
 }
