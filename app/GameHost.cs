@@ -85,10 +85,13 @@ public static class GameHost
 
     // Kept apart so that a headless run never loads the window's assembly, let alone the native library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static int RunWindow(AppOptions options) =>
-        Afterbell.Desktop.Window.Run(new Afterbell.Desktop.WindowOptions(
+    static int RunWindow(AppOptions options)
+    {
+        CodeWarmer.Start(typeof(Engine).Assembly, typeof(GameManager).Assembly, typeof(Afterbell.Desktop.Window).Assembly, typeof(GameHost).Assembly);
+        return Afterbell.Desktop.Window.Run(new Afterbell.Desktop.WindowOptions(
             AppInfo.ProductName, options.Frames, options.Screenshot, () => LoadFirstScene(options))
         { FixedStep = options.FixedStep ? HeadlessFrame : null, Size = options.Size });
+    }
 
     /// <summary>
     /// The run's build list. A run asked with <c>--ads</c> to start past the splash (which builds the ad

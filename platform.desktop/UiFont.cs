@@ -10,10 +10,19 @@ namespace Afterbell.Desktop;
 /// blurred up); Raylib's built-in pixel font when no face is found. <see cref="Measure"/> walks the same
 /// glyph advances that <see cref="Draw"/> uses, so the engine's layout matches what is drawn; for a
 /// TrueType face they are the file's own (<see cref="FontAdvances"/>), exact at every size, so a space
-/// stays a space however small or scaled the text is.
+/// stays a space however small or scaled the text is. The sizes of the UI's texts (up to
+/// <see cref="WarmUpTo"/> pixels) are rasterised on a worker as the font opens and handed to the graphics
+/// card one a frame, so a window that first shows minutes into the run (an app-open window whose texts grow
+/// through several sizes) finds its atlases ready; a size not ready yet is rasterised when first drawn.
 /// </summary>
-internal sealed class UiFont : IDisposable
+internal sealed unsafe class UiFont : IDisposable
 {
+    /// <summary>The largest ladder size rasterised ahead; the titles above it are loaded when first drawn.</summary>
+    public const int WarmUpTo = 60;
+
+    // Raylib's own padding round each glyph of a TrueType atlas.
+    const int GlyphPadding = 4;
+
     static readonly int[] Sizes = { 10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 43, 48, 54, 60, 68, 76, 86, 96, 110, 128 };
 
     static readonly string[] Candidates =
@@ -42,21 +51,72 @@ internal sealed class UiFont : IDisposable
         public float Missing;
     }
 
+    /// <summary>A size's glyphs and atlas, rasterised but not yet on the graphics card.</summary>
+    sealed class Raster
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+        public bool Taken;
+    }
+
     readonly string? path;
     readonly Face?[] faces = new Face?[Sizes.Length];
     readonly Face? builtIn;
     readonly FontAdvances? advances;
+    readonly byte[]? file;
+    readonly Lazy<Raster?>[] rasters = new Lazy<Raster?>[Sizes.Length];
+    readonly Thread? warmer;
+    volatile bool closing;
 
     public UiFont()
     {
         path = Environment.GetEnvironmentVariable("AFTERBELL_FONT") is { Length: > 0 } chosen && File.Exists(chosen)
             ? chosen
             : Candidates.FirstOrDefault(File.Exists);
-        if (path != null) advances = FontAdvances.Read(path, Codepoints);
-        if (path == null)
+        if (path != null)
+        {
+            try
+            {
+                file = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                path = null;
+            }
+        }
+        if (path != null && file != null)
+        {
+            advances = FontAdvances.Read(file, Codepoints);
+            for (int i = 0; i < Sizes.Length; i++)
+            {
+                int pixels = Sizes[i];
+                rasters[i] = new Lazy<Raster?>(() => Rasterise(pixels), LazyThreadSafetyMode.ExecutionAndPublication);
+            }
+            warmer = new Thread(WarmUp) { IsBackground = true, Name = "Font warmer" };
+            warmer.Start();
+        }
+        else
         {
             builtIn = Describe(Raylib.GetFontDefault());
             Log.Info("Window: no TrueType font found; the UI uses the built-in pixel font.");
+        }
+    }
+
+    void WarmUp()
+    {
+        for (int i = 0; i < Sizes.Length && Sizes[i] <= WarmUpTo && !closing; i++) _ = rasters[i].Value;
+    }
+
+    /// <summary>Hands one size rasterised ahead to the graphics card (once a frame, so no frame takes them all).</summary>
+    public void UploadOneReady()
+    {
+        if (builtIn != null) return;
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (faces[i] != null || !rasters[i].IsValueCreated) continue;
+            faces[i] = Load(i);
+            return;
         }
     }
 
@@ -104,17 +164,58 @@ internal sealed class UiFont : IDisposable
         }
         int i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < size - 0.25f) i++;
-        var face = faces[i] ??= Load(Sizes[i]);
+        var face = faces[i] ??= Load(i);
         scale = size / face.Font.BaseSize;
         spacing = 0f;
         return face;
     }
 
-    Face Load(int pixels)
+    /// <summary>A ladder size on the graphics card: its atlas rasterised ahead, or now.</summary>
+    Face Load(int index)
     {
-        var font = Raylib.LoadFontEx(path!, pixels, Codepoints, Codepoints.Length);
+        var raster = rasters[index].Value;
+        Font font;
+        if (raster == null) font = Raylib.GetFontDefault(); // as Raylib's own loading falls back
+        else
+        {
+            font = new Font
+            {
+                BaseSize = Sizes[index],
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(raster.Atlas),
+                Recs = raster.Recs,
+                Glyphs = raster.Glyphs,
+            };
+            Raylib.UnloadImage(raster.Atlas);
+            raster.Taken = true;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return Describe(font);
+    }
+
+    /// <summary>
+    /// A size's glyphs packed into an atlas, as Raylib's own font loading makes them (the work that takes
+    /// the time: no graphics call, so it may run on any thread). Null when the file is not a face it reads.
+    /// </summary>
+    Raster? Rasterise(int pixels)
+    {
+        var extension = Path.GetExtension(path!).ToLowerInvariant();
+        if (extension is not (".ttf" or ".otf")) return null;
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file!.Length, pixels, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, pixels, GlyphPadding, 0);
+            for (int g = 0; g < Codepoints.Length; g++)
+            {
+                Raylib.UnloadImage(glyphs[g].Image);
+                glyphs[g].Image = Raylib.ImageFromImage(atlas, recs[g]);
+            }
+            return new Raster { Glyphs = glyphs, Recs = recs, Atlas = atlas };
+        }
     }
 
     static unsafe Face Describe(Font font)
@@ -136,7 +237,17 @@ internal sealed class UiFont : IDisposable
 
     public void Dispose()
     {
+        closing = true;
+        warmer?.Join();
         foreach (var f in faces)
             if (f != null) Raylib.UnloadFont(f.Font);
+        // Sizes rasterised ahead that were never drawn.
+        foreach (var lazy in rasters)
+        {
+            if (lazy is not { IsValueCreated: true, Value: { Taken: false } raster }) continue;
+            Raylib.UnloadFontData(raster.Glyphs, Codepoints.Length);
+            Raylib.UnloadImage(raster.Atlas);
+            Raylib.MemFree(raster.Recs);
+        }
     }
 }

@@ -82,7 +82,7 @@ public static class Window
         {
             ReportSize();
             options.LoadFirstScene();
-            code = Loop(options, scene, view, ui, input, textures, uncapped);
+            code = Loop(options, scene, view, ui, font, input, textures, uncapped);
         }
         finally
         {
@@ -99,7 +99,7 @@ public static class Window
         return code;
     }
 
-    static int Loop(WindowOptions options, SceneDrawer scene, ViewCache view, UiDrawer ui, InputReader input, TextureCache textures, bool uncapped)
+    static int Loop(WindowOptions options, SceneDrawer scene, ViewCache view, UiDrawer ui, UiFont font, InputReader input, TextureCache textures, bool uncapped)
     {
         long frame = 0;
         long limit = options.Frames ?? long.MaxValue;
@@ -148,6 +148,7 @@ public static class Window
             if (!saved && frame == limit) saved = Save(options.Screenshot!);
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            font.UploadOneReady();
             // The end of the frame read the window's events: note the presses and releases among them, and
             // keep reading while the pacer waits, so a click between two frames is not lost.
             if (!options.ScriptedInput) input.Sample();

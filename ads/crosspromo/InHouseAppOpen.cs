@@ -13,6 +13,9 @@ public class InHouseAppOpen : Component
     public Text? AppName;
     public Animator? anim;
 
+    // The icon is decoded as the window is built (it is kept once decoded), not in the frame it first opens.
+    protected override void OnCreated() => Textures.TryLoad("images/Icon.png");
+
     protected override void OnEnabled()
     {
         if (AppName != null) AppName.Value = AppInfo.ProductName;
