@@ -152,6 +152,10 @@ public static class LevelChainBuilder
             ?? throw new InvalidOperationException($"Level {level.Name} has no door object '{door.Id}'.");
         var cells = door.Cells.Select(c => map.CellCenter(c.Col, c.Row)).ToList();
         var mid = cells.Aggregate(Vector3.Zero, (a, b) => a + b) / cells.Count;
+        // The closed leaves stand at a face of the wall, not in the middle of the doorway: the volume goes
+        // where they are, so a player walking into them from either side still has it in front of the eye.
+        var normal = door.AlongColumns ? Vector3.UnitZ : Vector3.UnitX;
+        mid += normal * Vector3.Dot(SchoolBuilder.DoorLeaves(map, door)[0].Hinge - mid, normal);
         var g = new GameObject("Unlock " + door.Id, parent);
         g.Transform.Position = mid;
         var target = g.AddComponent<ChainTarget>();

@@ -6,7 +6,7 @@ namespace Afterbell.App.School;
 /// <summary>
 /// The school's sign-writing: capital letters and digits drawn as strokes on a grid 4 wide and 6 high (y
 /// down), painted once into a texture per sign and kept for the run. Letters the table lacks leave a gap,
-/// so a new room name in the map never breaks the build.
+/// so a new room name in the map never breaks the build. Letters are spaced by their own width.
 /// </summary>
 internal static class SignLettering
 {
@@ -57,8 +57,19 @@ internal static class SignLettering
         ['&'] = new[] { P(4, 6, 1, 2, 1, 1, 2, 0, 3, 1, 3, 2, 0, 4, 0, 5, 1, 6, 2, 6, 4, 3.5f) },
     };
 
-    // Narrow marks take less room than a letter.
-    static readonly Dictionary<char, float> Narrow = new() { ['\''] = 1.6f, ['.'] = 1.6f, [','] = 1.6f, ['I'] = 4.6f, ['1'] = 4.6f };
+    /// <summary>The gap between one letter's ink and the next, in glyph units.</summary>
+    const float Gap = Advance - 4f;
+
+    // Each letter takes the room its strokes fill and a gap: an I or a 1 as narrow as its serifs, so a
+    // name does not read as two words around it.
+    static readonly Dictionary<char, (float Left, float Right)> Ink = Glyphs.ToDictionary(g => g.Key, g =>
+    {
+        var xs = g.Value.SelectMany(line => line.Where((_, i) => i % 2 == 0)).ToList();
+        return (xs.Min(), xs.Max());
+    });
+
+    /// <summary>How far the pen moves on past a character, in glyph units; a letter the table lacks leaves a letter's gap.</summary>
+    static float AdvanceOf(char c) => c == ' ' ? SpaceAdvance : Ink.TryGetValue(c, out var ink) ? ink.Right - ink.Left + Gap : Advance;
 
     static float[] P(params float[] xy) => xy;
 
@@ -74,9 +85,9 @@ internal static class SignLettering
     static float LineWidth(string line)
     {
         float w = 0f;
-        foreach (char c in line) w += c == ' ' ? SpaceAdvance : Narrow.TryGetValue(c, out var n) ? n : Advance;
+        foreach (char c in line) w += AdvanceOf(c);
         // The last letter needs no gap after it.
-        return MathF.Max(0f, w - (Advance - 4f));
+        return MathF.Max(0f, w - Gap);
     }
 
     /// <summary>How high the capitals are against the plate's height, for a plate of one line or of several.</summary>
@@ -131,10 +142,13 @@ internal static class SignLettering
             foreach (char c in text1)
             {
                 if (Glyphs.TryGetValue(c, out var strokes))
+                {
+                    float left = x - Ink[c].Left * unit;
                     foreach (var line in strokes)
                         for (int i = 0; i + 3 < line.Length; i += 2)
-                            Segment(px, side, x + line[i] * unit, y + line[i + 1] * unit, x + line[i + 2] * unit, y + line[i + 3] * unit, Stroke * unit, ink);
-                x += (c == ' ' ? SpaceAdvance : Narrow.TryGetValue(c, out var n) ? n : Advance) * unit;
+                            Segment(px, side, left + line[i] * unit, y + line[i + 1] * unit, left + line[i + 2] * unit, y + line[i + 3] * unit, Stroke * unit, ink);
+                }
+                x += AdvanceOf(c) * unit;
             }
             y += pitch;
         }

@@ -6,8 +6,9 @@ namespace Afterbell.Platform;
 /// Lets the keys work a dialog as the mouse does. One control has the focus, marked by its ring (an element
 /// drawn just behind the control and a little larger, so it shows as a frame): Tab, Down and Right move it
 /// on, Shift+Tab, Up and Left move it back; Enter, Space or E press the focused control (a button clicks, a
-/// toggle flips); Escape runs <see cref="OnEscape"/>. The pointer resting on a control gives it the focus,
-/// so mouse and keys never disagree about which control is meant. Keys are read from the frame after the
+/// toggle flips); Escape runs <see cref="OnEscape"/>. The pointer on a control gives it the focus as the
+/// dialog opens or when the pointer moves, so mouse and keys never disagree about which control is meant;
+/// a control merely left under a still pointer (a notice over the dialog closing) does not take it. Keys are read from the frame after the
 /// dialog appeared, so the press that opened it cannot also answer it.
 /// </summary>
 public sealed class KeyboardFocus : Component
@@ -15,6 +16,7 @@ public sealed class KeyboardFocus : Component
     readonly List<(Selectable control, GameObject? ring)> items = new();
     long readyFrame = long.MaxValue;
     int index;
+    Vector2? pointer;
 
     /// <summary>Runs when Escape is pressed (a dialog closes, a form answers its default).</summary>
     public Action? OnEscape;
@@ -53,13 +55,16 @@ public sealed class KeyboardFocus : Component
     protected override void OnEnabled()
     {
         readyFrame = Clock.FrameCount + 1;
+        pointer = null;
         ShowRing();
     }
 
     protected override void OnUpdate()
     {
         if (items.Count == 0) return;
-        for (int i = 0; i < items.Count; i++)
+        bool moved = pointer != Input.MousePosition;
+        pointer = Input.MousePosition;
+        for (int i = 0; moved && i < items.Count; i++)
         {
             if (items[i].control.IsHovered && i != index)
             {

@@ -164,4 +164,37 @@ public class ConsentDialogTests : EngineTest
         Assert.Equal(0, behind);
         Assert.False(Input.PointerCaptured);
     }
+
+    [Fact]
+    public void After_the_link_notice_closes_the_focus_is_back_on_the_link_that_opened_it()
+    {
+        (Screen.Width, Screen.Height) = (800, 600);
+        manager.ShowGDPR();
+        Frames(1);
+        var focus = GameObject.Find("ConsentDialog")!.GetComponent<KeyboardFocus>()!;
+        var first = GameObject.Find("Policy0")!.GetComponent<Button>()!;
+        // The pointer moves onto the first link and clicks it; the notice that the link led nowhere comes up.
+        var r = RectOf("Policy0");
+        Input.Next.MousePosition = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Frames(1);
+        ClickOn("Policy0");
+        Assert.Same(first, focus.Focused);
+        NativePopups.ShowNotice("The link could not be opened", "Open it in your browser.", "Ok");
+        Frames(1);
+        // The pointer goes to Ok, which lies over the middle link, clicks, and rests where the notice was.
+        var middle = RectOf("Policy1");
+        var onMiddle = new Vector2(middle.X + middle.Width / 2, middle.Y + middle.Height / 2);
+        Input.Next.MousePosition = onMiddle;
+        Frames(1);
+        var ok = NativePopups.NoticeView!.GameObject.GetComponentsInChildren<Button>().Single().GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(UiSystem.ClickAt(new Vector2(ok.X + ok.Width / 2, ok.Y + ok.Height / 2)));
+        Frames(3);
+
+        Assert.Empty(NativePopups.OpenNotices);
+        Assert.Same(first, focus.Focused);
+        // A move of the pointer still gives the control under it the focus.
+        Input.Next.MousePosition = onMiddle + new Vector2(2, 0);
+        Frames(1);
+        Assert.Same(GameObject.Find("Policy1")!.GetComponent<Button>(), focus.Focused);
+    }
 }

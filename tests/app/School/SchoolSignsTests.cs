@@ -171,4 +171,27 @@ public class SchoolSignsTests : EngineTest
             Assert.Equal(new[] { -1, 1 }, faces.Select(f => MathF.Sign(Vector3.Dot(f.Transform.Position - sign.Transform.Position, across))).Order());
         }
     }
+
+    [Theory]
+    [InlineData("MAIN")]
+    [InlineData("CORRIDOR")]
+    [InlineData("LIBRARY 1B")]
+    public void Painted_letters_stand_an_even_gap_apart_whatever_their_width(string text)
+    {
+        var texture = SignLettering.Paint(text, 512, 96, new Color(1f, 1f, 1f), new Color(0f, 0f, 0f));
+        // The blank columns between one letter's ink and the next, read across the painted band.
+        var inked = Enumerable.Range(0, texture.Width).Select(x => Enumerable.Range(texture.Height / 2 - 30, 60)
+            .Any(y => texture.Rgba[(y * texture.Width + x) * 4] < 128)).ToArray();
+        var gaps = new List<int>();
+        int start = Array.IndexOf(inked, true), end = Array.LastIndexOf(inked, true), run = 0;
+        for (int x = start; x <= end; x++)
+        {
+            if (!inked[x]) run++;
+            else if (run > 0) { gaps.Add(run); run = 0; }
+        }
+        int between = text.Count(c => c != ' ') - 1 - (text.Contains(' ') ? 1 : 0);
+        var letterGaps = gaps.OrderBy(g => g).Take(between).ToList();
+        Assert.Equal(between, letterGaps.Count);
+        Assert.True(letterGaps[^1] - letterGaps[0] <= 2, $"\"{text}\": gaps of {string.Join(", ", gaps)} px");
+    }
 }

@@ -269,4 +269,49 @@ public class LevelChainTests : GameSceneTest
         // Each step's hint differs from the one before, so the hint box moves on with the objective.
         Assert.Equal(steps.Count, steps.Select(s => s.Hint).Distinct().Count());
     }
+
+    public static TheoryData<int> LevelsWithLockedDoors() =>
+        new(Enumerable.Range(0, LevelTable.LevelCount).Where(i => Content.Table[i].Steps.Any(s => s.Action == "unlock")));
+
+    [Theory]
+    [MemberData(nameof(LevelsWithLockedDoors))]
+    public void Walking_into_a_locked_door_from_either_side_keeps_its_action_in_view(int level)
+    {
+        var gm = Start(level);
+        var map = Content.Map;
+        var chain = gm.levels[level].GetComponent<LevelChain>()!;
+        var player = gm.player.Transform;
+        var cam = gm.playerCamera.GetComponent<PlayerCamera>()!;
+        // The clown stays out of it: a catch on the way would end the walk.
+        foreach (var clown in SceneManager.FindAll<clownAi>()) clown.GameObject.SetActive(false);
+        Assert.True(Engine.RunUntil(() => PlayerCharacter.CurrentCanAct && gm.player.ActiveSelf, 60 * 15));
+        var steps = Content.Table[level].Steps;
+        for (int i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            if (step.Action != "unlock") continue;
+            var door = map.DoorById(step.Door!)!;
+            var mid = door.Cells.Select(c => map.CellCenter(c.Col, c.Row)).Aggregate(Vector3.Zero, (a, b) => a + b) / door.Cells.Count;
+            var normal = door.AlongColumns ? Vector3.UnitZ : Vector3.UnitX;
+            foreach (int side in new[] { 1, -1 })
+            {
+                // Two metres out from the middle of the doorway, level, back to it a moment (so the ray lets go of
+                // the last door), then facing it and walking until the leaf stops us.
+                float yaw = MathF.Atan2(-side * normal.X, -side * normal.Z) * 180f / MathF.PI;
+                player.Position = mid + normal * (side * 2f) + new Vector3(0, 0.05f, 0);
+                player.EulerAnglesWorld = new Vector3(0, yaw + 180f, 0);
+                cam.Look(new Vector2(0, -cam.Pitch / (PlayerCamera.DegreesPerPixel * cam.CurrentState.VerticalSensitivity)));
+                Frames(3);
+                player.EulerAnglesWorld = new Vector3(0, yaw, 0);
+                Input.Next.SetKey(Key.W, true);
+                Frames(90);
+                Input.Next.SetKey(Key.W, false);
+                Frames(3);
+                Assert.True(Vector3.Distance(player.Position with { Y = 0 }, mid) < 1.6f, $"{door.Id} side {side}: the walk stopped at {player.Position}, short of {mid}");
+                Assert.True(chain.targets[i].trigger == PlayerCharacter.Current!.PendingTrigger,
+                    $"{door.Id} side {side}: the ray settles on '{PlayerCharacter.Current.PendingTrigger?.Name}' from {player.Position}");
+                Assert.NotEqual("", Prompt());
+            }
+        }
+    }
 }
