@@ -72,6 +72,8 @@ internal sealed class GameHud
         layout.tutorials = new[] { TutorialPanel, ActionTutorialPanel }.Select(RectOf).ToArray();
         layout.dialogs = new[] { LevelCompletePanel, LevelFailedPanel, HintPanel, End.PausePanel };
         layout.middle = new[] { MessagePanel, TaskDoneImage, TaskDoneDuplicateImage }.Select(RectOf).ToArray();
+        layout.startPanel = RectOf(StartObjectivePanel);
+        layout.cornerControls = new[] { ActionButton, DropButton, InventoryButton }.Select(RectOf).ToArray();
         layout.faded = new[]
         {
             objectiveBox, End.HintButton, AllObjectivePanel, TasksToDoButton, End.PauseButton, Controls, inventoryBar, crosshair,

@@ -17,7 +17,8 @@ namespace Afterbell.World.Hud;
 /// one row, so it takes no more than about a quarter of the view even under a banner: the objective box
 /// drops its heading, the bar's buttons are shorter, the hint button stands under the bar (on a wide window
 /// it stands beside the objective box), and the task
-/// list starts folded (the Tasks button unfolds it). The how-to-play tutorial shows the list it points to
+/// list starts folded (the Tasks button unfolds it); the level's start panel stands between the objective box
+/// and the corner controls. The how-to-play tutorial shows the list it points to
 /// while it is up, and the tutorials stand left of the list and under the objective box; once the
 /// how-to-play one is answered the list folds again, so the view stays clear. This is the only writer of these elements' places and
 /// sizes. Only looks change here: what is on, what can be pressed and what runs stay as the controller
@@ -57,6 +58,15 @@ internal sealed class HudLayout : Component
     /// </summary>
     public UiRect[] middle = Array.Empty<UiRect>();
 
+    /// <summary>
+    /// The level's start panel, and the corner controls (USE, Drop, Bag) it keeps clear of: on a narrow
+    /// window the middle reaches down to them, so the panel stands in the band between the objective box
+    /// and the highest control under it, a little shorter when the band is (its words and button keep
+    /// their places about its middle).
+    /// </summary>
+    public UiRect? startPanel;
+    public UiRect[] cornerControls = Array.Empty<UiRect>();
+
     readonly List<RectangleF> claims = new();
     readonly List<RectangleF> taken = new();
     readonly List<(float Home, float Top)> placed = new();
@@ -65,6 +75,8 @@ internal sealed class HudLayout : Component
     bool laidOut, tutorialUp;
     Vector2[]? tutorialHome;
     float[]? tutorialHeight;
+    Vector2 startHome;
+    float startHeight;
     float alpha = 1f;
 
     /// <summary>True while the packed top row is in use.</summary>
@@ -93,6 +105,7 @@ internal sealed class HudLayout : Component
         PlaceTaskList(top);
         FitTaskList(size.X);
         PlaceTutorials(size);
+        PlaceStartPanel(size, scale);
         ClearMiddle(size, scale);
         FadeUnderDialogs();
     }
@@ -190,6 +203,29 @@ internal sealed class HudLayout : Component
             float top = objectiveBox.Position.Y + objectiveBox.Size.Y + CompactGap;
             t.Position = new Vector2(right - t.Size.X / 2 - size.X / 2, top + t.Size.Y / 2 - Canvas.ReferenceSize.Y / 2);
         }
+    }
+
+    void PlaceStartPanel(Vector2 size, float scale)
+    {
+        if (startPanel == null) return;
+        if (startHeight == 0) (startHome, startHeight) = (startPanel.Position, startPanel.Size.Y);
+        if (!Compact)
+        {
+            startPanel.Position = startHome;
+            startPanel.Size = startPanel.Size with { Y = startHeight };
+            return;
+        }
+        float top = objectiveBox.Position.Y + objectiveBox.Size.Y + CompactGap;
+        float bottom = Canvas.ReferenceSize.Y - Margin;
+        float left = size.X / 2 + startHome.X - startPanel.Size.X / 2, right = left + startPanel.Size.X;
+        foreach (var c in cornerControls)
+        {
+            var r = c.GameObject.ActiveInHierarchy ? c.ScreenRect : RectangleF.Empty;
+            if (!r.IsEmpty && r.Left / scale < right && left < r.Right / scale) bottom = MathF.Min(bottom, r.Top / scale - Gap);
+        }
+        float height = MathF.Min(startHeight, bottom - top);
+        startPanel.Size = startPanel.Size with { Y = height };
+        startPanel.Position = startHome with { Y = top + height / 2 - Canvas.ReferenceSize.Y / 2 };
     }
 
     /// <summary>Notes the room a top-left placed element takes, in reference pixels, for the middle column.</summary>

@@ -170,6 +170,16 @@ public class HudPanelTests : GameSceneTest
         var gm = Start();
         var list = gm.allObjectivePanel.GetComponent<UiRect>()!;
         Assert.Equal(foldedAfter, list.Hidden); // a narrow window starts with it folded
+        // The start panel stands clear of the objective box and the corner controls, its words and button inside it.
+        Frames(1);
+        var start = gm.startGameObjectivePanel.GetComponent<UiRect>()!.ScreenRect;
+        foreach (var control in new[] { gm.GameObject.Scene.RootObjects.SelectMany(g => g.GetComponentsInChildren<UiRect>()).First(r => r.Name == "ObjectiveBox").GameObject, gm.inventoryButton, gm.dropButton, gm.actionButton })
+        {
+            var r = control.GetComponent<UiRect>()!.ScreenRect;
+            Assert.False(start.IntersectsWith(r), $"the start panel {start} covers {control.Name} {r}");
+        }
+        foreach (var part in new[] { "Title", "StartGameObjectiveText", "StartButton" })
+            Assert.True(start.Contains(gm.startGameObjectivePanel.Transform.Find(part)!.GameObject.GetComponent<UiRect>()!.ScreenRect), part);
 
         ButtonUnder(gm.startGameObjectivePanel, "StartButton").Click();
         Assert.True(Engine.RunUntil(() => gm.tutorialPanel.ActiveSelf, 60 * 30));
