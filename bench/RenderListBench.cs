@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Afterbell.App;
-using Afterbell.Game;
 using Afterbell.Platform;
 
 namespace Afterbell.Bench;
@@ -23,11 +22,7 @@ public class RenderListBench
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Reset();
-        Log.Configure(console: false, filePath: null);
-        SceneManager.SynchronousLoads = true;
-        LevelProgress.StoredLevel = 0;
-        SceneManager.SetBuildList(LevelFlow.BuildList());
+        GameSceneBench.Fresh();
         SpotOption.Install(Spot);
         SceneManager.LoadImmediately(3);
         Engine.RunFrames(2, Frame);
