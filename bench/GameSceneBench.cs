@@ -18,7 +18,8 @@ public class GameSceneBench
 {
     const float Frame = 1f / 60f;
 
-    static void Fresh()
+    /// <summary>A fresh engine with the app's build list, level 0 stored, loads run at once.</summary>
+    internal static void Fresh()
     {
         Engine.Reset();
         Log.Configure(console: false, filePath: null);

@@ -110,9 +110,7 @@ public static class Window
         // Made once: a method group handed over in the loop would be a new delegate every frame.
         Action? pollWhileWaiting = options.ScriptedInput ? null : input.PollAndSample;
         double lastStep = 0, warmedUp = 0;
-        // Where the frames' time went: the engine's step, handing the 3D view and the UI to OpenGL, and
-        // the end of the frame (a software renderer draws the frame's pixels there, then it is shown).
-        long stepTicks = 0, drawTicks = 0, showTicks = 0;
+        var split = new FrameSplit(WarmUpFrames);
         // The settled frames' lengths (start to start), the last few thousand, for the median frame.
         var periods = new long[4096];
         long previousStart = 0;
@@ -155,9 +153,7 @@ public static class Window
             textures.EndFrame();
             long t3 = Stopwatch.GetTimestamp();
             pacer?.Wait(pollWhileWaiting);
-            stepTicks += t1 - t0;
-            drawTicks += t2 - t1;
-            showTicks += t3 - t2;
+            split.Add(frame, t1 - t0, t2 - t1, t3 - t2);
         }
 
         // Closed or quit before the frame count: the last frame is drawn once more for the screenshot.
@@ -177,7 +173,7 @@ public static class Window
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frame;
             string settled = timed > 0 && timedSeconds > 0
                 ? $" ({timed / timedSeconds:0.0} after the first {WarmUpFrames}, median frame {MedianMs(periods, (int)Math.Min(timed, periods.Length)):0.000} ms)" : "";
-            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn in {scene.Draws} draws ({scene.BatchesDrawn} of them batches of still shapes), {scene.Skipped} skipped ({scene.Hid} of them hidden behind walls), and {ui.Count} UI commands and {ui.BannerCount} ad views in the last frame ({Ms(ui.BannerTicks):0.000} ms a frame drawing them); the 3D view copied in {view.Copied} frames, drawn into its copy in {view.Refreshed}, under a full-screen cover in {view.Covered}; per frame {Ms(stepTicks):0.00} ms step, {Ms(drawTicks):0.00} ms draw, {Ms(showTicks):0.00} ms end of frame.");
+            Log.Info($"Window: {frame} frames in {seconds:0.00} s, {frame / seconds:0.0} fps{settled} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(uncapped ? " (uncapped)" : "")}, {scene.Drawn} shapes drawn in {scene.Draws} draws ({scene.BatchesDrawn} of them batches of still shapes), {scene.Skipped} skipped ({scene.Hid} of them hidden behind walls), and {ui.Count} UI commands and {ui.BannerCount} ad views in the last frame ({Ms(ui.BannerTicks):0.000} ms a frame drawing them); the 3D view copied in {view.Copied} frames, drawn into its copy in {view.Refreshed}, under a full-screen cover in {view.Covered}; per frame after the first {WarmUpFrames} {split.StepMs:0.00} ms step, {split.DrawMs:0.00} ms draw, {split.EndMs:0.00} ms end of frame.");
         }
         if (XErrors.Problem is { } lost)
         {
