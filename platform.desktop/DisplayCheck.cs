@@ -22,10 +22,12 @@ internal static class DisplayCheck
             Answer.NoOpenGl => $"the display '{display}' has no OpenGL (no GLX extension)",
             _ => null,
         };
-        if (where != null)
-            return $"Window: there is no screen to open the window on ({where}). Run the game under a virtual screen: {VirtualScreenCommand} (Debian: apt-get install xvfb xauth libgl1-mesa-dri), or run it --headless.";
-        return null;
+        return where != null ? NoScreen(where) : null;
     }
+
+    /// <summary>The message for a run that has no screen to open its window on, and why (<paramref name="where"/>).</summary>
+    public static string NoScreen(string where) =>
+        $"Window: there is no screen to open the window on ({where}). Run the game under a virtual screen: {VirtualScreenCommand} (Debian: apt-get install xvfb xauth libgl1-mesa-dri), or run it --headless.";
 
     enum Answer { Ready, NoAnswer, NoOpenGl }
 

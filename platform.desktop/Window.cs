@@ -45,6 +45,7 @@ public static class Window
         }
         // From here an X error or a lost screen ends the run in words, not by the X library's own exit.
         XErrors.Install();
+        WindowLibraryLog.Install();
         bool uncapped = Environment.GetEnvironmentVariable("AFTERBELL_UNCAPPED") == "1";
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling costs a software renderer (a virtual screen) a third of its frame rate: opt in.

@@ -60,10 +60,17 @@ internal static unsafe class XErrors
     static int OnConnectionLost(IntPtr display)
     {
         // The X library ends the process when this returns: say so, keep the progress, and end it here.
+        string where = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        EndRun($"Window: the connection to the X server (display '{where}') was lost: the screen went away; the game stops.");
+        return 0;
+    }
+
+    /// <summary>Ends the process at once, from inside a native call that cannot return safely: says why, keeps the progress.</summary>
+    internal static void EndRun(string text)
+    {
         try
         {
-            string where = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-            Window.Report($"Window: the connection to the X server (display '{where}') was lost: the screen went away; the game stops.");
+            Window.Report(text);
             Engine.Shutdown();
         }
         catch (Exception ex)
@@ -71,6 +78,5 @@ internal static unsafe class XErrors
             Console.Error.WriteLine(ex);
         }
         Exit(LostExitCode);
-        return 0;
     }
 }
