@@ -80,8 +80,13 @@ public sealed class PromoPictures : EngineSystem
         picture.Decoding = decode;
         decode.Completed += d =>
         {
-            // A later store of new bytes took over this picture: its own decoding decides.
-            if (picture.Decoding != d) return;
+            // A later store of new bytes took over this picture, or it was deleted: its own decoding decides,
+            // and this texture is nobody's.
+            if (picture.Decoding != d)
+            {
+                d.Result?.Release();
+                return;
+            }
             picture.Decoding = null;
             done?.Invoke();
             var replaced = picture.Sprite;

@@ -37,6 +37,30 @@ public class PromoPictureTests : PromoTest
     }
 
     [Fact]
+    public void A_decoding_overtaken_by_new_bytes_or_by_a_delete_frees_what_it_made()
+    {
+        var pictures = PromoPictures.Current;
+        string a = Path.Combine(Path.GetTempPath(), "overtaken-a.png"), b = Path.Combine(Path.GetTempPath(), "overtaken-b.png");
+        pictures.Stored(a, Png, new byte[] { 1 });
+        pictures.Stored(a, OtherPng, new byte[] { 2 });
+        pictures.Stored(b, Png, new byte[] { 3 });
+        pictures.Deleted(b);
+        StepUntil(() => released.Count == 2, "both overtaken decodings free their textures");
+        File.WriteAllBytes(a, OtherPng);
+        try
+        {
+            var kept = pictures.Find(a, out var decoding);
+            Assert.Null(decoding);
+            Assert.Equal((3, 1), (kept!.Texture.Width, kept.Texture.Height));
+            Assert.DoesNotContain(kept.Texture, released);
+        }
+        finally
+        {
+            File.Delete(a);
+        }
+    }
+
+    [Fact]
     public void A_show_never_waits_for_a_decode_and_a_hide_before_the_picture_is_ready_keeps_it_off()
     {
         // Pictures stored by an earlier run: the cached road reads them only when a show first needs them.
