@@ -45,11 +45,13 @@ public class PromoPictureTests : PromoTest
         pictures.Stored(a, OtherPng, new byte[] { 2 });
         pictures.Stored(b, Png, new byte[] { 3 });
         pictures.Deleted(b);
-        StepUntil(() => released.Count == 2, "both overtaken decodings free their textures");
         File.WriteAllBytes(a, OtherPng);
         try
         {
-            var kept = pictures.Find(a, out var decoding);
+            // The overtaking decoding may finish before or after the two it overtook: wait for all three.
+            BackgroundJob<Texture?>? decoding = null;
+            StepUntil(() => released.Count == 2 && pictures.Find(a, out decoding) != null, "the overtaken decodings free their textures and the last one is kept");
+            var kept = pictures.Find(a, out decoding);
             Assert.Null(decoding);
             Assert.Equal((3, 1), (kept!.Texture.Width, kept.Texture.Height));
             Assert.DoesNotContain(kept.Texture, released);
