@@ -24,26 +24,20 @@ sealed class AppProcess : IDisposable
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static string? XvfbRun => (Environment.GetEnvironmentVariable("PATH") ?? "")
-        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-        .Select(dir => Path.Combine(dir, "xvfb-run"))
-        .FirstOrDefault(File.Exists);
+    // The virtual screen this run's window opens on when there is no display: one of its own, whose server
+    // picks a free display number, so window tests running side by side never take each other's.
+    VirtualScreen? screen;
 
     public readonly record struct Result(int ExitCode, string Output);
 
     /// <summary>Runs the game with arguments; under a virtual screen when asked and no display is set.</summary>
     public Result Run(bool window, TimeSpan timeout, params string[] args) => Start(window, null, args).Wait(timeout);
 
-    /// <summary>Starts the game with arguments on that display (null: the test's own, or xvfb-run's), and lets it run.</summary>
+    /// <summary>Starts the game with arguments on that display (null: the test's own, or a virtual screen of this run's), and lets it run.</summary>
     public Running Start(bool window, string? display, params string[] args)
     {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && display == null && !HasDisplay)
-        {
-            psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is needed without a display.");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
-        else psi.FileName = "dotnet";
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, FileName = "dotnet" };
+        if (window && display == null && !HasDisplay) display = (screen ??= new VirtualScreen()).Name;
         psi.ArgumentList.Add(AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["AFTERBELL_DATA_DIR"] = DataDir;
@@ -93,16 +87,17 @@ sealed class AppProcess : IDisposable
 
     public void Dispose()
     {
+        screen?.Dispose();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
 
-/// <summary>A test that opens the real window: skipped, with the reason, where there is no display and no xvfb-run.</summary>
+/// <summary>A test that opens the real window: skipped, with the reason, where there is no display and no Xvfb.</summary>
 sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!AppProcess.HasDisplay && AppProcess.XvfbRun == null)
-            Skip = "No display and no xvfb-run: the window cannot open here (install xvfb, xauth and Mesa GL; .ci/run does).";
+        if (!AppProcess.HasDisplay && VirtualScreen.XvfbPath == null)
+            Skip = "No display and no Xvfb: the window cannot open here (install xvfb, xauth and Mesa GL; .ci/run does).";
     }
 }
