@@ -26,8 +26,15 @@ public class RenderListBench
         SpotOption.Install(Spot);
         SceneManager.LoadImmediately(3);
         Engine.RunFrames(2, Frame);
-        // Settled: the batches baked and the table made, as in the window after its first second.
-        for (int i = 0; i < 3 * StaticBatches.SettleFrames; i++) builder.Build(1280, 720);
+        // Settled: the batches baked, the table made and the eye's cell worked out (on a worker, taken in
+        // by a frame), as in the window after its first second.
+        for (int i = 0; i < 3 * StaticBatches.SettleFrames || !builder.UsedTable; i++)
+        {
+            if (i > 6000) throw new InvalidOperationException("the visibility table was never made");
+            builder.Build(1280, 720);
+            Engine.RunFrames(1, Frame);
+            Thread.Sleep(1);
+        }
     }
 
     [Benchmark]

@@ -30,13 +30,16 @@ public sealed class RenderListBuilder
     /// <param name="occlude">Whether to leave out what the big boxes hide (off only to measure what that saves).</param>
     public RenderListBuilder(bool occlude = true) => occlusion = occlude ? new OcclusionBuffer() : null;
 
-    // The table of what each ground cell sees, the shapes it was made from, and the frame to try making one.
+    // The table of what each ground cell sees, the shapes it was made from (while it is being made, the
+    // shapes it is being made from), and the frame to try making one. The table and each cell's row are
+    // worked out on a worker, one piece at a time; until a piece is ready the depth picture culls.
     VisibilityTable? table;
     readonly HashSet<ShapeRenderer> tableShapes = new(ReferenceEqualityComparer.Instance);
     readonly List<ShapeRenderer> candidates = new();
-    readonly List<VisibilityTable.Box> candidateBoxes = new();
     int frames, tableFrom = StaticBatches.SettleFrames + 1;
     VisibilityTable.Cell? cell;
+    BackgroundJob<VisibilityTable?>? making;
+    BackgroundJob<VisibilityTable.Cell>? working;
 
     /// <summary>Whether the last frame was culled by the visibility table (otherwise by the depth picture, or not behind walls at all).</summary>
     public bool UsedTable => cell != null;
@@ -117,22 +120,51 @@ public sealed class RenderListBuilder
     }
 
     /// <summary>
-    /// The visibility table's cell under the eye, making the table first when there is none (once the
-    /// scene's shapes have stood still long enough to tell its walls from what moves); null where it does
-    /// not hold.
+    /// The visibility table's cell under the eye; null where it does not hold, or while the table or the
+    /// cell's row is still being worked out. The table is made once the scene's shapes have stood still long
+    /// enough to tell its walls from what moves; then the cell under the eye is worked out, then those around it.
     /// </summary>
     VisibilityTable.Cell? TableCell()
     {
         if (table != null && table.Reach < reach) DropTable(frames);
-        if (table == null && frames >= tableFrom) MakeTable();
-        return table?.CellAt(eye);
+        if (table == null)
+        {
+            if (making == null && frames >= tableFrom) MakeTable();
+            return null;
+        }
+        int at = table.CellIndex(eye);
+        if (at < 0) return null;
+        var known = table.Known(at);
+        if (working == null)
+        {
+            if (known == null) Work(table, at);
+            else foreach (int next in table.Around(at))
+                    if (table.Known(next) == null)
+                    {
+                        Work(table, next);
+                        break;
+                    }
+        }
+        return known;
     }
 
-    /// <summary>Makes the table from the still, opaque, untextured boxes that stand square to the world's axes.</summary>
+    void Work(VisibilityTable of, int at)
+    {
+        var job = working = BackgroundJob<VisibilityTable.Cell>.Run("Working out what a ground cell sees", () => of.Work(at));
+        job.Completed += done =>
+        {
+            if (working != done) return;
+            working = null;
+            if (table == of && done.Result != null) of.Keep(at, done.Result);
+        };
+    }
+
+    /// <summary>Starts making the table from the still, opaque, untextured boxes that stand square to the world's axes.</summary>
     void MakeTable()
     {
         candidates.Clear();
-        candidateBoxes.Clear();
+        tableShapes.Clear();
+        var boxes = new List<VisibilityTable.Box>();
         var shapes = ShapeRenderer.Visible;
         for (int i = 0; i < shapes.Count; i++)
         {
@@ -145,23 +177,32 @@ public sealed class RenderListBuilder
             float volume = m.GetDeterminant(), bounds = 8 * half.X * half.Y * half.Z;
             if (bounds <= 0 || volume < bounds * 0.9999f) continue;
             candidates.Add(s);
-            candidateBoxes.Add(new VisibilityTable.Box(m.Translation - half, m.Translation + half));
+            tableShapes.Add(s);
+            boxes.Add(new VisibilityTable.Box(m.Translation - half, m.Translation + half));
         }
-        table = VisibilityTable.Build(candidateBoxes, reach);
-        tableShapes.Clear();
-        if (table == null)
+        float madeFor = reach;
+        var job = making = BackgroundJob<VisibilityTable?>.Run("Making the visibility table", () => VisibilityTable.Build(boxes, madeFor));
+        job.Completed += done =>
         {
-            // Nothing stands through a storey (an open yard, a test room of thin walls): look again later.
-            tableFrom = frames + 10 * StaticBatches.SettleFrames;
-            return;
-        }
-        foreach (var i in table.Inputs) tableShapes.Add(candidates[i]);
+            // Dropped meanwhile: one of its boxes moved, or the view came to reach farther.
+            if (making != done) return;
+            making = null;
+            tableShapes.Clear();
+            table = done.Result;
+            if (table == null)
+            {
+                // Nothing stands through a storey (an open yard, a test room of thin walls): look again later.
+                tableFrom = frames + 10 * StaticBatches.SettleFrames;
+                return;
+            }
+            foreach (var i in table.Inputs) tableShapes.Add(candidates[i]);
+        };
     }
 
-    /// <summary>A wall, floor or ceiling of the table that moved, changed or went away: the table no longer holds.</summary>
+    /// <summary>A wall, floor or ceiling of the table (or of the one being made) that moved, changed or went away: the table no longer holds.</summary>
     void ForgetMovedTable()
     {
-        if (table == null) return;
+        if (table == null && making == null) return;
         foreach (var s in batches.Changed)
             if (tableShapes.Contains(s))
             {
@@ -173,6 +214,8 @@ public sealed class RenderListBuilder
     void DropTable(int tryAgainFrom)
     {
         table = null;
+        making = null;
+        working = null;
         tableShapes.Clear();
         tableFrom = tryAgainFrom;
     }

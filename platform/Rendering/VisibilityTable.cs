@@ -18,7 +18,7 @@ namespace Afterbell.Platform;
 /// <para>What reaches below the band (a floor's sides) can only be seen through a gap in the band's floor,
 /// and what reaches above it only through a gap in its ceiling: the floors, ceilings and walls cover the
 /// rest. From a cell that sees such a gap (the yard, under the sky) those shapes count as seen.</para>
-/// <para>Each cell's row is worked out the first time an eye stands in it (a few milliseconds). The
+/// <para>Each cell's row is worked out when first needed (a few milliseconds; see <see cref="Work"/>). The
 /// boxes it was made from are named in <see cref="Inputs"/>: when one of them moves or goes, the table is
 /// thrown away and made again.</para>
 /// </summary>
@@ -213,15 +213,47 @@ public sealed class VisibilityTable
         return result;
     }
 
-    /// <summary>What the ground cell under the eye sees, worked out the first time; null where the table does not hold (the eye outside the band or the ground it covers).</summary>
+    /// <summary>What the ground cell under the eye sees, worked out now the first time; null where the table does not hold (the eye outside the band or the ground it covers).</summary>
     public Cell? CellAt(Vector3 eye)
     {
-        if (eye.Y < Bottom || eye.Y > Top) return null;
+        int at = CellIndex(eye);
+        if (at < 0) return null;
+        if (Known(at) is { } known) return known;
+        var cell = Work(at);
+        Keep(at, cell);
+        return cell;
+    }
+
+    /// <summary>The number of the ground cell under the eye; -1 where the table does not hold.</summary>
+    public int CellIndex(Vector3 eye)
+    {
+        if (eye.Y < Bottom || eye.Y > Top) return -1;
         float fx = (eye.X - originX) / CellSize, fz = (eye.Z - originZ) / CellSize;
-        if (fx < 0 || fz < 0 || fx >= columns || fz >= rows) return null;
-        int c = (int)fx, r = (int)fz;
-        if (cells.TryGetValue(r * columns + c, out var cell)) return cell;
-        cell = new Cell(words);
+        if (fx < 0 || fz < 0 || fx >= columns || fz >= rows) return -1;
+        return (int)fz * columns + (int)fx;
+    }
+
+    /// <summary>The cells next to a cell (by number), those of the table, for working them out before an eye steps in.</summary>
+    public IEnumerable<int> Around(int at)
+    {
+        int c = at % columns, r = at / columns;
+        for (int dr = -1; dr <= 1; dr++)
+            for (int dc = -1; dc <= 1; dc++)
+                if ((dr != 0 || dc != 0) && c + dc >= 0 && c + dc < columns && r + dr >= 0 && r + dr < rows)
+                    yield return (r + dr) * columns + c + dc;
+    }
+
+    /// <summary>A cell's row once worked out (and kept); null before.</summary>
+    public Cell? Known(int at) => cells.GetValueOrDefault(at);
+
+    /// <summary>
+    /// Works out what a cell sees (a few milliseconds). It may run on a worker thread, one at a time, while
+    /// the game's thread goes on reading the table; the row is taken in with <see cref="Keep"/> on the game's thread.
+    /// </summary>
+    public Cell Work(int at)
+    {
+        int c = at % columns, r = at / columns;
+        var cell = new Cell(words);
         for (int j = 0; j <= 2; j++)
             for (int i = 0; i <= 2; i++)
             {
@@ -234,9 +266,11 @@ public sealed class VisibilityTable
             cell.GapBelow |= !sealedBelow[g];
             cell.GapAbove |= !sealedAbove[g];
         }
-        cells[r * columns + c] = cell;
         return cell;
     }
+
+    /// <summary>Keeps a cell's row worked out by <see cref="Work"/>.</summary>
+    public void Keep(int at, Cell cell) => cells[at] = cell;
 
     /// <summary>
     /// Whether a box from <paramref name="min"/> to <paramref name="max"/> may show to an eye in the cell:

@@ -29,8 +29,21 @@ public sealed class Transform
     static Transform() => Engine.OnReset(() => Moved = null);
     internal bool moved;
 
+    // The world matrix as last worked out, while neither this transform nor one above it has changed since:
+    // a change here marks it and every one below it (one that is already marked has its own below it marked).
+    Matrix4x4 world;
+    bool worldKnown;
+
+    void Forget()
+    {
+        if (!worldKnown) return;
+        worldKnown = false;
+        foreach (var child in children) child.Forget();
+    }
+
     void Touch()
     {
+        Forget();
         if (moved || Moved == null) return;
         moved = true;
         Moved.Add(this);
@@ -88,8 +101,11 @@ public sealed class Transform
     {
         get
         {
+            if (worldKnown) return world;
             var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
-            return parent == null ? local : local * parent.WorldMatrix;
+            world = parent == null ? local : local * parent.WorldMatrix;
+            worldKnown = true;
+            return world;
         }
     }
 
@@ -158,5 +174,6 @@ public sealed class Transform
     {
         parent?.children.Remove(this);
         parent = null;
+        Forget();
     }
 }

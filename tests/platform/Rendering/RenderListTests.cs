@@ -146,13 +146,15 @@ public class RenderListTests : EngineTest
         camera.Transform.Position = new Vector3(3, 1.6f, 8);
         camera.Transform.LookAt(new Vector3(15.5f, 0.4f, 8.5f));
 
+        // Until the table and the eye's cell are worked out (on a worker, once the walls have stood still),
+        // the depth picture culls, and the desk is left out all the same.
         RenderList list = builder.Build(1280, 720);
-        for (int i = 0; i <= StaticBatches.SettleFrames + 1; i++)
+        Assert.True(FramesUntil(() =>
         {
-            Frames(1);
             list = builder.Build(1280, 720);
-        }
-        Assert.True(builder.UsedTable);
+            Assert.DoesNotContain("desk", Names(list.Opaque));
+            return builder.UsedTable;
+        }));
         Assert.DoesNotContain("desk", Names(list.Opaque));
         Assert.Equal(1, list.Hid);
 
