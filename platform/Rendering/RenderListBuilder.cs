@@ -260,6 +260,7 @@ public sealed class RenderListBuilder
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
+            if (batches.StillHeld(s)) continue;
             if (s.Color.A <= 0f) continue;
             var m = s.Transform.WorldMatrix;
             float sx = new Vector3(m.M11, m.M12, m.M13).Length();

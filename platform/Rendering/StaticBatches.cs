@@ -22,7 +22,7 @@ public sealed class StaticBatches
     public const float CellSize = 8f;
     public const float MaxRadius = 4f;
 
-    sealed class Entry
+    internal sealed class Entry
     {
         public Matrix4x4 World;
         public Color Color;
@@ -41,24 +41,64 @@ public sealed class StaticBatches
     public sealed class Batch
     {
         internal readonly List<ShapeRenderer> Members = new();
-        public PointLight[] Lights = Array.Empty<PointLight>();
+        internal readonly Dictionary<ShapeRenderer, Entry> entries;
+        PointLight[] lights = Array.Empty<PointLight>();
+        int oldest;
+        // Members joined or left since the lights and the oldest were last gathered from them.
+        internal bool MembersChanged;
         public bool Unlit;
         public bool Dirty = true;
         public Vector3 Min, Max;
+        internal (int X, int Z, bool Unlit) Key;
+
+        internal Batch(Dictionary<ShapeRenderer, Entry> entries) => this.entries = entries;
+
+        /// <summary>The lights that reach any of its members, as each member found them when it joined.</summary>
+        public PointLight[] Lights
+        {
+            get
+            {
+                Gather();
+                return lights;
+            }
+        }
+
         /// <summary>The frame the longest-standing member joined in: its set of lights dates from then.</summary>
-        public int Oldest;
-        internal string Key = "";
+        public int Oldest
+        {
+            get
+            {
+                Gather();
+                return oldest;
+            }
+        }
 
         public int Count => Members.Count;
+
+        void Gather()
+        {
+            if (!MembersChanged) return;
+            MembersChanged = false;
+            var all = new List<PointLight>();
+            oldest = int.MaxValue;
+            foreach (var m in Members)
+            {
+                var e = entries[m];
+                oldest = Math.Min(oldest, e.Joined);
+                foreach (var l in e.Lights)
+                    if (!all.Contains(l)) all.Add(l);
+            }
+            lights = all.ToArray();
+        }
     }
 
     readonly Dictionary<ShapeRenderer, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<string, Batch> batches = new();
+    readonly Dictionary<(int, int, bool), Batch> batches = new();
     readonly List<Batch> retired = new();
     readonly List<ShapeRenderer> gone = new();
     readonly List<PointLight> lights = new();
     readonly List<int> reaching = new();
-    int frame;
+    int frame, seen;
 
     public IEnumerable<Batch> All => batches.Values;
 
@@ -66,7 +106,9 @@ public sealed class StaticBatches
     public List<ShapeRenderer> Changed { get; } = new();
 
     /// <summary>Whether a shape followed this frame has stood unchanged for <see cref="SettleFrames"/> frames.</summary>
-    public bool Settled(ShapeRenderer s) => entries.TryGetValue(s, out var e) && e.Seen == frame && e.Stable >= SettleFrames;
+    public bool Settled(ShapeRenderer s) => entries.TryGetValue(s, out var e) && SeenNow(s, e) && e.Stable >= SettleFrames;
+
+    bool SeenNow(ShapeRenderer s, Entry e) => e.Seen == frame || (s.BatchedBy == this && s.BatchSeen == frame);
 
     /// <summary>Batches dissolved since the caller last took them (their baked meshes are to be let go).</summary>
     public List<Batch> Retired => retired;
@@ -87,6 +129,7 @@ public sealed class StaticBatches
     public void BeginFrame(IReadOnlyList<PointLight> lit)
     {
         frame++;
+        seen = 0;
         Changed.Clear();
         lights.Clear();
         for (int i = 0; i < lit.Count; i++)
@@ -127,15 +170,30 @@ public sealed class StaticBatches
     }
 
     /// <summary>
+    /// Follows a visible shape that a batch of these holds, when neither its looks nor its world matrix have
+    /// been touched since it was last followed: true, and a batch draws it. False for any other shape, which
+    /// is then followed with <see cref="Track"/>. This spares the frame a look at every still shape's matrix.
+    /// </summary>
+    public bool StillHeld(ShapeRenderer s)
+    {
+        if (s.BatchedBy != this || s.BatchedVersion != s.Version) return false;
+        s.BatchSeen = frame;
+        seen++;
+        return true;
+    }
+
+    /// <summary>
     /// Follows one visible shape this frame; true when a batch draws it, so the caller leaves it out.
     /// <paramref name="radius"/> is its bounding sphere's, <paramref name="mirrored"/> whether its matrix turns it inside out.
     /// </summary>
     public bool Track(ShapeRenderer s, in Matrix4x4 world, float radius, bool mirrored)
     {
-        if (!entries.TryGetValue(s, out var e))
+        if ((s.FollowedBy == this ? s.Followed as Entry : null) is not { } e && !entries.TryGetValue(s, out e))
         {
             e = new Entry { World = world, Color = s.Color, Kind = s.Shape, Texture = s.Texture, Unlit = s.Unlit, Radius = radius };
             entries.Add(s, e);
+            s.FollowedBy = this;
+            s.Followed = e;
         }
         else if (e.World != world || e.Color != s.Color || e.Kind != s.Shape || e.Texture != s.Texture || e.Unlit != s.Unlit)
         {
@@ -151,6 +209,7 @@ public sealed class StaticBatches
         }
         else if (e.Stable < SettleFrames) e.Stable++;
         e.Seen = frame;
+        seen++;
 
         bool fits = !mirrored && s.Texture == null && s.Color.A >= 0.999f && radius > 0f && radius <= MaxRadius;
         if (!fits)
@@ -159,20 +218,27 @@ public sealed class StaticBatches
             return false;
         }
         if (e.Batch == null && e.Stable >= SettleFrames) Join(s, e);
-        return e.Batch != null;
+        if (e.Batch == null) return false;
+        // As it stands now, for StillHeld.
+        s.BatchedBy = this;
+        s.BatchedVersion = s.Version;
+        return true;
     }
 
     /// <summary>Ends the frame: shapes not seen (switched off, destroyed) leave their batches and are forgotten.</summary>
     public void EndFrame()
     {
         gone.Clear();
+        // Every shape followed was seen once: none has gone.
+        if (seen == entries.Count) return;
         foreach (var (s, e) in entries)
-            if (e.Seen != frame) gone.Add(s);
+            if (!SeenNow(s, e)) gone.Add(s);
         foreach (var s in gone)
         {
             var e = entries[s];
             if (e.Batch != null) Leave(s, e);
             entries.Remove(s);
+            if (s.FollowedBy == this) (s.FollowedBy, s.Followed) = (null, null);
             Changed.Add(s);
         }
         gone.Clear();
@@ -186,19 +252,17 @@ public sealed class StaticBatches
             for (int i = 0; i < lights.Count; i++)
             {
                 float r = lights[i].Range + e.Radius;
-                if (Vector3.DistanceSquared(lights[i].Transform.Position, centre) < r * r) reaching.Add(i);
+                if (Vector3.DistanceSquared(lightStates[lights[i]].Position, centre) < r * r) reaching.Add(i);
             }
-        e.Lights = reaching.Select(i => lights[i]).ToArray();
-        int cx = (int)MathF.Floor(centre.X / CellSize), cz = (int)MathF.Floor(centre.Z / CellSize);
-        string key = $"{cx},{cz},{(e.Unlit ? 'u' : 'l')}";
+        e.Lights = reaching.Count == 0 ? Array.Empty<PointLight>() : reaching.Select(i => lights[i]).ToArray();
+        var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), e.Unlit);
         if (!batches.TryGetValue(key, out var b))
         {
-            b = new Batch { Key = key, Unlit = e.Unlit };
+            b = new Batch(entries) { Key = key, Unlit = e.Unlit };
             batches.Add(key, b);
         }
-        if (b.Members.Count == 0) b.Oldest = frame;
         b.Members.Add(s);
-        b.Lights = b.Lights.Union(e.Lights).ToArray();
+        b.MembersChanged = true;
         b.Dirty = true;
         e.Batch = b;
         e.Joined = frame;
@@ -210,14 +274,14 @@ public sealed class StaticBatches
         b.Members.Remove(s);
         b.Dirty = true;
         e.Batch = null;
+        if (s.BatchedBy == this) s.BatchedBy = null;
         if (b.Members.Count == 0)
         {
             batches.Remove(b.Key);
             Retire(b);
             return;
         }
-        b.Lights = b.Members.SelectMany(m => entries[m].Lights).Distinct().ToArray();
-        b.Oldest = b.Members.Min(m => entries[m].Joined);
+        b.MembersChanged = true;
     }
 
     /// <summary>Whether the frame's lights that reach a batch (a bit each) fit the shader's slots for one shape.</summary>
@@ -236,7 +300,10 @@ public sealed class StaticBatches
     void Retire(Batch b)
     {
         foreach (var m in b.Members)
+        {
             if (entries.TryGetValue(m, out var e)) e.Batch = null;
+            if (m.BatchedBy == this) m.BatchedBy = null;
+        }
         b.Members.Clear();
         retired.Add(b);
     }

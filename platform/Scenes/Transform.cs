@@ -34,10 +34,15 @@ public sealed class Transform
     Matrix4x4 world;
     bool worldKnown;
 
+    /// <summary>The shapes drawn through this transform, told when its world matrix is let go of (see <see cref="ShapeRenderer.Version"/>).</summary>
+    internal List<ShapeRenderer>? Shapes;
+
     void Forget()
     {
         if (!worldKnown) return;
         worldKnown = false;
+        if (Shapes != null)
+            foreach (var shape in Shapes) shape.Version++;
         foreach (var child in children) child.Forget();
     }
 

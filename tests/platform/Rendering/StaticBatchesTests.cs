@@ -30,12 +30,13 @@ public class StaticBatchesTests : EngineTest
         return l;
     }
 
-    /// <summary>One frame as the render list builds it: every shape still on is followed; true for those a batch draws.</summary>
+    /// <summary>One frame as the render list builds it: every shape still on is followed (those a batch holds unchanged at a glance); true for those a batch draws.</summary>
     bool[] Frame(params ShapeRenderer[] shapes)
     {
         batches.BeginFrame(PointLight.Lit);
         var drawnByBatch = shapes.Select(s =>
         {
+            if (batches.StillHeld(s)) return true;
             var m = s.Transform.WorldMatrix;
             float scale = MathF.Max(s.Transform.LossyScale.X, MathF.Max(s.Transform.LossyScale.Y, s.Transform.LossyScale.Z));
             return batches.Track(s, m, UnitShapes.BoundingRadius(s.Shape) * MathF.Abs(scale), m.GetDeterminant() < 0);
@@ -54,6 +55,8 @@ public class StaticBatchesTests : EngineTest
     {
         var desk = Shape(new Vector3(1, 0.4f, 1), new Vector3(1.2f, 0.8f, 0.6f));
         var chair = Shape(new Vector3(2, 0.4f, 1), new Vector3(0.5f, 0.5f, 0.5f));
+        var row = new GameObject("row").Transform;
+        chair.Transform.SetParent(row);
         Settle(desk, chair);
         Assert.Equal(new[] { true, true }, Frame(desk, chair));
         var batch = Assert.Single(batches.All);
@@ -68,6 +71,8 @@ public class StaticBatchesTests : EngineTest
             ("recoloured", s => s.Color = new Color(1, 0, 0)),
             ("made unlit", s => s.Unlit = true),
             ("reshaped", s => s.Shape = Afterbell.Platform.Shape.Cylinder),
+            ("moved with its row", s => row.Position += new Vector3(0, 0, 0.01f)),
+            ("moved and looked at elsewhere", s => { s.Transform.Position += new Vector3(0.01f, 0, 0); _ = s.Transform.WorldMatrix; }),
         };
         foreach (var (what, change) in changes)
         {
@@ -81,6 +86,14 @@ public class StaticBatchesTests : EngineTest
         }
         // Unlit shapes keep to batches of their own.
         Assert.Equal(2, batches.All.Count());
+
+        // Set again to what they are, its place and looks change nothing: it stays, and nothing is baked again.
+        chair.Transform.Position = chair.Transform.Position;
+        chair.Color = chair.Color;
+        row.Position = row.Position;
+        Assert.Equal(new[] { true, true }, Frame(desk, chair));
+        Assert.All(batches.All, b => Assert.False(b.Dirty));
+        Assert.Empty(batches.Changed);
 
         // Switched off (no longer followed): it leaves, and a batch that has lost its last member is retired.
         var desks = batches.All.Single(b => b.Members.Contains(desk));
