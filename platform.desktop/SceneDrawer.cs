@@ -34,6 +34,8 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Of those skipped, the shapes hidden behind the big boxes in view.</summary>
     public int Hid { get; private set; }
     public int BatchesDrawn { get; private set; }
+    /// <summary>Whether the last frame drew a batch's members one by one while it is baked (see <see cref="RenderList.Baking"/>).</summary>
+    public bool Baking { get; private set; }
     public int Draws { get; private set; }
 
     public SceneDrawer(TextureCache textures)
@@ -70,6 +72,7 @@ internal sealed class SceneDrawer : IDisposable
         Drawn = BatchesDrawn = Draws = 0;
         Skipped = list.Skipped;
         Hid = list.Hid;
+        Baking = list.Baking;
         if (!list.HasView) return false;
 
         var eye = list.Eye;

@@ -16,7 +16,7 @@ namespace Afterbell.Desktop;
 /// </list>
 /// A view that changes every frame (the game's, as the clown walks) is drawn straight to the screen, as
 /// before; the texture is drawn into only once its view has stood still long enough for the still shapes
-/// to settle into their batches (<see cref="StaticBatches.SettleFrames"/>). With multisampling
+/// to settle into their batches (<see cref="StaticBatches.SettleFrames"/>) and those to be baked. With multisampling
 /// asked for (<c>AFTERBELL_MSAA=1</c>) the copy is not used, as the texture has a single sample.
 /// </summary>
 internal sealed class ViewCache : IDisposable
@@ -73,8 +73,8 @@ internal sealed class ViewCache : IDisposable
         int stable = Math.Min(SamePrefix(commands, previousUi, previousVersions), ui.Split);
         stillFrames = hasView && previousValid && current.SameAs(previous) ? stillFrames + 1 : 0;
         changing = stillFrames == 0 ? changing + 1 : 0;
-        // Once the still shapes have settled into their batches, so the copy is what later frames would draw.
-        bool viewStable = enabled && stillFrames > StaticBatches.SettleFrames;
+        // Once the still shapes have settled into their batches and those are baked, so the copy is what later frames would draw.
+        bool viewStable = enabled && stillFrames > StaticBatches.SettleFrames && !scene.Baking;
         bool copy = enabled && cacheValid && hasView && width == targetWidth && height == targetHeight
             && cachedUi.Count <= commands.Count && SamePrefix(commands, cachedUi, cachedVersions) == cachedUi.Count && current.SameAs(cached);
         if (copy && (stable <= cachedUi.Count || !viewStable))

@@ -68,6 +68,9 @@ public sealed class RenderList
     /// <summary>Batches dissolved since the last frame with a view: their meshes are to be let go.</summary>
     public List<StaticBatches.Batch> Retired { get; } = new();
 
+    /// <summary>Whether a batch in the scene is still being baked, its members drawn one by one meanwhile (the picture may still change by a few pixels when it is done).</summary>
+    public bool Baking { get; internal set; }
+
     /// <summary>Shapes left out of the frame (behind the eye, off to the side, past the fog, zero-sized, hidden).</summary>
     public int Skipped { get; internal set; }
 
@@ -85,6 +88,7 @@ public sealed class RenderList
         Baked.Clear();
         Retired.Clear();
         Skipped = Hid = 0;
+        Baking = false;
     }
 }
 

@@ -363,9 +363,17 @@ public sealed class RenderListBuilder
     {
         list.Retired.AddRange(batches.Retired);
         batches.Retired.Clear();
+        list.Baked.AddRange(batches.TakeBaked());
         foreach (var b in batches.All)
         {
-            if (b.Dirty) list.Baked.Add((b, batches.Bake(b)));
+            if (b.Dirty)
+            {
+                // Baked on a worker; until then its members are drawn one by one, as the batch would draw them.
+                batches.BakeInBackground(b);
+                list.Baking = true;
+                AddMembers(b);
+                continue;
+            }
             var centre = (b.Min + b.Max) / 2;
             float radius = Vector3.Distance(b.Max, centre);
             if (!InView(centre, radius, out _)) { list.Skipped += b.Count; continue; }
@@ -377,9 +385,7 @@ public sealed class RenderListBuilder
             if (!StaticBatches.FitsShader(mask))
             {
                 // More of them than a shape is lit by: each member would pick its own, so each is drawn alone.
-                foreach (var (shape, world, r) in batches.MembersOf(b))
-                    AddShape(shape, world, r, new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(),
-                        new Vector3(world.M31, world.M32, world.M33).Length()), world.GetDeterminant() < 0);
+                AddMembers(b);
                 continue;
             }
 
@@ -389,6 +395,13 @@ public sealed class RenderListBuilder
             opaqueOrder[opaqueCount++] = itemCount;
             itemCount++;
         }
+    }
+
+    void AddMembers(StaticBatches.Batch b)
+    {
+        foreach (var (shape, world, r) in batches.MembersOf(b))
+            AddShape(shape, world, r, new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(),
+                new Vector3(world.M31, world.M32, world.M33).Length()), world.GetDeterminant() < 0);
     }
 
     /// <summary>

@@ -47,9 +47,14 @@ public sealed class StaticBatches
         // Members joined or left since the lights and the oldest were last gathered from them.
         internal bool MembersChanged;
         public bool Unlit;
+        /// <summary>Its members changed since it was last baked: until it is baked again they are drawn one by one.</summary>
         public bool Dirty = true;
         public Vector3 Min, Max;
         internal (int X, int Z, bool Unlit) Key;
+        // Counts the changes to its members; a bake made for an earlier count is not taken.
+        internal int Version;
+        internal bool IsRetired;
+        internal BackgroundJob<Baked>? Baking;
 
         internal Batch(Dictionary<ShapeRenderer, Entry> entries) => this.entries = entries;
 
@@ -263,7 +268,7 @@ public sealed class StaticBatches
         }
         b.Members.Add(s);
         b.MembersChanged = true;
-        b.Dirty = true;
+        Touch(b);
         e.Batch = b;
         e.Joined = frame;
     }
@@ -272,7 +277,7 @@ public sealed class StaticBatches
     {
         var b = e.Batch!;
         b.Members.Remove(s);
-        b.Dirty = true;
+        Touch(b);
         e.Batch = null;
         if (s.BatchedBy == this) s.BatchedBy = null;
         if (b.Members.Count == 0)
@@ -305,16 +310,92 @@ public sealed class StaticBatches
             if (m.BatchedBy == this) m.BatchedBy = null;
         }
         b.Members.Clear();
+        b.IsRetired = true;
+        b.Baking = null;
         retired.Add(b);
     }
 
+    static void Touch(Batch b)
+    {
+        b.Dirty = true;
+        b.Version++;
+    }
+
+    /// <summary>A batch's meshes as baked, and its bounds in the engine's space.</summary>
+    internal sealed record Baked(List<(MeshData Data, Rgba32[] Colors)> Parts, Vector3 Min, Vector3 Max);
+
+    /// <summary>What a bake needs of one member, taken on the game's thread.</summary>
+    readonly record struct Member(MeshData Mesh, Matrix4x4 World, Color Color, float Radius);
+
+    readonly List<(Batch, List<(MeshData, Rgba32[])>)> bakedSince = new();
+
     /// <summary>
-    /// Bakes a batch: each member's unit mesh through mirror · model · mirror into the drawing space (see
-    /// <see cref="Handedness"/>), its normals through that matrix's inverse transpose as the shader would,
-    /// and its colour on every vertex; in parts of at most 65536 vertices, as the meshes index with 16 bits.
-    /// Also sets the batch's bounds in the engine's space.
+    /// Bakes a batch now (see <see cref="BakeMembers"/>) and sets its bounds.
     /// </summary>
     public List<(MeshData Data, Rgba32[] Colors)> Bake(Batch b)
+    {
+        var baked = BakeMembers(MembersNow(b));
+        Take(b, baked);
+        return baked.Parts;
+    }
+
+    /// <summary>
+    /// Starts baking a batch whose members changed on a worker, unless it is already being baked for the
+    /// members it has now. The bake is taken on the game's thread when it is done, if the members are still
+    /// the same: the batch is then no longer <see cref="Batch.Dirty"/>, and its meshes come out of
+    /// <see cref="TakeBaked"/>. No frame waits for it.
+    /// </summary>
+    public void BakeInBackground(Batch b)
+    {
+        if (!b.Dirty || b.IsRetired || b.Baking != null) return;
+        var members = MembersNow(b);
+        int version = b.Version;
+        var job = b.Baking = BackgroundJob<Baked>.Run("Baking a batch of still shapes", () => BakeMembers(members));
+        job.Completed += done =>
+        {
+            if (b.Baking != done) return;
+            b.Baking = null;
+            // Retired meanwhile, or its members changed again: the next frame bakes it anew.
+            if (b.IsRetired || b.Version != version || done.Result == null) return;
+            Take(b, done.Result);
+            bakedSince.Add((b, done.Result.Parts));
+        };
+    }
+
+    /// <summary>The batches baked in the background since the last call, with their meshes (to hand to the graphics card).</summary>
+    public IReadOnlyList<(Batch Batch, List<(MeshData Data, Rgba32[] Colors)> Parts)> TakeBaked()
+    {
+        var done = bakedSince.ToArray();
+        bakedSince.Clear();
+        return done;
+    }
+
+    Member[] MembersNow(Batch b)
+    {
+        var members = new Member[b.Members.Count];
+        for (int i = 0; i < members.Length; i++)
+        {
+            var e = entries[b.Members[i]];
+            members[i] = new Member(UnitShapes.Data(e.Kind), e.World, e.Color, e.Radius);
+        }
+        return members;
+    }
+
+    static void Take(Batch b, Baked baked)
+    {
+        b.Min = baked.Min;
+        b.Max = baked.Max;
+        b.Dirty = false;
+    }
+
+    /// <summary>
+    /// Bakes a batch's members: each one's unit mesh through mirror · model · mirror into the drawing space
+    /// (see <see cref="Handedness"/>), its normals through that matrix's inverse transpose as the shader would,
+    /// and its colour on every vertex; in parts of at most 65536 vertices, as the meshes index with 16 bits.
+    /// Also gives the batch's bounds in the engine's space. It reads nothing but what it is given, so it may
+    /// run on any thread.
+    /// </summary>
+    static Baked BakeMembers(Member[] members)
     {
         var parts = new List<(MeshData, Rgba32[])>();
         var positions = new List<Vector3>();
@@ -331,10 +412,9 @@ public sealed class StaticBatches
             positions.Clear(); normals.Clear(); colors.Clear(); indices.Clear();
         }
 
-        foreach (var s in b.Members)
+        foreach (var e in members)
         {
-            var e = entries[s];
-            var data = UnitShapes.Data(e.Kind);
+            var data = e.Mesh;
             if (positions.Count + data.Positions.Length > 65536) Flush();
             var g = Handedness.Flip(e.World);
             Matrix4x4.Invert(g, out var inverse);
@@ -354,9 +434,6 @@ public sealed class StaticBatches
             max = Vector3.Max(max, centre + new Vector3(e.Radius));
         }
         Flush();
-        b.Min = min;
-        b.Max = max;
-        b.Dirty = false;
-        return parts;
+        return new Baked(parts, min, max);
     }
 }

@@ -96,39 +96,73 @@ public class RenderListTests : EngineTest
     }
 
     [Fact]
-    public void Still_shapes_are_baked_into_one_batch_once_and_its_meshes_let_go_when_its_last_member_goes()
+    public void Still_shapes_are_baked_into_one_batch_once_drawn_one_by_one_until_then_and_its_meshes_let_go_when_its_last_member_goes()
     {
         var desk = Box("desk", new Vector3(1, 0, 5), Vector3.One * 0.5f);
         var chair = Box("chair", new Vector3(2, 0, 5), Vector3.One * 0.5f);
         Frames(1);
 
-        RenderList list;
-        int frames = 0;
-        do
+        // Once they have settled, the batch is baked on a worker: until its meshes come, its members are
+        // drawn as ever, and no frame waits.
+        RenderList list = builder.Build(1280, 720);
+        Assert.True(FramesUntil(() =>
         {
             list = builder.Build(1280, 720);
-            frames++;
-        } while (list.Baked.Count == 0 && frames <= StaticBatches.SettleFrames + 1);
+            if (list.Baked.Count > 0) return true;
+            Assert.Equal(new[] { "chair", "desk" }, Names(list.Opaque).Order());
+            return false;
+        }));
         var (batch, parts) = Assert.Single(list.Baked);
         Assert.NotEmpty(parts);
         Assert.Equal(new[] { "batch" }, Names(list.Opaque));
         Assert.Same(batch, list.Opaque[0].Batch);
         Assert.Equal(2, batch.Count);
+        Assert.False(list.Baking);
 
         // Baked once: the next frames draw it as it is.
+        Frames(1);
         list = builder.Build(1280, 720);
         Assert.Empty(list.Baked);
         Assert.Same(batch, list.Opaque[0].Batch);
 
-        // A member switched off: the batch is baked again without it; the last one gone: it is let go.
+        // A member switched off: the chair alone is drawn until the batch is baked again without the desk.
         desk.GameObject.SetActive(false);
         list = builder.Build(1280, 720);
+        Assert.True(list.Baking);
+        Assert.Equal(new[] { "chair" }, Names(list.Opaque));
+        Assert.True(FramesUntil(() => (list = builder.Build(1280, 720)).Baked.Count > 0));
         Assert.Same(batch, Assert.Single(list.Baked).Batch);
+        Assert.Equal(new[] { "batch" }, Names(list.Opaque));
+
+        // A bake overtaken by a change is not taken: the desk back on, then the chair off before it is done.
+        desk.GameObject.SetActive(true);
+        for (int i = 0; i <= StaticBatches.SettleFrames; i++)
+        {
+            Frames(1);
+            builder.Build(1280, 720);
+        }
         chair.GameObject.SetActive(false);
+        var taken = new List<int>();
+        Assert.True(FramesUntil(() =>
+        {
+            list = builder.Build(1280, 720);
+            Assert.DoesNotContain("chair", Names(list.Opaque));
+            taken.AddRange(list.Baked.Select(b => b.Parts.Sum(p => p.Data.Positions.Length)));
+            return !list.Baking;
+        }));
+        Assert.Equal(new[] { "batch" }, Names(list.Opaque));
+        Assert.Equal(1, list.Opaque[0].Batch!.Count);
+        // Only the desk's bake was taken, not the one with the chair in it.
+        Assert.Equal(new[] { UnitShapes.Data(Shape.Box).Positions.Length }, taken);
+
+        // The last one gone: it is let go.
+        desk.GameObject.SetActive(false);
         list = builder.Build(1280, 720);
         Assert.Same(batch, Assert.Single(list.Retired));
         Assert.True(list.Opaque.IsEmpty);
+        Frames(3);
         Assert.Empty(builder.Build(1280, 720).Retired);
+        Assert.Empty(builder.Build(1280, 720).Baked);
     }
 
     [Fact]
