@@ -362,10 +362,13 @@ public sealed class StaticBatches
         };
     }
 
-    /// <summary>The batches baked in the background since the last call, with their meshes (to hand to the graphics card).</summary>
+    /// <summary>
+    /// The batches baked in the background since the last call, with their meshes (to hand to the graphics
+    /// card). A batch retired since its bake came is left out: its meshes would have no one to let go of them.
+    /// </summary>
     public IReadOnlyList<(Batch Batch, List<(MeshData Data, Rgba32[] Colors)> Parts)> TakeBaked()
     {
-        var done = bakedSince.ToArray();
+        var done = bakedSince.Where(d => !d.Item1.IsRetired).ToArray();
         bakedSince.Clear();
         return done;
     }

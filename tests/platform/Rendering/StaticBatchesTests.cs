@@ -105,6 +105,22 @@ public class StaticBatchesTests : EngineTest
     }
 
     [Fact]
+    public void A_batch_retired_after_its_bake_came_but_before_the_renderer_took_it_hands_out_no_meshes()
+    {
+        var lone = Shape(new Vector3(1, 0.4f, 1), new Vector3(0.5f, 0.5f, 0.5f));
+        Settle(lone);
+        Assert.Equal(new[] { true }, Frame(lone));
+        var batch = batches.All.Single();
+        batches.BakeInBackground(batch);
+        Assert.True(FramesUntil(() => !batch.Dirty), "the bake never came");
+
+        // Switched off in the frame its meshes would be taken: they are not handed out, as nothing would let go of them.
+        Frame();
+        Assert.Contains(batch, batches.Retired);
+        Assert.Empty(batches.TakeBaked());
+    }
+
+    [Fact]
     public void Shapes_in_one_patch_share_a_batch_lit_by_every_light_that_reaches_one_of_them()
     {
         var lamp = Light(new Vector3(2, 3, 2), 4f);
