@@ -38,10 +38,6 @@ public sealed class ShapeRenderer : Component
     internal StaticBatches? BatchedBy;
     internal int BatchedVersion, BatchSeen;
 
-    // What the batches that followed it last know of it, kept at hand for the next frame's look.
-    internal StaticBatches? FollowedBy;
-    internal object? Followed;
-
     /// <summary>Every enabled renderer on an active object, in the order they were enabled.</summary>
     public static IReadOnlyList<ShapeRenderer> Visible => visible;
 

@@ -193,12 +193,10 @@ public sealed class StaticBatches
     /// </summary>
     public bool Track(ShapeRenderer s, in Matrix4x4 world, float radius, bool mirrored)
     {
-        if ((s.FollowedBy == this ? s.Followed as Entry : null) is not { } e && !entries.TryGetValue(s, out e))
+        if (!entries.TryGetValue(s, out var e))
         {
             e = new Entry { World = world, Color = s.Color, Kind = s.Shape, Texture = s.Texture, Unlit = s.Unlit, Radius = radius };
             entries.Add(s, e);
-            s.FollowedBy = this;
-            s.Followed = e;
         }
         else if (e.World != world || e.Color != s.Color || e.Kind != s.Shape || e.Texture != s.Texture || e.Unlit != s.Unlit)
         {
@@ -243,7 +241,6 @@ public sealed class StaticBatches
             var e = entries[s];
             if (e.Batch != null) Leave(s, e);
             entries.Remove(s);
-            if (s.FollowedBy == this) (s.FollowedBy, s.Followed) = (null, null);
             Changed.Add(s);
         }
         gone.Clear();

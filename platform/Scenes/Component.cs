@@ -29,9 +29,7 @@ public abstract class Component
     GameObject? gameObject;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("A component must be added with GameObject.AddComponent.");
-    // Its object's transform, kept at hand: the renderer reads it for every shape in every frame.
-    Transform? transform;
-    public Transform Transform => transform ?? GameObject.Transform;
+    public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
 
     /// <summary>Whether the component wants its updates; a disabled component keeps its routines.</summary>
@@ -51,11 +49,7 @@ public abstract class Component
     public bool IsActiveAndEnabled => enabledCalled && !destroyed;
     public bool IsDestroyed => destroyed;
 
-    internal void Attach(GameObject owner)
-    {
-        gameObject = owner;
-        transform = owner.Transform;
-    }
+    internal void Attach(GameObject owner) => gameObject = owner;
 
     protected virtual void OnCreated() { }
     protected virtual void OnEnabled() { }
