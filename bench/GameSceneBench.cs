@@ -79,14 +79,7 @@ public class GameSceneBench
 public class GameSceneColdLoadBench
 {
     [GlobalSetup]
-    public void Setup()
-    {
-        Engine.Reset();
-        Log.Configure(console: false, filePath: null);
-        SceneManager.SynchronousLoads = true;
-        LevelProgress.StoredLevel = 0;
-        SceneManager.SetBuildList(LevelFlow.BuildList());
-    }
+    public void Setup() => GameSceneBench.Fresh();
 
     /// <summary>Read and check the content, build the scene, run its first frame (the walkable grid included).</summary>
     [Benchmark]

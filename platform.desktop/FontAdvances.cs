@@ -20,18 +20,6 @@ internal sealed class FontAdvances
     public float? Advance(int codepoint, float size) => share.TryGetValue(codepoint, out var s) ? s * size : null;
 
     /// <summary>Reads the advances of the given characters; null when the file is not a face this can read (a collection, no BMP character map).</summary>
-    public static FontAdvances? Read(string path, IEnumerable<int> codepoints)
-    {
-        try
-        {
-            return Read(File.ReadAllBytes(path), codepoints);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
     public static FontAdvances? Read(byte[] font, IEnumerable<int> codepoints)
     {
         try

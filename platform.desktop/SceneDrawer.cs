@@ -31,7 +31,7 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Shapes drawn (alone or in a batch) and skipped in the last frame, and the batches drawn (for the frame-rate log line).</summary>
     public int Drawn { get; private set; }
     public int Skipped { get; private set; }
-    /// <summary>Of those skipped, the shapes hidden behind the big boxes in view.</summary>
+    /// <summary>Of those skipped, the shapes hidden behind walls (by the visibility table, or else by the depth picture of the big boxes in view).</summary>
     public int Hid { get; private set; }
     public int BatchesDrawn { get; private set; }
     /// <summary>Whether the last frame drew a batch's members one by one while it is baked (see <see cref="RenderList.Baking"/>).</summary>

@@ -85,7 +85,7 @@ internal sealed unsafe class UiFont : IDisposable
                 path = null;
             }
         }
-        if (path != null && file != null)
+        if (file != null)
         {
             advances = FontAdvances.Read(file, Codepoints);
             for (int i = 0; i < Sizes.Length; i++)
@@ -149,7 +149,7 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>How far the pen moves past a character at a size: the file's exact advance, else the atlas's (in its own pixels, scaled).</summary>
     float Step(Face face, char ch, float size, float scale, float spacing)
     {
-        if (advances != null && face != builtIn)
+        if (advances != null)
             return advances.Advance(ch, size) ?? advances.Advance('?', size) ?? face.Missing * scale;
         return (ch < face.Advance.Length && face.Advance[ch] >= 0 ? face.Advance[ch] : face.Missing) * scale + spacing;
     }

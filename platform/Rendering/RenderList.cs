@@ -74,7 +74,7 @@ public sealed class RenderList
     /// <summary>Shapes left out of the frame (behind the eye, off to the side, past the fog, zero-sized, hidden).</summary>
     public int Skipped { get; internal set; }
 
-    /// <summary>Of those skipped, the shapes hidden behind the big boxes in view.</summary>
+    /// <summary>Of those skipped, the shapes hidden behind walls (by the visibility table, or else by the depth picture of the big boxes in view).</summary>
     public int Hid { get; internal set; }
 
     /// <summary>Empties the list for a new frame, letting go of the last one's shapes.</summary>

@@ -27,7 +27,7 @@ public sealed class RenderListBuilder
     readonly OcclusionBuffer? occlusion;
     readonly RenderList list = new();
 
-    /// <param name="occlude">Whether to leave out what the big boxes hide (off only to measure what that saves).</param>
+    /// <param name="occlude">Whether to leave out what the walls hide, by the visibility table or the depth picture (off only to measure what that saves).</param>
     public RenderListBuilder(bool occlude = true) => occlusion = occlude ? new OcclusionBuffer() : null;
 
     // The table of what each ground cell sees, the shapes it was made from (while it is being made, the
@@ -263,14 +263,12 @@ public sealed class RenderListBuilder
             if (batches.StillHeld(s)) continue;
             if (s.Color.A <= 0f) continue;
             var m = s.Transform.WorldMatrix;
-            float sx = new Vector3(m.M11, m.M12, m.M13).Length();
-            float sy = new Vector3(m.M21, m.M22, m.M23).Length();
-            float sz = new Vector3(m.M31, m.M32, m.M33).Length();
-            float radius = UnitShapes.BoundingRadius(s.Shape) * MathF.Max(sx, MathF.Max(sy, sz));
+            var scale = AxisScales(m);
+            float radius = UnitShapes.BoundingRadius(s.Shape) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
             if (radius <= 0f) { list.Skipped++; continue; }
             bool mirrored = m.GetDeterminant() < 0;
             if (batches.Track(s, m, radius, mirrored)) continue;
-            AddShape(s, m, radius, new Vector3(sx, sy, sz), mirrored);
+            AddShape(s, m, radius, scale, mirrored);
         }
         batches.EndFrame();
         GatherBatches();
@@ -397,12 +395,16 @@ public sealed class RenderListBuilder
         }
     }
 
+    /// <summary>A batch's members one by one, with the matrices they were baked with.</summary>
     void AddMembers(StaticBatches.Batch b)
     {
         foreach (var (shape, world, r) in batches.MembersOf(b))
-            AddShape(shape, world, r, new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(),
-                new Vector3(world.M31, world.M32, world.M33).Length()), world.GetDeterminant() < 0);
+            AddShape(shape, world, r, AxisScales(world), world.GetDeterminant() < 0);
     }
+
+    /// <summary>How much a matrix stretches each of the shape's own axes.</summary>
+    static Vector3 AxisScales(in Matrix4x4 m) => new(
+        new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
 
     /// <summary>
     /// Leaves out of the frame what the big solid boxes in view hide wholly (see <see cref="OcclusionBuffer"/>):

@@ -105,7 +105,7 @@ public sealed class StaticBatches
     readonly List<int> reaching = new();
     int frame, seen;
 
-    public IEnumerable<Batch> All => batches.Values;
+    public Dictionary<(int, int, bool), Batch>.ValueCollection All => batches.Values;
 
     /// <summary>The shapes that moved, changed their looks or went away this frame (from <see cref="BeginFrame"/> to <see cref="EndFrame"/>).</summary>
     public List<ShapeRenderer> Changed { get; } = new();
@@ -309,6 +309,8 @@ public sealed class StaticBatches
         b.Members.Clear();
         b.IsRetired = true;
         b.Baking = null;
+        // A bake that came but was not taken yet has no one to let go of its meshes.
+        bakedSince.RemoveAll(d => d.Item1 == b);
         retired.Add(b);
     }
 
@@ -359,13 +361,11 @@ public sealed class StaticBatches
         };
     }
 
-    /// <summary>
-    /// The batches baked in the background since the last call, with their meshes (to hand to the graphics
-    /// card). A batch retired since its bake came is left out: its meshes would have no one to let go of them.
-    /// </summary>
+    /// <summary>The batches baked in the background since the last call, with their meshes (to hand to the graphics card).</summary>
     public IReadOnlyList<(Batch Batch, List<(MeshData Data, Rgba32[] Colors)> Parts)> TakeBaked()
     {
-        var done = bakedSince.Where(d => !d.Item1.IsRetired).ToArray();
+        if (bakedSince.Count == 0) return Array.Empty<(Batch, List<(MeshData, Rgba32[])>)>();
+        var done = bakedSince.ToArray();
         bakedSince.Clear();
         return done;
     }

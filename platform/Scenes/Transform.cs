@@ -4,7 +4,8 @@ namespace Afterbell.Platform;
 
 /// <summary>
 /// Position, rotation and scale of an object, relative to its parent. World values are derived through
-/// the parent chain on each read; scale is applied per axis before rotation (no shear).
+/// the parent chain on each read (the world matrix is kept until this transform or one above it changes);
+/// scale is applied per axis before rotation (no shear).
 /// </summary>
 public sealed class Transform
 {

@@ -1,6 +1,6 @@
 using Afterbell.Desktop;
 
-namespace Afterbell.Tests.Window;
+namespace Afterbell.Tests.Platform.Desktop;
 
 /// <summary>The UI font's advances, read from the face's own file: what spaces words apart at every size.</summary>
 public class FontAdvancesTests
@@ -12,7 +12,7 @@ public class FontAdvancesTests
     public void A_space_and_every_letter_keep_their_share_of_the_size_at_every_size()
     {
         Assert.True(File.Exists(DejaVu), "DejaVu Sans is not installed (fonts-dejavu-core)");
-        var advances = FontAdvances.Read(DejaVu, " aehkrsd?".Select(c => (int)c))!;
+        var advances = FontAdvances.Read(File.ReadAllBytes(DejaVu), " aehkrsd?".Select(c => (int)c))!;
         Assert.NotNull(advances);
         // DejaVu Sans: a space is 651 units of a face 1901 + 483 units high. Cut to whole pixels of a 10 px
         // atlas it would be 2 px, and "on her desk" read "on herdesk".

@@ -10,6 +10,11 @@ namespace Afterbell.Tests.Platform.Desktop;
 /// </summary>
 sealed class VirtualScreen : IDisposable
 {
+    /// <summary>Why a test that needs a screen of its own cannot run here; null when it can.</summary>
+    public static string? SkipReason => !OperatingSystem.IsLinux() || XvfbPath == null
+        ? "No Xvfb: the game's window cannot be given a screen of the test's own (install xvfb and Mesa GL; .ci/run does)."
+        : null;
+
     public static string? XvfbPath => (Environment.GetEnvironmentVariable("PATH") ?? "")
         .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
         .Select(dir => Path.Combine(dir, "Xvfb"))
@@ -144,8 +149,7 @@ sealed class VirtualScreenTheoryAttribute : TheoryAttribute
 {
     public VirtualScreenTheoryAttribute()
     {
-        if (!OperatingSystem.IsLinux() || VirtualScreen.XvfbPath == null)
-            Skip = "No Xvfb: the game's window cannot be given a screen of the test's own (install xvfb and Mesa GL; .ci/run does).";
+        Skip = VirtualScreen.SkipReason;
     }
 }
 
@@ -154,8 +158,7 @@ sealed class VirtualScreenFactAttribute : FactAttribute
 {
     public VirtualScreenFactAttribute()
     {
-        if (!OperatingSystem.IsLinux() || VirtualScreen.XvfbPath == null)
-            Skip = "No Xvfb: the game's window cannot be given a screen of the test's own (install xvfb and Mesa GL; .ci/run does).";
+        Skip = VirtualScreen.SkipReason;
     }
 
     /// <summary>The test moves and clicks the pointer itself: skipped where the X test extension's library is missing.</summary>

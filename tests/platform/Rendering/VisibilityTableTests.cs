@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Afterbell.Tests.Rendering;
+namespace Afterbell.Tests.Platform.Rendering;
 
 /// <summary>
 /// The table of what each ground cell sees, on a small plan: two rooms side by side, each 10 m square, a
