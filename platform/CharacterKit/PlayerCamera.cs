@@ -42,17 +42,14 @@ public sealed class PlayerCamera : Component
         get
         {
             foreach (var c in enabled)
-                if (!c.IsDestroyed && c.PlayerHasControls) return true;
+                if (c.PlayerHasControls) return true;
             return false;
         }
     }
 
     bool PlayerHasControls => Body?.GameObject.GetComponent<PlayerCharacter>() is not { InputEnabled: false };
 
-    protected override void OnEnabled()
-    {
-        if (!enabled.Contains(this)) enabled.Add(this);
-    }
+    protected override void OnEnabled() => enabled.Add(this);
 
     protected override void OnDisabled() => enabled.Remove(this);
     protected override void OnDestroyed() => enabled.Remove(this);

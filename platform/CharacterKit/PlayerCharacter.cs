@@ -35,7 +35,7 @@ public sealed class PlayerCharacter : Component
     public bool CanAct => IsActiveAndEnabled && InputEnabled;
 
     /// <summary><see cref="CanAct"/> of the scene's player; false when the scene has none.</summary>
-    public static bool CurrentCanAct => Current is { } player && !player.IsMissing() && player.CanAct;
+    public static bool CurrentCanAct => Current is { } player && player.CanAct;
 
     public Joystick? Joystick;
 

@@ -40,9 +40,6 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>True for the name of a temporary file that <see cref="Write"/> makes.</summary>
-    public static bool IsTemporary(string fileName) => fileName.Contains(TempMark, StringComparison.Ordinal);
-
     /// <summary>
     /// Removes the temporary files that <see cref="Write"/> left in a folder when its process ended mid-write
     /// (a kill, a power cut), optionally only those of files whose names start with <paramref name="prefix"/>.

@@ -77,7 +77,7 @@ public sealed class RandomStream
         maxExclusive <= min ? min : Current.Next(min, maxExclusive);
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => max <= min ? min : (float)Range((double)min, max);
+    public float Range(float min, float max) => (float)Range((double)min, max);
 
     /// <summary>A double in [min, max], both ends included.</summary>
     public double Range(double min, double max)

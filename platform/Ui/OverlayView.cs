@@ -38,8 +38,11 @@ public abstract class OverlayView<T> : Component where T : class
             panel = null;
         }
         drawn = top;
-        if (top != null) panel = Build(top);
-        if (top != null) pointerHold ??= Pointer.Hold(GameObject.Name);
+        if (top != null)
+        {
+            panel = Build(top);
+            pointerHold ??= Pointer.Hold(GameObject.Name);
+        }
         else LetPointerGo();
     }
 

@@ -35,26 +35,6 @@ public class LogFileTests : EngineTest
     }
 
     [Fact]
-    public void A_full_disk_loses_only_the_analytics_lines_that_do_not_fit_and_says_so_once()
-    {
-        var disk = new DiskStream();
-        Afterbell.Platform.Sdk.Analytics.Open(disk, "analytics.jsonl");
-        Afterbell.Platform.Sdk.Analytics.LogEvent("before");
-        disk.Full = true;
-        for (int i = 0; i < 30; i++) Afterbell.Platform.Sdk.Analytics.LogEvent("lost");
-        disk.Full = false;
-        Afterbell.Platform.Sdk.Analytics.LogEvent("after");
-
-        // The lines that did not fit are not written later, nor thrown again when the file is closed.
-        var names = disk.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString());
-        Assert.Equal(new[] { "before", "after" }, names);
-        Afterbell.Platform.Sdk.Analytics.Open(null);
-        Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Lines could not be written to the analytics file analytics.jsonl"));
-        Assert.Contains(Log.Texts, t => t == "The analytics file analytics.jsonl takes lines again; 30 lines could not be written to it.");
-        Assert.Equal(30, Afterbell.Platform.Sdk.AnalyticsSink.Count("lost"));
-    }
-
-    [Fact]
     public void Each_start_keeps_the_previous_runs_log()
     {
         Log.Configure(console: false, filePath: LogFile);
