@@ -152,7 +152,7 @@ public sealed class LevelCutScenes
             tween = hinge.AddComponent<UiTween>();
             // The start is the hinge's own open yaw, not the angle read back (which comes wrapped to 0..360 and
             // would swing a leaf opened the other way through the wall).
-            var open = new Vector3(0, hinge.GetComponent<DoorHinge>()?.OpenYaw ?? hinge.Transform.LocalEulerAngles.Y, 0);
+            var open = new Vector3(0, hinge.GetComponent<DoorHinge>()!.OpenYaw, 0);
             tween.Add("close", TweenKind.Rotate, open, Vector3.Zero, 0.22f, Ease.InQuad);
             var slam = hinge.AddComponent<AudioSource>();
             slam.Clip = GameSounds.DoorSlam();

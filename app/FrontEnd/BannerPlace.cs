@@ -38,8 +38,9 @@ public sealed class BannerPlace : Component
     RectangleF Where()
     {
         var screen = new Vector2(Screen.Width, Screen.Height);
-        if (!BannersOn() || screen != keptOn) kept = RectangleF.Empty;
-        if (!BannersOn()) return kept;
+        bool on = BannersOn();
+        if (!on || screen != keptOn) kept = RectangleF.Empty;
+        if (!on) return kept;
         ScreenClaims.Collect(others, except: claim);
         var up = RectangleF.Empty;
         foreach (var r in others)

@@ -22,13 +22,17 @@ public sealed class MainMenuLayout : Component
     readonly List<RectangleF> rects = new();
     Vector2 titlesHome, buttonsHome;
     float titleWidth;
+    UiRect titleRect = null!;
+    UiRect[] titleGroup = null!;
     bool started;
 
     protected override void OnLateUpdate()
     {
         if (!started)
         {
-            (titlesHome, buttonsHome, titleWidth, started) = (titles.Position, buttons.Position, title.GetComponent<UiRect>()!.Size.X, true);
+            titleRect = title.GetComponent<UiRect>()!;
+            titleGroup = new[] { titles };
+            (titlesHome, buttonsHome, titleWidth, started) = (titles.Position, buttons.Position, titleRect.Size.X, true);
             title.Wrap = false;
             if (title.MinFontSize <= 0) title.MinFontSize = MathF.Round(title.FontSize * 0.5f);
         }
@@ -37,11 +41,11 @@ public sealed class MainMenuLayout : Component
         float right = moreGames != null && moreGames.GameObject.ActiveInHierarchy
             ? width + moreGames.Position.X - moreGames.Size.X - Gap
             : width;
-        float centre = right < width ? right / 2f : width / 2f;
+        float centre = MathF.Min(right, width) / 2f;
         float dx = centre - width / 2f;
         titles.Position = titlesHome + new Vector2(dx, 0);
         buttons.Position = buttonsHome + new Vector2(dx, 0);
-        title.GetComponent<UiRect>()!.Size = title.GetComponent<UiRect>()!.Size with { X = MathF.Min(titleWidth, right - 2 * Side) };
-        new[] { titles }.ShiftBelowTopClaims(rects, Gap);
+        titleRect.Size = titleRect.Size with { X = MathF.Min(titleWidth, right - 2 * Side) };
+        titleGroup.ShiftBelowTopClaims(rects, Gap);
     }
 }

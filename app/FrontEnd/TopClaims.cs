@@ -9,10 +9,10 @@ internal static class TopClaims
 {
     /// <summary>
     /// Moves every element of <paramref name="group"/> down by as much as the deepest claim on the top edge
-    /// that covers one of them reaches below its top (plus <paramref name="gap"/>); returns the shift in
-    /// reference pixels. The elements are measured where they stand now.
+    /// that covers one of them reaches below its top (plus <paramref name="gap"/>). The elements are measured
+    /// where they stand now.
     /// </summary>
-    public static float ShiftBelowTopClaims(this UiRect[] group, List<RectangleF> rects, float gap)
+    public static void ShiftBelowTopClaims(this UiRect[] group, List<RectangleF> rects, float gap)
     {
         ScreenClaims.Collect(rects);
         float scale = Screen.Height / Canvas.ReferenceSize.Y;
@@ -26,6 +26,5 @@ internal static class TopClaims
         }
         if (want > 0)
             foreach (var g in group) g.Position += new Vector2(0, want);
-        return want;
     }
 }

@@ -164,7 +164,7 @@ public static class LevelChainBuilder
         target.map = map;
         target.sound = GameSounds.Click();
         // Each leaf swings to where the school builder lays open doors back against the wall.
-        target.hinges = doorObject.Children.Select(h => (h, h.GameObject.GetComponent<DoorHinge>()!.OpenYaw)).ToArray();
+        target.hinges = doorObject.Children.Select(h => h.GameObject.GetComponent<DoorHinge>()!).ToArray();
         float width = cells.Count * map.CellSize;
         var size = door.AlongColumns ? new Vector3(width, 2.2f, 0.5f) : new Vector3(0.5f, 2.2f, width);
         Trigger(target, "Unlock the " + door.Label.ToLowerInvariant(), new Vector3(0, 1.1f, 0), size);

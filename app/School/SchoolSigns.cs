@@ -52,9 +52,7 @@ public static class SchoolSigns
         var root = new GameObject("Signs", parent);
         foreach (var sign in Plan(map))
         {
-            int side = Math.Clamp((int)MathF.Ceiling(sign.Width * PixelsPerMetre), 64, 512);
-            int band = Math.Max(16, (int)MathF.Round(side * sign.Height / sign.Width));
-            var texture = SignLettering.Paint(sign.Text, side, band, sign.Exit ? ExitPlate : Plate, sign.Exit ? ExitInk : Ink);
+            var texture = Paint(sign, sign.Exit ? ExitPlate : Plate, sign.Exit ? ExitInk : Ink);
             // A plain backing board, and the painted face a few millimetres in front of it (on a flag, one on
             // each side): the face is so thin that its edges, where the texture's middle row would show, are never seen.
             var behind = sign.Flag ? Vector3.Zero : -sign.Facing * (FaceThickness / 2f);
@@ -75,11 +73,17 @@ public static class SchoolSigns
     {
         var size = board.Transform.LocalScale;
         var sign = new Sign("Exit", "EXIT", board.Transform.Position, facing, size.X - 0.06f, size.Y - 0.04f, Exit: true, Flag: true);
-        int side = Math.Clamp((int)MathF.Ceiling(sign.Width * PixelsPerMetre), 64, 512);
-        int band = Math.Max(16, (int)MathF.Round(side * sign.Height / sign.Width));
-        var texture = SignLettering.Paint(sign.Text, side, band, ExitSignGreen, ExitInk);
+        var texture = Paint(sign, ExitSignGreen, ExitInk);
         Face(board, sign, texture, facing, unlit: true);
         Face(board, sign, texture, -facing, unlit: true);
+    }
+
+    /// <summary>A sign's lettering, on a texture as wide as the sign at <see cref="PixelsPerMetre"/> (within 64 to 512 texels).</summary>
+    static Texture Paint(Sign sign, Color plate, Color ink)
+    {
+        int side = Math.Clamp((int)MathF.Ceiling(sign.Width * PixelsPerMetre), 64, 512);
+        int band = Math.Max(16, (int)MathF.Round(side * sign.Height / sign.Width));
+        return SignLettering.Paint(sign.Text, side, band, plate, ink);
     }
 
     static readonly Color ExitSignGreen = new(0.06f, 0.55f, 0.22f);
@@ -193,7 +197,7 @@ public static class SchoolSigns
         // on that side the plaque goes past the leaf's free edge, and a side without a leaf comes first.
         var mid = wallFace - facing * (s / 2f);
         var leaves = opening.Door == null ? new List<(float Side, float Width)>()
-            : SchoolBuilder.DoorLeaves(map, opening.Door).Where(l => Vector3.Dot(l.Hinge with { Y = 0 } - mid with { Y = 0 }, facing) > 0)
+            : SchoolBuilder.DoorLeaves(map, opening.Door).Where(l => Vector3.Dot(l.Hinge - mid, facing) > 0)
                 .Select(l => (Side: (float)MathF.Sign(Vector3.Dot(l.Hinge - mid, along)), l.Width)).ToList();
         foreach (float side in new[] { 1f, -1f }.OrderBy(d => leaves.Any(l => l.Side == d) ? 1 : 0))
         {

@@ -153,7 +153,7 @@ internal sealed class HudLayout : Component
             hintButton.Size = hintButton.Size with { Y = BarHeight };
             hintButton.Position = new Vector2(Margin + objectiveBox.Size.X + Gap, top);
         }
-        if (hintButton.GameObject.ActiveSelf) Take(hintButton, hintButton.Position.X, hintButton.Position.Y);
+        Take(hintButton, hintButton.Position.X, hintButton.Position.Y);
     }
 
     void PlaceTaskList(float top)

@@ -44,7 +44,7 @@ public sealed class ChainTarget : Component
     public GameObject? marker;
 
     /// <summary>The leaves' hinges of a door to unlock, with the angle each swings open to, and the map for the walkable grid.</summary>
-    public (Transform Hinge, float OpenYaw)[] hinges = Array.Empty<(Transform, float)>();
+    public DoorHinge[] hinges = Array.Empty<DoorHinge>();
     public SchoolMap? map;
 
     public AudioClip? sound;
@@ -130,17 +130,17 @@ public sealed class ChainTarget : Component
     {
         // The leaves give way while they swing, so one never shoves the player who opened it; the walkable
         // grid follows the doors at once, so the clown can go where the player now can.
-        var colliders = hinges.SelectMany(h => h.Hinge.GameObject.GetComponentsInChildren<Collider>()).ToList();
+        var colliders = hinges.SelectMany(h => h.GameObject.GetComponentsInChildren<Collider>()).ToList();
         foreach (var collider in colliders) collider.Enabled = false;
         if (map != null) NavGrid.Current = SchoolNavigation.Build(map);
         const float swing = 0.7f;
         for (float t = 0; t < swing; t += Clock.DeltaTime)
         {
             float k = Easing.Apply(Ease.OutQuad, t / swing);
-            foreach (var (hinge, open) in hinges) hinge.LocalEulerAngles = new Vector3(0, open * k, 0);
+            foreach (var h in hinges) h.Transform.LocalEulerAngles = new Vector3(0, h.OpenYaw * k, 0);
             yield return null;
         }
-        foreach (var (hinge, open) in hinges) hinge.LocalEulerAngles = new Vector3(0, open, 0);
+        foreach (var h in hinges) h.Transform.LocalEulerAngles = new Vector3(0, h.OpenYaw, 0);
         // Back against the wall, each leaf is solid again where it now lies.
         foreach (var collider in colliders) collider.Enabled = true;
     }

@@ -107,7 +107,7 @@ public class LevelChainTests : GameSceneTest
         key.trigger!.Press();
 
         gm.useObject(0);
-        var leaf = gate.hinges[0].Hinge.GameObject.GetComponentsInChildren<BoxCollider>()[0];
+        var leaf = gate.hinges[0].GameObject.GetComponentsInChildren<BoxCollider>()[0];
         Assert.True(leaf.Enabled);
         gate.trigger!.Press();
         Assert.True(chain.IsDone);
