@@ -154,10 +154,15 @@ public partial class InHouseManager
         var items = list.AsArray;
         result.AppsCount = items.Count;
         foreach (var node in items) result.Items.Add(parseItem(node));
-        int cut = result.Items.Count(app => app.IconUrl.Length > MaxPicturesPerApp);
+        int cut = 0;
+        foreach (var app in result.Items)
+            if (app.IconUrl.Length > MaxPicturesPerApp)
+            {
+                app.IconUrl = app.IconUrl[..MaxPicturesPerApp];
+                cut++;
+            }
         if (cut > 0)
         {
-            foreach (var app in result.Items) if (app.IconUrl.Length > MaxPicturesPerApp) app.IconUrl = app.IconUrl[..MaxPicturesPerApp];
             Log.Warning($"CrossPromo: {cut} apps of the descriptor list more than {MaxPicturesPerApp} pictures; only their first {MaxPicturesPerApp} are used.");
         }
         return result;

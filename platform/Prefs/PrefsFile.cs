@@ -106,24 +106,20 @@ internal static class PrefsFile
     // not text: the reader refuses to make a string of it.
     static bool TryName(JsonProperty p, out string name)
     {
-        try
-        {
-            name = p.Name;
-            return true;
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
-        {
-            name = "";
-            return false;
-        }
+        var text = TextOrNull(() => p.Name);
+        name = text ?? "";
+        return text != null;
     }
 
     /// <summary>The JSON text of a value for a warning, shortened, or null when its bytes are not UTF-8.</summary>
-    static string? RawText(Func<string> raw)
+    static string? RawText(Func<string> raw) => TextOrNull(raw) is { } text ? Shorten(text) : null;
+
+    /// <summary>What the reader gives, or null when it refuses to make a string of what is there.</summary>
+    static string? TextOrNull(Func<string> read)
     {
         try
         {
-            return Shorten(raw());
+            return read();
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
         {
@@ -157,15 +153,9 @@ internal static class PrefsFile
     {
         value = "";
         if (e.ValueKind != JsonValueKind.String) return false;
-        try
-        {
-            value = e.GetString() ?? "";
-            return true;
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
-        {
-            return false;
-        }
+        var text = TextOrNull(() => e.GetString() ?? "");
+        value = text ?? "";
+        return text != null;
     }
 
     static string Shorten(string raw) => raw.Length <= 24 ? raw : raw[..21] + "...";

@@ -35,7 +35,7 @@ internal sealed class LineFile
                 Log.Warning($"{what} {filePath} could not be opened ({ex.Message}); it stays in memory.");
             }
         }
-        Open(opened, opened != null ? filePath : null);
+        Open(opened, filePath);
     }
 
     /// <summary>Appends to a stream of the caller's (tests use one that fails like a full disk); null closes the file.</summary>

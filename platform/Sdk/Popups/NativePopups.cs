@@ -62,18 +62,12 @@ public static class NativePopups
     /// window of the game (a promotion, a dialog), since it answers something the player just did there,
     /// and its answer goes to no handler: it is not one of the message boxes the game listens to.
     /// </summary>
-    public static NativePopup ShowNotice(string title, string body, string button)
-    {
-        var popup = new NativePopup(NativePopupKind.Notice, title, body, new[] { button }, null);
-        notices.Add(popup);
-        shown.Add(popup);
-        Redraw();
-        return popup;
-    }
+    public static NativePopup ShowNotice(string title, string body, string button) =>
+        Add(new NativePopup(NativePopupKind.Notice, title, body, new[] { button }, null));
 
     static NativePopup Add(NativePopup popup)
     {
-        open.Add(popup);
+        (popup.Kind == NativePopupKind.Notice ? notices : open).Add(popup);
         shown.Add(popup);
         Redraw();
         return popup;
